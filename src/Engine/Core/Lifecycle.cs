@@ -1,0 +1,203 @@
+using System.Reflection;
+
+namespace Hauntlings.Engine;
+
+/// <summary>
+/// Wakes, enables, starts and steps components. Only types that really override a step are put on
+/// that step's list, so ten thousand idle objects cost nothing per frame.
+/// </summary>
+internal sealed class Lifecycle
+{
+    [Flags]
+    enum Steps { None = 0, Fixed = 1, Update = 2, Late = 4, Pause = 8 }
+
+    static readonly Dictionary<Type, Steps> StepsByType = new();
+
+    readonly Engine _engine;
+    readonly List<Behaviour?> _fixed = new(), _update = new(), _late = new();
+    readonly List<Behaviour> _pendingStart = new();
+    readonly List<Behaviour> _pausable = new();
+    int _suspended;
+    bool _needsCompact;
+
+    public Lifecycle(Engine engine) => _engine = engine;
+
+    public void Suspend() => _suspended++;
+    public void Resume() => _suspended--;
+
+    public void RefreshTree(GameObject go)
+    {
+        if (_suspended > 0 || !go.IsAlive) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Refresh(comps[i]);
+            if (!go.IsAlive) return;
+        }
+        var children = go.Transform.children;
+        for (int i = 0; i < children.Count; i++) RefreshTree(children[i].GameObject);
+    }
+
+    public void Refresh(Component c)
+    {
+        if (_suspended > 0 || c.destroyed || !c.IsAlive) return;
+        var go = c.GameObject;
+        bool live = go.activeInHierarchy;
+        if (live && !c.awakened)
+        {
+            c.awakened = true;
+            Safe(c, () => c.InternalAwake(), "Awake");
+            if (c is Behaviour b) Safe(b, b.CallAwake, "Awake");
+            if (!c.IsAlive || !go.IsAlive || c.destroyed) return;
+            live = go.activeInHierarchy;
+        }
+        bool should = live && c.IsEnabledSelf && !go.IsDestroyRequested && !c.IsDestroyRequested;
+        if (should && !c.running)
+        {
+            c.running = true;
+            if (c is Behaviour b)
+            {
+                Add(b);
+                Safe(c, () => c.InternalEnable(), "OnEnable");
+                Safe(b, b.CallEnable, "OnEnable");
+                if (!b.started) _pendingStart.Add(b);
+            }
+            else Safe(c, () => c.InternalEnable(), "OnEnable");
+        }
+        else if (!should && c.running)
+        {
+            c.running = false;
+            if (c is Behaviour b)
+            {
+                Remove(b);
+                Safe(c, () => c.InternalDisable(), "OnDisable");
+                Safe(b, b.CallDisable, "OnDisable");
+                if (!go.activeInHierarchy) _engine.Routines.StopAll(b);
+            }
+            else Safe(c, () => c.InternalDisable(), "OnDisable");
+        }
+    }
+
+    /// <summary>Final teardown of one component: disable, destroy, forget.</summary>
+    public void Teardown(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.running)
+        {
+            c.running = false;
+            if (c is Behaviour b) { Remove(b); Safe(c, () => c.InternalDisable(), "OnDisable"); Safe(b, b.CallDisable, "OnDisable"); }
+            else Safe(c, () => c.InternalDisable(), "OnDisable");
+        }
+        c.destroyed = true;
+        if (c.awakened)
+        {
+            if (c is Behaviour b) Safe(b, b.CallDestroy, "OnDestroy");
+            Safe(c, () => c.InternalDestroy(), "OnDestroy");
+        }
+        if (c is Behaviour bb) { _engine.Routines.StopAll(bb); _engine.Invoker.Cancel(bb, null); }
+        c.IsAlive = false;
+    }
+
+    void Add(Behaviour b)
+    {
+        var s = StepsOf(b.GetType());
+        if ((s & Steps.Fixed) != 0) _fixed.Add(b);
+        if ((s & Steps.Update) != 0) _update.Add(b);
+        if ((s & Steps.Late) != 0) _late.Add(b);
+        if ((s & Steps.Pause) != 0) _pausable.Add(b);
+    }
+
+    void Remove(Behaviour b)
+    {
+        var s = StepsOf(b.GetType());
+        if ((s & Steps.Fixed) != 0) Null(_fixed, b);
+        if ((s & Steps.Update) != 0) Null(_update, b);
+        if ((s & Steps.Late) != 0) Null(_late, b);
+        if ((s & Steps.Pause) != 0) _pausable.Remove(b);
+    }
+
+    void Null(List<Behaviour?> list, Behaviour b)
+    {
+        // Lists are walked by index while behaviours come and go, so removal leaves a hole that
+        // the end of the frame compacts.
+        int i = list.LastIndexOf(b);
+        if (i >= 0) { list[i] = null; _needsCompact = true; }
+    }
+
+    static Steps StepsOf(Type t)
+    {
+        lock (StepsByType)
+        {
+            if (StepsByType.TryGetValue(t, out var s)) return s;
+            s = Steps.None;
+            if (Overrides(t, "FixedUpdate")) s |= Steps.Fixed;
+            if (Overrides(t, "Update")) s |= Steps.Update;
+            if (Overrides(t, "LateUpdate")) s |= Steps.Late;
+            if (Overrides(t, "OnApplicationPause", typeof(bool))) s |= Steps.Pause;
+            StepsByType[t] = s;
+            return s;
+        }
+    }
+
+    static bool Overrides(Type t, string name, params Type[] args)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, args);
+        return m is not null && m.DeclaringType != typeof(Behaviour);
+    }
+
+    public void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var b in batch)
+            {
+                if (b.started || !b.running || !b.IsAlive) continue;
+                b.started = true;
+                Safe(b, b.CallStart, "Start");
+            }
+        }
+    }
+
+    public bool IsPendingStart(Behaviour b) => _pendingStart.Contains(b);
+
+    public void RunFixed() => Run(_fixed, static b => b.CallFixedUpdate(), "FixedUpdate");
+    public void RunUpdate() => Run(_update, static b => b.CallUpdate(), "Update");
+    public void RunLate() => Run(_late, static b => b.CallLateUpdate(), "LateUpdate");
+
+    public void RunPause(bool paused)
+    {
+        foreach (var b in _pausable.ToArray()) Safe(b, () => b.CallApplicationPause(paused), "OnApplicationPause");
+    }
+
+    void Run(List<Behaviour?> list, Action<Behaviour> step, string what)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            // A behaviour enabled this frame waits for its Start before it gets any step.
+            if (b is null || !b.started || !b.running) continue;
+            try { step(b); }
+            catch (Exception ex) { _engine.Log.Exception(ex, $"{what} of {b.GetType().Name} on '{b.Name}'"); }
+        }
+    }
+
+    public void Compact()
+    {
+        if (!_needsCompact) return;
+        _fixed.RemoveAll(x => x is null);
+        _update.RemoveAll(x => x is null);
+        _late.RemoveAll(x => x is null);
+        _needsCompact = false;
+    }
+
+    public int UpdateCount => _update.Count(b => b is not null);
+
+    void Safe(Component c, Action a, string what)
+    {
+        try { a(); }
+        catch (Exception ex) { _engine.Log.Exception(ex, $"{what} of {c.GetType().Name} on '{(c.IsAlive ? c.GameObject.Name : "?")}'"); }
+    }
+}

@@ -1,0 +1,197 @@
+using System.Collections;
+
+namespace Hauntlings.Engine;
+
+/// <summary>Steps every routine once a frame, after the frame step, on the main thread.</summary>
+public sealed class RoutineRunner
+{
+    readonly Engine _engine;
+    readonly List<Coroutine> _routines = new();
+
+    internal RoutineRunner(Engine engine) => _engine = engine;
+
+    public int Count => _routines.Count(r => !r.IsDone);
+
+    public Coroutine Start(Behaviour? owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var co = new Coroutine(owner, routine);
+        if (owner is not null && (!owner.IsAlive || !owner.GameObject.activeInHierarchy))
+        {
+            _engine.Log.Warning($"Routine not started: '{owner.Name}' is inactive or destroyed.");
+            co.IsDone = true;
+            return co;
+        }
+        co.lastStepFrame = _engine.Time.frameCount;
+        _routines.Add(co);
+        // Like a method call, a routine runs up to its first wait at once.
+        Advance(co);
+        return co;
+    }
+
+    public void Stop(Coroutine? co)
+    {
+        if (co is null || co.IsDone) return;
+        Finish(co, abandoned: true);
+    }
+
+    public void Stop(Behaviour owner, IEnumerator routine)
+    {
+        foreach (var co in _routines)
+            if (!co.IsDone && ReferenceEquals(co.owner, owner) && ReferenceEquals(co.root, routine)) Finish(co, true);
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var co in _routines)
+            if (!co.IsDone && ReferenceEquals(co.owner, owner)) Finish(co, true);
+    }
+
+    internal void StopAllOn(GameObject go)
+    {
+        foreach (var co in _routines)
+            if (!co.IsDone && co.owner is not null && ReferenceEquals(co.owner.GameObject, go)) Finish(co, true);
+    }
+
+    void Finish(Coroutine co, bool abandoned)
+    {
+        co.IsDone = true;
+        if (abandoned && co.wait is CustomYieldInstruction c)
+        {
+            try { c.OnAbandoned(); } catch (Exception ex) { _engine.Log.Exception(ex, "Abandoning a wait"); }
+        }
+        co.wait = null;
+    }
+
+    /// <summary>The per-frame pass.</summary>
+    internal void Step()
+    {
+        int frame = _engine.Time.frameCount;
+        int n = _routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var co = _routines[i];
+            if (co.IsDone || co.lastStepFrame == frame || co.waitingEndOfFrame || co.waitingFixed) continue;
+            if (!OwnerOk(co)) { Finish(co, true); continue; }
+            if (Ready(co)) { co.lastStepFrame = frame; Advance(co); }
+        }
+        _routines.RemoveAll(r => r.IsDone);
+    }
+
+    internal void StepEndOfFrame()
+    {
+        int n = _routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var co = _routines[i];
+            if (co.IsDone || !co.waitingEndOfFrame) continue;
+            co.waitingEndOfFrame = false;
+            if (!OwnerOk(co)) { Finish(co, true); continue; }
+            Advance(co);
+        }
+    }
+
+    internal void StepAfterFixed()
+    {
+        int n = _routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var co = _routines[i];
+            if (co.IsDone || !co.waitingFixed) continue;
+            co.waitingFixed = false;
+            if (!OwnerOk(co)) { Finish(co, true); continue; }
+            Advance(co);
+        }
+    }
+
+    static bool OwnerOk(Coroutine co) => co.owner is null || (co.owner.IsAlive && co.owner.GameObject.activeInHierarchy);
+
+    bool Ready(Coroutine co)
+    {
+        switch (co.wait)
+        {
+            case null:
+                return true;
+            case WaitForSeconds:
+                return _engine.Time.timeAsDouble >= co.resumeAt;
+            case WaitForSecondsRealtime:
+                return _engine.Time.unscaledTimeAsDouble >= co.resumeAt;
+            case Coroutine other:
+                return other.IsDone;
+            case CustomYieldInstruction custom:
+                try { return !custom.keepWaiting; }
+                catch (Exception ex) { _engine.Log.Exception(ex, "Routine wait"); Finish(co, false); return false; }
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>Runs the routine until its next wait or its end.</summary>
+    void Advance(Coroutine co)
+    {
+        co.wait = null;
+        while (!co.IsDone)
+        {
+            var top = co.stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception ex)
+            {
+                _engine.Log.Exception(ex, $"Routine on '{co.owner?.Name ?? "engine"}'");
+                Finish(co, false);
+                return;
+            }
+            if (co.IsDone) return; // stopped from inside itself
+            if (!moved)
+            {
+                co.stack.Pop();
+                if (co.stack.Count == 0) { Finish(co, false); return; }
+                continue;
+            }
+            var y = top.Current;
+            switch (y)
+            {
+                case null:
+                    co.wait = null;
+                    return;
+                case IEnumerator nested:
+                    co.stack.Push(nested);
+                    continue;
+                case WaitForSeconds w:
+                    co.wait = w;
+                    co.resumeAt = _engine.Time.timeAsDouble + w.Seconds;
+                    if (w.Seconds <= 0f) { co.wait = null; }
+                    return;
+                case WaitForSecondsRealtime w:
+                    co.wait = w;
+                    co.resumeAt = _engine.Time.unscaledTimeAsDouble + w.Seconds;
+                    return;
+                case WaitForEndOfFrame:
+                    co.waitingEndOfFrame = true;
+                    return;
+                case WaitForFixedUpdate:
+                    co.waitingFixed = true;
+                    return;
+                case Coroutine other:
+                    if (other.IsDone) continue;
+                    co.wait = other;
+                    return;
+                case CustomYieldInstruction custom:
+                    // Checked from the next frame on, so a wait that is already over still yields once
+                    // and a loop over such waits cannot spin inside one frame.
+                    co.wait = custom;
+                    return;
+                default:
+                    // Any other value (a number, a string) just means "next frame".
+                    co.wait = null;
+                    return;
+            }
+        }
+    }
+
+    internal void Clear()
+    {
+        foreach (var co in _routines) if (!co.IsDone) Finish(co, true);
+        _routines.Clear();
+    }
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+
+namespace Hauntlings.Engine;
+
+public enum Space { Self, World }
+
+/// <summary>Position, rotation and scale of an object, relative to its parent.</summary>
+public sealed class Transform : Component
+{
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
+    Transform? _parent;
+    internal readonly List<Transform> children = new();
+
+    Matrix4x4 _world = Matrix4x4.Identity;
+    bool _dirty = true;
+    /// <summary>Bumped whenever this transform or a parent moves; physics and navigation use it to notice code moves.</summary>
+    public int Version { get; private set; }
+
+    public Transform? Parent => _parent;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => children;
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent is not null) t = t._parent;
+            return t;
+        }
+    }
+
+    public int GetSiblingIndex() => _parent is null ? GameObject.SceneRootIndex() : _parent.children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null) { GameObject.SetSceneRootIndex(index); return; }
+        _parent.children.Remove(this);
+        _parent.children.Insert(Math.Clamp(index, 0, _parent.children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => Rot.ToEuler(_localRotation);
+        set => localRotation = Rot.Euler(value);
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_dirty)
+            {
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _world = _parent is null ? local : local * _parent.LocalToWorld;
+                _dirty = false;
+            }
+            return _world;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 position
+    {
+        get => LocalToWorld.Translation;
+        set
+        {
+            localPosition = _parent is null ? value : Vector3.Transform(value, _parent.WorldToLocal);
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
+        set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => Rot.ToEuler(rotation);
+        set => rotation = Rot.Euler(value);
+    }
+
+    /// <summary>World scale as far as a scale can be read back from a matrix (ignores shear).</summary>
+    public Vector3 lossyScale => _parent is null ? _localScale : _parent.lossyScale * _localScale;
+
+    public Vector3 forward
+    {
+        get => Vector3.Transform(Vec.Forward, rotation);
+        set => rotation = Rot.LookRotation(value);
+    }
+
+    public Vector3 right => Vector3.Transform(Vec.Right, rotation);
+    public Vector3 up => Vector3.Transform(Vec.Up, rotation);
+
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        rotation = rot;
+        position = pos;
+    }
+
+    public void LookAt(Vector3 worldPoint, Vector3? up = null)
+    {
+        var dir = worldPoint - position;
+        if (dir.LengthSquared() > 1e-12f) rotation = Rot.LookRotation(dir, up ?? Vec.Up);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
+    {
+        var q = Rot.Euler(eulerDegrees);
+        if (space == Space.Self) localRotation = _localRotation * q;
+        else rotation = q * rotation;
+    }
+
+    public void Rotate(float x, float y, float z, Space space = Space.Self) => Rotate(new Vector3(x, y, z), space);
+
+    public void Rotate(Vector3 axis, float degrees, Space space = Space.Self)
+    {
+        var q = Rot.AngleAxis(degrees, space == Space.Self ? axis : axis);
+        if (space == Space.Self) localRotation = _localRotation * q;
+        else rotation = q * rotation;
+    }
+
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Rot.AngleAxis(degrees, axis);
+        position = point + Vector3.Transform(position - point, q);
+        rotation = q * rotation;
+    }
+
+    public void Translate(Vector3 delta, Space space = Space.Self)
+    {
+        if (space == Space.Self) position += Vector3.Transform(delta, rotation);
+        else position += delta;
+    }
+
+    public void Translate(float x, float y, float z, Space space = Space.Self) => Translate(new Vector3(x, y, z), space);
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, WorldToLocal);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, LocalToWorld);
+    public Vector3 InverseTransformVector(Vector3 v) => Vector3.TransformNormal(v, WorldToLocal);
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(newParent, _parent)) return;
+        for (var p = newParent; p is not null; p = p._parent)
+            if (ReferenceEquals(p, this)) throw new InvalidOperationException($"Cannot parent '{Name}' under its own child.");
+
+        Vector3 wp = position;
+        Quaternion wr = rotation;
+        Vector3 ws = lossyScale;
+
+        var oldRootScene = GameObject.scene;
+        if (_parent is not null) _parent.children.Remove(this);
+        else GameObject.RemoveFromSceneRoots();
+        _parent = newParent;
+        if (newParent is not null)
+        {
+            newParent.children.Add(this);
+            GameObject.scene = newParent.GameObject.scene;
+        }
+        else
+        {
+            GameObject.scene = oldRootScene;
+            GameObject.AddToSceneRoots();
+        }
+        GameObject.PropagateScene();
+
+        if (worldPositionStays)
+        {
+            localRotation = _parent is null ? wr : Quaternion.Inverse(_parent.rotation) * wr;
+            var ps = _parent?.lossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            position = wp;
+        }
+        MarkDirty();
+        GameObject.RefreshActiveState();
+    }
+
+    static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t._parent)
+            if (ReferenceEquals(t, other)) return true;
+        return false;
+    }
+
+    public Transform? Find(string pathOrName)
+    {
+        var parts = pathOrName.Split('/');
+        Transform? t = this;
+        foreach (var part in parts)
+        {
+            if (t is null) return null;
+            t = t.children.FirstOrDefault(c => c.Name == part);
+        }
+        return t;
+    }
+
+    public void DetachChildren()
+    {
+        foreach (var c in children.ToArray()) c.SetParent(null);
+    }
+
+    void MarkDirty()
+    {
+        _dirty = true;
+        Version++;
+        foreach (var c in children) c.MarkDirty();
+    }
+
+    /// <summary>Used by cloning: same local pose, no parent links yet.</summary>
+    internal void CopyLocalPoseFrom(Transform src)
+    {
+        _localPosition = src._localPosition;
+        _localRotation = src._localRotation;
+        _localScale = src._localScale;
+        _dirty = true;
+        Version++;
+    }
+
+    internal void AttachClonedChild(Transform child)
+    {
+        child._parent = this;
+        children.Add(child);
+        child.MarkDirty();
+    }
+}

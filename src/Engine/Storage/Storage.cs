@@ -1,0 +1,30 @@
+namespace Hauntlings.Engine;
+
+/// <summary>The persistent data folder and the stored preferences that live in it.</summary>
+public sealed class Storage
+{
+    public const string DataEnvironmentVariable = "HAUNTLINGS_DATA";
+
+    public string PersistentDataPath { get; }
+    public Preferences Prefs { get; }
+
+    public Storage(Log log, string? explicitDir, bool headless)
+    {
+        PersistentDataPath = Resolve(explicitDir, headless);
+        Directory.CreateDirectory(PersistentDataPath);
+        Prefs = new Preferences(Path.Combine(PersistentDataPath, "prefs.json"), log);
+    }
+
+    static string Resolve(string? explicitDir, bool headless)
+    {
+        if (!string.IsNullOrWhiteSpace(explicitDir)) return Path.GetFullPath(explicitDir);
+        var env = Environment.GetEnvironmentVariable(DataEnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        // A headless engine is a test or a server: never touch the player's real home by accident.
+        if (headless) return Path.Combine(Path.GetTempPath(), "hauntlings-headless-" + Guid.NewGuid().ToString("N")[..12]);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrWhiteSpace(xdg))
+            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(xdg, "hauntlings");
+    }
+}
