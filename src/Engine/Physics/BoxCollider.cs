@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Hauntlings.Engine;
+
+public sealed class BoxCollider : Collider
+{
+    Vector3 _size = Vector3.One;
+
+    /// <summary>Size in the object's local space (multiplied by its scale).</summary>
+    public Vector3 size
+    {
+        get => _size;
+        set { _size = value; ShapeChanged(); }
+    }
+
+    public override Bounds bounds => Bounds.Transformed(center, _size, Transform.LocalToWorld);
+}

@@ -1,0 +1,297 @@
+using System.Collections;
+
+namespace Hauntlings.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    sealed class Recorder : Behaviour
+    {
+        public List<string> Calls = new();
+        public string Id = "";
+        void Add(string s) => Calls.Add(Id + s);
+        protected override void Awake() => Add("Awake");
+        protected override void OnEnable() => Add("OnEnable");
+        protected override void Start() => Add("Start");
+        protected override void FixedUpdate() => Add("FixedUpdate");
+        protected override void Update() => Add("Update");
+        protected override void LateUpdate() => Add("LateUpdate");
+        protected override void OnDisable() => Add("OnDisable");
+        protected override void OnDestroy() => Add("OnDestroy");
+    }
+
+    static Engine NewEngine()
+    {
+        var e = new Engine(new EngineOptions { Seed = 1 });
+        e.Log.EchoToConsole = false;
+        e.Scenes.Register("Test", _ => { });
+        e.Scenes.LoadSceneImmediate("Test");
+        return e;
+    }
+
+    [Fact]
+    public void Steps_run_in_the_documented_order()
+    {
+        using var e = NewEngine();
+        var r = e.CreateObject("a").AddComponent<Recorder>();
+        e.Step(0.02f);
+        e.Step(0.02f);
+        Destroy(r.GameObject);
+        e.Step(0.02f);
+        string[] expected =
+        {
+            "Awake", "OnEnable",
+            "Start", "FixedUpdate", "Update", "LateUpdate",
+            "FixedUpdate", "Update", "LateUpdate",
+            "FixedUpdate", "Update", "LateUpdate", "OnDisable", "OnDestroy",
+        };
+        Assert.Equal(expected, r.Calls);
+        Assert.False(r.IsAlive);
+        Assert.True(r == null);
+    }
+
+    static void Destroy(EngineObject o) => EngineObject.Destroy(o);
+
+    [Fact]
+    public void First_frame_runs_when_an_inactive_object_is_activated_later()
+    {
+        using var e = NewEngine();
+        var go = e.CreateObject("late");
+        go.SetActive(false);
+        var r = go.AddComponent<Recorder>();
+        e.Run(3);
+        Assert.Empty(r.Calls);
+        go.SetActive(true);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, r.Calls);
+        e.Step(1 / 60f);
+        Assert.Equal("Start", r.Calls[2]);
+        go.SetActive(false);
+        go.SetActive(true);
+        e.Step(1 / 60f);
+        Assert.Single(r.Calls, c => c == "Start");
+    }
+
+    [Fact]
+    public void Scene_builders_set_fields_before_awake()
+    {
+        var e = new Engine(new EngineOptions { Seed = 1 });
+        e.Log.EchoToConsole = false;
+        string seen = "";
+        e.Scenes.Register("S", s =>
+        {
+            var r = e.CreateObject("x").AddComponent<Recorder>();
+            r.Id = "set-";
+        });
+        e.Scenes.LoadSceneImmediate("S");
+        seen = e.FindObjectOfType<Recorder>()!.Calls[0];
+        Assert.Equal("set-Awake", seen);
+        e.Dispose();
+    }
+
+    sealed class Counter : Behaviour
+    {
+        public int Frames, Fixed;
+        protected override void Update() => Frames++;
+        protected override void FixedUpdate() => Fixed++;
+        public IEnumerator Waits(List<string> log, YieldInstruction wait)
+        {
+            log.Add("start");
+            yield return wait;
+            log.Add("after");
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void Scaled_waits_follow_the_time_scale(float scale, bool expectDone)
+    {
+        using var e = NewEngine();
+        var c = e.CreateObject("c").AddComponent<Counter>();
+        e.Time.timeScale = scale;
+        var log = new List<string>();
+        c.StartCoroutine(c.Waits(log, new WaitForSeconds(0.5f)));
+        Assert.Equal(new[] { "start" }, log);
+        e.Run(40, 1 / 60f);
+        Assert.Equal(expectDone, log.Contains("after"));
+        Assert.Equal(40, c.Frames);
+        Assert.InRange(c.Fixed, scale > 0 ? 32 : 0, scale > 0 ? 34 : 0);
+    }
+
+    [Fact]
+    public void Realtime_and_predicate_waits_ignore_a_zero_time_scale()
+    {
+        using var e = NewEngine();
+        var c = e.CreateObject("c").AddComponent<Counter>();
+        e.Time.timeScale = 0f;
+        var a = new List<string>();
+        var b = new List<string>();
+        bool flag = false;
+        c.StartCoroutine(c.Waits(a, new WaitForSecondsRealtime(0.25f)));
+        c.StartCoroutine(c.Waits(b, new WaitUntil(() => flag)));
+        e.Run(10, 1 / 60f);
+        Assert.DoesNotContain("after", a);
+        e.Run(10, 1 / 60f);
+        Assert.Contains("after", a);
+        Assert.DoesNotContain("after", b);
+        flag = true;
+        e.Step(1 / 60f);
+        Assert.Contains("after", b);
+    }
+
+    IEnumerator Outer(List<string> log, Counter c)
+    {
+        log.Add("outer");
+        yield return Inner(log);
+        log.Add("outer-after-inner");
+        yield return c.StartCoroutine(Inner(log));
+        log.Add("outer-end");
+    }
+
+    IEnumerator Inner(List<string> log)
+    {
+        log.Add("inner");
+        yield return null;
+        log.Add("inner-end");
+    }
+
+    [Fact]
+    public void Nested_routines_and_stopping()
+    {
+        using var e = NewEngine();
+        var c = e.CreateObject("c").AddComponent<Counter>();
+        var log = new List<string>();
+        c.StartCoroutine(Outer(log, c));
+        e.Run(5);
+        Assert.Equal(new[] { "outer", "inner", "inner-end", "outer-after-inner", "inner", "inner-end", "outer-end" }, log);
+
+        var log2 = new List<string>();
+        var co = c.StartCoroutine(c.Waits(log2, new WaitForSeconds(0.1f)));
+        c.StopCoroutine(co);
+        e.Run(20);
+        Assert.Equal(new[] { "start" }, log2);
+
+        var log3 = new List<string>();
+        c.StartCoroutine(c.Waits(log3, new WaitForSeconds(0.1f)));
+        EngineObject.Destroy(c.GameObject);
+        e.Run(20);
+        Assert.Equal(new[] { "start" }, log3);
+        Assert.Equal(0, e.Routines.Count);
+    }
+
+    sealed class Invokee : Behaviour
+    {
+        public int Hits;
+        void Hit() => Hits++;
+    }
+
+    [Fact]
+    public void Invoke_by_name_cancel_and_unknown_names()
+    {
+        using var e = NewEngine();
+        var logs = new List<LogEntry>();
+        e.Log.Logged += logs.Add;
+        var i = e.CreateObject("i").AddComponent<Invokee>();
+        i.Invoke("Hit", 0.1f);
+        Assert.True(i.IsInvoking("Hit"));
+        e.Run(12, 0.01f);
+        Assert.Equal(1, i.Hits);
+        Assert.False(i.IsInvoking("Hit"));
+
+        i.InvokeRepeating("Hit", 0f, 0.1f);
+        e.Run(31, 0.01f);
+        Assert.Equal(5, i.Hits);
+        i.CancelInvoke("Hit");
+        e.Run(30, 0.01f);
+        Assert.Equal(5, i.Hits);
+
+        i.Invoke("NoSuchMethod", 0f);
+        e.Step(0.01f);
+        Assert.Contains(logs, l => l.Message.Contains("NoSuchMethod"));
+        Assert.False(i.IsInvoking());
+    }
+
+    [Fact]
+    public void Scene_loads_keep_survivors_and_report_async_progress()
+    {
+        using var e = new Engine(new EngineOptions { Seed = 1 });
+        e.Log.EchoToConsole = false;
+        e.Scenes.Register("A", _ => { e.CreateObject("fromA"); });
+        e.Scenes.Register("B", _ => { e.CreateObject("fromB"); });
+        e.Scenes.LoadSceneImmediate("A");
+        var keeper = e.CreateObject("keeper");
+        e.Scenes.DontDestroyOnLoad(keeper);
+        var fromA = e.Find("fromA");
+        Assert.NotNull(fromA);
+
+        var op = e.Scenes.LoadSceneAsync("B");
+        op.allowSceneActivation = false;
+        var seen = new List<float>();
+        for (int i = 0; i < 6; i++) { e.Step(1 / 60f); seen.Add(op.progress); }
+        Assert.All(seen, p => Assert.InRange(p, 0f, 0.9f));
+        Assert.Equal(0.9f, seen[^1]);
+        Assert.False(op.isDone);
+        Assert.Equal("A", e.Scenes.ActiveScene!.name);
+        op.allowSceneActivation = true;
+        e.Step(1 / 60f);
+        Assert.True(op.isDone);
+        Assert.Equal(1f, op.progress);
+        Assert.Equal("B", e.Scenes.ActiveScene!.name);
+        Assert.Equal(1, e.Scenes.ActiveScene.buildIndex);
+        Assert.True(fromA == null);
+        Assert.True(keeper.IsAlive);
+        Assert.NotNull(e.Find("fromB"));
+        Assert.NotNull(e.Find("keeper"));
+    }
+
+    sealed class Holder : Behaviour
+    {
+        public GameObject? Child;
+        public Holder? Self;
+        public List<GameObject> Items = new();
+        public GameObject? Outside;
+    }
+
+    [Fact]
+    public void Clones_are_named_and_point_at_their_own_parts()
+    {
+        using var e = NewEngine();
+        var template = e.Resources.CreateTemplate("Player/Player0");
+        var child = e.Resources.CreateDetached("Head");
+        child.Transform.SetParent(template.Transform, false);
+        var outside = e.CreateObject("outside");
+        var h = template.AddComponent<Holder>();
+        h.Child = child; h.Self = h; h.Items.Add(child); h.Outside = outside;
+        template.Tag = "Player";
+        Assert.Null(e.FindWithTag("Player"));
+
+        var copy = e.Instantiate(e.Resources.Load<GameObject>("Player/Player0")!, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        Assert.Equal("Player0(Clone)", copy.Name);
+        var ch = copy.GetComponent<Holder>()!;
+        Assert.NotSame(h, ch);
+        Assert.Same(copy.Transform.GetChild(0).GameObject, ch.Child);
+        Assert.Same(ch, ch.Self);
+        Assert.Same(ch.Child, ch.Items[0]);
+        Assert.NotSame(h.Items, ch.Items);
+        Assert.Same(outside, ch.Outside);
+        Assert.Equal("Head", ch.Child!.Name);
+        Assert.Same(copy, e.FindWithTag("Player"));
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Transform.position);
+    }
+
+    [Fact]
+    public void Destroyed_components_and_objects_test_as_gone()
+    {
+        using var e = NewEngine();
+        var go = e.CreateObject("x");
+        var c = go.AddComponent<Counter>();
+        EngineObject.Destroy(c);
+        Assert.True(c.IsAlive); // until the end of the frame
+        e.Step(0.01f);
+        Assert.True(c == null);
+        Assert.Null(go.GetComponent<Counter>());
+        Assert.True(go.IsAlive);
+        EngineObject.DestroyImmediate(go);
+        Assert.True(go == null);
+        Assert.False(go);
+    }
+}
