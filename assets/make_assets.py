@@ -788,7 +788,7 @@ def grin(c, rng, cx, cy, w, h, teeth=14, lift=0.95, tooth=(0.92, 0.87, 0.68), in
 
 
 def gape(c, rng, cx, cy, rx, ry, teeth=18, tooth=(0.9, 0.85, 0.66), gum=(0.5, 0.08, 0.1), tooth_len=0.35,
-         rings=1, rot=0.0, throat=True):
+         rings=1, rot=0.0, throat=True, jaws=False):
     c.paint(c.ellipse(cx, cy + 4, rx * 1.12, ry * 1.12, rot=rot, soft=rx * 0.3), BLACK, 0.65)
     gm = c.ellipse(cx, cy, rx, ry, rot=rot)
     c.paint(gm, gum, 1.0, shade=(cx, cy - ry * 0.5, rx * 1.4, ry * 1.4, 0.5))
@@ -802,6 +802,9 @@ def gape(c, rng, cx, cy, rx, ry, teeth=18, tooth=(0.9, 0.85, 0.66), gum=(0.5, 0.
         for i in range(n):
             a = (i + rng.uniform(-0.15, 0.15) + ring * 0.5) / n * TAU
             da = TAU / n * 0.45
+            if jaws and abs(math.sin(a)) < 0.6:
+                # fangs only from the upper and lower jaw, like a dog's
+                continue
             pts = []
             for aa, k in ((a - da, scale), (a + da, scale), (a, scale * (1 - tooth_len * rng.uniform(0.7, 1.2)))):
                 ex, ey = math.cos(aa) * rx * k, math.sin(aa) * ry * k
@@ -919,23 +922,32 @@ def horn(c, x, y, ang, length, w0, curl, col, tip=BONE, steps=14):
     c.paint(rings, BLACK, 0.35)
 
 
-def hair(c, rng, x0, x1, ytop, length, n, col=(0.02, 0.02, 0.025), width=2.4, sway=14.0, curl=0.0,
-         spread=0.0):
-    m = c.box(x0 - sway * 3 - spread, ytop - 10, x1 + sway * 3 + spread, ytop + length * 1.1 + 10)
+def hair(c, rng, x0, x1, ytop, length, n, col=(0.02, 0.02, 0.025), width=2.4, sway=14.0, fan=0.0,
+         shades=3):
+    """Strands that wander like wet hair: the heading drifts a little each
+    step and gravity keeps pulling it back down. Three slightly different
+    shades so a clump doesn't read as a flat shape."""
+    masks = [c.box(x0 - length, ytop - 20, x1 + length, ytop + length * 1.1 + 20) for _ in range(shades)]
+    mid = (x0 + x1) / 2.0
+    half = max(1.0, (x1 - x0) / 2.0)
     for i in range(n):
         x = lerp(x0, x1, rng.random())
-        y = ytop + rng.uniform(-10, 10)
-        ln = length * rng.uniform(0.7, 1.05)
-        ph = rng.uniform(0, TAU)
-        drift = rng.uniform(-1, 1) * spread + (x - (x0 + x1) / 2) * curl
-        pts = []
-        steps = 14
-        for k in range(steps + 1):
-            t = k / steps
-            pts.append((x + math.sin(ph + t * 5) * sway * t + drift * t * t, y + ln * t))
-        c.path(pts, width * rng.uniform(0.8, 1.3), width * 0.35, m=m)
-    c.paint(m, col, 0.97)
-    return m
+        y = ytop + rng.uniform(-8, 8)
+        ln = length * rng.uniform(0.6, 1.05)
+        ang = math.pi / 2 + fan * (mid - x) / half * -1.0 + rng.uniform(-0.12, 0.12)
+        turn = 0.0
+        pts = [(x, y)]
+        steps = 16
+        for _ in range(steps):
+            turn = turn * 0.7 + rng.uniform(-1, 1) * sway * 0.01
+            ang += turn + (math.pi / 2 - ang) * 0.06
+            x += math.cos(ang) * ln / steps
+            y += math.sin(ang) * ln / steps
+            pts.append((x, y))
+        c.path(pts, width * rng.uniform(0.7, 1.3), width * 0.3, m=masks[i % shades])
+    for k, m in enumerate(masks):
+        c.paint(m, mix(col, (0.5, 0.5, 0.5), k * 0.06), 0.95)
+    return masks
 
 
 def spots(c, rng, cx, cy, rx, ry, n, rmin, rmax, col, clip=None, alpha=0.7, bump=True):
@@ -1106,8 +1118,9 @@ def bot_6(c, rng, t=0.0):
     """The drowned girl: hair over the face, one eye showing."""
     bg_fog(c, rng, (0.03, 0.05, 0.07), (0.22, 0.28, 0.32), 0.9)
     tex = skin_noise(c, rng, 4)
-    hair(c, rng, 120, 392, 70, 110, 80, width=4, sway=6)
-    c.paint(c.ellipse(256, 150, 150, 110), (0.02, 0.02, 0.03))
+    hair_col = (0.015, 0.015, 0.02)
+    c.paint(c.ellipse(256, 200, 165, 150), hair_col)
+    hair(c, rng, 110, 400, 160, 300, 90, hair_col, width=4, sway=8, fan=0.25)
     head(c, rng, 256, 262, 138, (0.8, 0.86, 0.88), 1.35, tex, 0.18, chin=0.05, wobble=0.01)
     tears(c, rng, 306, 244, 150, 4.5, (0.02, 0.02, 0.03), n=3, spread=8)
     socket(c, 306, 226, 36, 30, col=(0.1, 0.05, 0.1), alpha=0.8)
@@ -1117,9 +1130,12 @@ def bot_6(c, rng, t=0.0):
     glow_eye(c, 206, 228, 3.5, (0.8, 0.9, 1.0), halo=4, sock=False)
     c.paint(c.ellipse(258, 378, 20, 28, soft=6), (0.0, 0.0, 0.0), 0.9)
     c.paint(c.ellipse(258, 380, 15, 23), (0.03, 0.0, 0.02))
-    # wet strands hanging in front of the face
-    hair(c, rng, 150, 250, 90, 360, 70, width=3, sway=8, curl=0.15)
-    hair(c, rng, 340, 380, 100, 300, 20, width=2.5, sway=6)
+    # the scalp, parted off-centre, and wet strands hanging in front of the face
+    cap = c.ellipse(256, 190, 152, 128).combine(c.ellipse(276, 300, 120, 172), 'sub')
+    c.paint(cap, hair_col, 1.0)
+    hair(c, rng, 130, 262, 110, 330, 60, hair_col, width=3.2, sway=10, fan=0.35)
+    hair(c, rng, 318, 390, 120, 280, 26, hair_col, width=2.6, sway=10, fan=0.3)
+    c.paint(c.path([(262, 95), (250, 170), (226, 230)], 1.5), (0.3, 0.33, 0.36), 0.3)
     finish(c, rng, 0.07, 0.65)
 
 
@@ -1160,7 +1176,7 @@ def bot_8(c, rng, t=0.0):
     for x, rot in ((196, 0.4), (316, -0.4)):
         glow_eye(c, x, 222, 30, (1.0, 0.55, 0.05), ry=11, rot=rot, halo=2.4)
     nose_holes(c, 256, 272, 7, rot=0.4)
-    gape(c, rng, 256, 368, 58, 74, teeth=14, tooth_len=0.5, gum=(0.35, 0.02, 0.03))
+    gape(c, rng, 256, 368, 58, 80, teeth=20, tooth_len=0.75, gum=(0.35, 0.02, 0.03), jaws=True)
     embers(c, rng, 40, (1.0, 0.5, 0.1), region=(0, 300, 512, 512))
     finish(c, rng, 0.06, 0.55)
 
@@ -1174,17 +1190,21 @@ def bot_9(c, rng, t=0.0):
     glow_eye(c, 320, 214, 19, (0.95, 0.95, 0.85), ry=21, halo=2.6, sock=False, strength=0.5)
     c.paint(c.ellipse(199, 224, 5, 5), BLACK)
     c.paint(c.ellipse(318, 216, 4, 4), BLACK)
-    pts = [(150, 320)]
-    for i in range(1, 16):
-        x = 150 + i * 14
-        y = 332 + 30 * math.sin(i / 15 * math.pi) + (14 if i % 2 else -10)
-        pts.append((x, y))
-    pts.append((370, 312))
-    low = [(x, y + 26 + 12 * math.sin(i / len(pts) * math.pi)) for i, (x, y) in enumerate(pts)][::-1]
-    mm = c.poly(pts + low)
-    c.paint(c.falloff(260, 345, 150, 2.0, 0.5), (0.7, 0.9, 0.9), 0.35, mode='add')
-    c.paint(mm, (0.92, 0.98, 0.95), 1.0)
-    c.paint(c.poly([(x, y + 6) for x, y in pts] + [(x, y - 6) for x, y in low]), (0.0, 0.0, 0.0), 0.8)
+    # a glowing crescent with a zigzag gap: two rows of interlocking teeth
+    n = 24
+    top, bot, zig = [], [], []
+    for i in range(n + 1):
+        u = i / n
+        x = 150 + u * 220
+        arc = math.sin(math.pi * u)
+        yt = 312 + 40 * arc - 10 * (1 - arc)
+        yb = 318 + 78 * arc - 10 * (1 - arc)
+        top.append((x, yt))
+        bot.append((x, yb))
+        zig.append((x, lerp(yt, yb, 0.22 if i % 2 else 0.78)))
+    c.paint(c.falloff(260, 350, 160, 2.0, 0.5), (0.7, 0.9, 0.9), 0.4, mode='add')
+    c.paint(c.poly(top + bot[::-1]), (0.92, 0.98, 0.95), 1.0)
+    c.paint(c.path(zig, 3.2), (0.0, 0.0, 0.0), 0.95)
     finish(c, rng, 0.08, 0.7)
 
 
@@ -1208,26 +1228,32 @@ def bot_10(c, rng, t=0.0):
 
 def bot_11(c, rng, t=0.0):
     """Eight red eyes and a pair of fangs."""
-    bg_radial(c, (0.08, 0.13, 0.06), (0.0, 0.01, 0.0))
+    bg_radial(c, (0.16, 0.22, 0.12), (0.0, 0.01, 0.0))
     tex = skin_noise(c, rng, 8)
-    hm = head(c, rng, 256, 256, 170, (0.22, 0.18, 0.16), 0.95, tex, 0.5, wobble=0.015, spikes=160,
-              spike_amt=0.06, spike_sharp=4)
-    hair(c, rng, 100, 412, 120, 40, 60, col=(0.3, 0.25, 0.2), width=1.2, sway=4)
+    bristles = Mask(0, 0, c.w, c.h)
+    for k in range(150):
+        a = k / 150 * TAU + rng.uniform(-0.02, 0.02)
+        r0 = 150
+        r1 = r0 + rng.uniform(20, 46)
+        bend = rng.uniform(-0.15, 0.15)
+        c.path([(256 + math.cos(a) * r0, 256 + math.sin(a) * r0 * 0.95),
+                (256 + math.cos(a + bend) * r1, 256 + math.sin(a + bend) * r1 * 0.95)], 2.2, 0.6, m=bristles)
+    c.paint(bristles, (0.16, 0.12, 0.1), 1.0)
+    hm = head(c, rng, 256, 256, 165, (0.3, 0.24, 0.2), 0.95, tex, 0.5, wobble=0.015, spikes=160,
+              spike_amt=0.05, spike_sharp=4)
     eyes = [(210, 230, 34), (302, 230, 34), (170, 190, 20), (342, 190, 20), (226, 172, 14), (286, 172, 14),
             (150, 250, 11), (362, 250, 11)]
     for x, y, r in eyes:
-        c.paint(c.ellipse(x, y + 3, r * 1.2, r * 1.2, soft=6), BLACK, 0.8)
+        c.paint(c.ellipse(x, y + 3, r * 1.25, r * 1.25, soft=6), BLACK, 0.85)
         m = c.ellipse(x, y, r, r)
-        c.paint(m, radial(x - r * 0.3, y - r * 0.3, r * 1.6, (0.8, 0.05, 0.05), (0.1, 0.0, 0.0)))
+        c.paint(m, radial(x - r * 0.3, y - r * 0.3, r * 1.6, (0.85, 0.06, 0.05), (0.1, 0.0, 0.0)))
         c.paint(c.falloff(x, y, r * 2.5, 2.5), (0.6, 0.0, 0.0), 0.35, mode='add')
         c.paint(c.ellipse(x - r * 0.35, y - r * 0.4, r * 0.22, r * 0.14, rot=-0.6), WHITE, 0.9)
+    c.paint(c.ellipse(256, 318, 52, 26, soft=14), (0.0, 0.0, 0.0), 0.9)
     for sgn in (-1, 1):
-        x0 = 256 + sgn * 40
-        pts = [(x0 + sgn * 6 * math.sin(k / 10 * 2.6) - sgn * k * 2.5, 300 + k * 9) for k in range(11)]
-        m = c.path(pts, 16, 2)
-        c.paint(m, radial(x0, 300, 110, (0.35, 0.3, 0.25), (0.05, 0.03, 0.03)), 1.0,
-                shade=(x0 - 10, 300, 40, 120, 0.4))
-    c.paint(c.ellipse(256, 330, 30, 18, soft=8), (0.0, 0.0, 0.0), 0.9)
+        horn(c, 256 + sgn * 34, 296, math.pi / 2 + sgn * 0.55, 120, 17, -sgn * 1.3, (0.1, 0.07, 0.06),
+             (0.75, 0.7, 0.6))
+    c.paint(c.ellipse(256, 362, 4, 6), (0.7, 0.85, 0.4), 0.8)
     finish(c, rng, 0.06, 0.6)
 
 
@@ -1271,7 +1297,7 @@ def bot_13(c, rng, t=0.0):
     bg_radial(c, (0.12, 0.1, 0.12), (0.0, 0.0, 0.0))
     tab = head_table(rng, 225, wobble=0.02, crown=0.35, jaw=0.1)
     hood = c.polar(256, 280, tab, 1.05)
-    c.paint(hood, (0.07, 0.06, 0.07), 1.0, shade=(190, 120, 300, 320, 0.7))
+    c.paint(hood, (0.2, 0.17, 0.2), 1.0, shade=(190, 120, 300, 320, 0.8))
     c.paint(c.ellipse(256, 290, 150, 190, soft=40), BLACK, 0.95)
     mm = head(c, rng, 256, 290, 118, (0.93, 0.92, 0.88), 1.32, None, 0.0, shade_amt=0.5, chin=0.1, wobble=0.003)
     for x, rot in ((210, 0.35), (302, -0.35)):
@@ -1306,7 +1332,7 @@ def bot_15(c, rng, t=0.0):
     bg_radial(c, (0.2, 0.12, 0.06), (0.02, 0.01, 0.0))
     tex = skin_noise(c, rng, 5)
     skin = (0.85, 0.55, 0.35)
-    dm = drips(c, rng, 120, 390, 330, 9, 170, 16, skin)
+    dm = drips(c, rng, 130, 380, 330, 15, 150, 9, skin)
     c.paint(dm, skin, 1.0, shade=(220, 300, 240, 260, 0.6), tex=(tex, 0.3))
     hm = head(c, rng, 256, 250, 165, skin, 1.1, tex, 0.3, chin=0.25, wobble=0.04, light=(-0.2, -0.5))
     c.paint(drips(c, rng, 140, 370, 260, 7, 90, 10, skin), skin, 1.0, shade=(220, 300, 240, 260, 0.55),
@@ -1316,15 +1342,20 @@ def bot_15(c, rng, t=0.0):
         eyeball(c, rng, x + dx * 0.5, 262, 26, ry=30, iris=(0.4, 0.25, 0.1), iris_r=0.35, pupil_r=0.13, veins=9,
                 look=(0, 0.7), rot=dx * 0.03, lid=0.2)
         tears(c, rng, x + dx * 0.5, 290, 80, 6, (0.7, 0.45, 0.28), n=1, spread=3)
-    gape(c, rng, 262, 372, 42, 66, teeth=10, tooth_len=0.3, rot=0.15, gum=(0.5, 0.15, 0.12))
-    c.paint(drips(c, rng, 236, 286, 430, 3, 60, 5, (0.5, 0.02, 0.04)), (0.5, 0.02, 0.04), 0.95)
+    gape(c, rng, 262, 372, 42, 66, rings=0, rot=0.15, gum=(0.5, 0.15, 0.12))
+    tongue = c.ellipse(270, 420, 22, 44, rot=0.2)
+    c.capsule(262, 380, 272, 420, 18, 22, m=tongue)
+    c.paint(c.ellipse(272, 424, 24, 46, rot=0.2, soft=8), BLACK, 0.4)
+    c.paint(tongue, (0.72, 0.3, 0.32), 1.0, shade=(262, 400, 40, 70, 0.55), tex=(tex, 0.2))
+    c.paint(c.capsule(266, 396, 274, 450, 1.5), (0.35, 0.08, 0.1), 0.6)
+    c.paint(drips(c, rng, 260, 284, 455, 2, 40, 4, (0.55, 0.2, 0.2)), (0.55, 0.2, 0.22), 0.9)
     finish(c, rng, 0.06, 0.55)
 
 
 def bot_16(c, rng, t=0.0):
     """The old woman with the hooked nose and a few teeth left."""
     tex = skin_noise(c, rng, 7)
-    hair(c, rng, 110, 402, 100, 330, 70, col=(0.85, 0.85, 0.82), width=2, sway=10, spread=30)
+    hair(c, rng, 130, 382, 90, 340, 90, col=(0.82, 0.82, 0.8), width=2.2, sway=12, fan=0.35)
     hm = head(c, rng, 256, 262, 150, (0.58, 0.62, 0.5), 1.32, tex, 0.4, chin=0.35, jaw=0.2, wobble=0.02)
     for i in range(7):
         y = 110 + i * 10
@@ -1343,8 +1374,10 @@ def bot_16(c, rng, t=0.0):
     grin(c, rng, 256, 380, 70, 36, teeth=7, lower=False, gaps=0.45, tooth=(0.75, 0.68, 0.4), sharp=0.2,
          tooth_len=(0.6, 0.95))
     spots(c, rng, 200, 360, 20, 20, 2, 5, 8, (0.45, 0.45, 0.32))
-    hair(c, rng, 130, 190, 150, 260, 14, col=(0.85, 0.85, 0.82), width=1.6, sway=6)
-    hair(c, rng, 330, 385, 150, 260, 14, col=(0.85, 0.85, 0.82), width=1.6, sway=6)
+    cap = c.ellipse(256, 150, 150, 80).combine(c.ellipse(256, 250, 130, 150), 'sub').combine(hm, 'mul')
+    c.paint(cap, (0.78, 0.78, 0.76), 0.9)
+    hair(c, rng, 126, 196, 140, 250, 20, col=(0.82, 0.82, 0.8), width=1.8, sway=10, fan=0.4)
+    hair(c, rng, 316, 386, 140, 250, 20, col=(0.82, 0.82, 0.8), width=1.8, sway=10, fan=0.4)
     finish(c, rng, 0.04, 0.0)
 
 
@@ -1494,7 +1527,7 @@ def bot_23(c, rng, t=0.0):
     """Broken baby doll: one glass eye, one hole."""
     tex = skin_noise(c, rng, 3, 3)
     hm = head(c, rng, 256, 256, 190, (0.98, 0.86, 0.76), 1.0, tex, 0.08, crown=0.1, wobble=0.004)
-    hair(c, rng, 150, 360, 64, 60, 30, col=(0.6, 0.45, 0.2), width=3, sway=10, curl=-0.2)
+    c.paint(c.path([(246, 74), (236, 96), (250, 112), (266, 100), (258, 88)], 3.2, 1.2), (0.55, 0.35, 0.2), 0.8)
     cheeks(c, 160, 320, 50)
     cheeks(c, 352, 320, 50)
     # the missing eye: a jagged hole with cracks running from it
@@ -1540,10 +1573,10 @@ def bot_24(c, rng, t=0.0):
 
 def bot_25(c, rng, t=0.0):
     """An empty hood with two coals in it."""
-    bg_fog(c, rng, (0.05, 0.05, 0.06), (0.3, 0.3, 0.33), 0.8, cells=2)
+    bg_fog(c, rng, (0.08, 0.08, 0.09), (0.5, 0.5, 0.54), 1.0, cells=2)
     tab = head_table(rng, 215, wobble=0.03, crown=0.4, jaw=-0.1)
     hood = c.polar(256, 290, tab, 1.08)
-    c.paint(hood, (0.1, 0.09, 0.1), 1.0, shade=(170, 130, 360, 380, 0.85))
+    c.paint(hood, (0.24, 0.22, 0.25), 1.0, shade=(170, 130, 360, 380, 0.85))
     folds = Mask(hood.x0, hood.y0, hood.x1, hood.y1)
     for k in range(9):
         x = 90 + k * 42
@@ -1589,8 +1622,12 @@ def bot_27(c, rng, t=0.0):
     """Spined like a sea urchin, rings of light for eyes."""
     bg_radial(c, (0.2, 0.05, 0.25), (0.01, 0.0, 0.02))
     tex = skin_noise(c, rng, 6)
-    hm = head(c, rng, 256, 262, 150, (0.22, 0.1, 0.28), 1.0, tex, 0.4, spikes=34, spike_amt=0.55,
-              spike_sharp=14, wobble=0.02)
+    for k in range(44):
+        a = k / 44 * TAU + rng.uniform(-0.05, 0.05)
+        horn(c, 256 + math.cos(a) * 120, 262 + math.sin(a) * 120, a, rng.uniform(80, 140), 9, rng.uniform(-0.3, 0.3),
+             (0.2, 0.08, 0.26), (0.95, 0.7, 0.9), steps=8)
+    hm = head(c, rng, 256, 262, 150, (0.34, 0.16, 0.42), 1.0, tex, 0.4, spikes=34, spike_amt=0.08,
+              spike_sharp=6, wobble=0.02)
     for x in (200, 312):
         c.paint(c.falloff(x, 232, 70, 2.0), (0.6, 0.9, 1.0), 0.5, mode='add')
         ring = c.ellipse(x, 232, 34, 34).combine(c.ellipse(x, 232, 22, 22), 'sub')
@@ -1612,6 +1649,10 @@ def bot_28(c, rng, t=0.0):
     grow = 1.0 + 0.08 * p
     cx, cy = 256, 262
     hm = head(c, rng, cx, cy, 168 * grow, (0.74, 0.8, 0.84), 1.12, tex, 0.22, wobble=0.012, chin=0.1)
+    fringe = c.ellipse(cx, 150, 160 * grow, 95 * grow).combine(c.ellipse(cx, 240, 170 * grow, 90), 'sub').combine(hm, 'mul')
+    c.paint(fringe, (0.08, 0.07, 0.07), 1.0)
+    hair(c, random.Random(282), cx - 130 * grow, cx + 130 * grow, 120, 70 * grow, 60, (0.08, 0.07, 0.07), width=3.5,
+         sway=6, fan=0.2)
     eye_rng = random.Random(2828)
     look_x = math.sin(TAU * t * 2) * 0.5
     for x in (cx - 64 * grow, cx + 64 * grow):
