@@ -6,7 +6,7 @@ namespace Hauntlings.Engine;
 /// Reads a picture file into a <see cref="Texture2D"/> for the renderer's own needs (the demo
 /// room's surfaces). Game code loads pictures through the media loader; this stays small on purpose.
 /// </summary>
-internal static class TextureFile
+public static class TextureFile
 {
     /// <summary>The picture, or null with a log line when the file is missing or not a picture.</summary>
     public static Texture2D? Load(string path, Log log)

@@ -71,6 +71,7 @@ public sealed class RaylibPlatform : IPlatform
 
         // Backends of other engine parts
         // (each part's own file under Platform/Raylib; register it here with AddBackend<TInterface>(...))
+        AddBackend<IInputBackend>(new RaylibInput());
     }
 
     public void Attach(Engine engine)

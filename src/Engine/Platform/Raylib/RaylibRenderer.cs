@@ -10,6 +10,8 @@ namespace Hauntlings.Engine;
 /// </summary>
 internal sealed class RaylibRenderer : IRenderBackend
 {
+    const int CullFront = 0, CullBack = 1;
+
     readonly RaylibGpu _gpu;
     readonly RaylibPresentSystem.Screenshots _screenshots;
     readonly Log _log;
@@ -129,6 +131,9 @@ internal sealed class RaylibRenderer : IRenderBackend
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        // Our front faces wind clockwise on screen (flipping Z to reach GL's eye space does not
+        // change how a triangle looks on screen), so GL's "front" (counter-clockwise) is our back.
+        Rlgl.SetCullFace(CullFront);
         Rlgl.EnableShader(_lit.Id);
         SetViewUniforms(view);
 
@@ -149,6 +154,7 @@ internal sealed class RaylibRenderer : IRenderBackend
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.ActiveTextureSlot(0);

@@ -76,7 +76,8 @@ internal static class RaylibShaders
             else
             {
                 vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
+                // GL's front is counter-clockwise, our back: the far side of a two-sided surface.
+                if (gl_FrontFacing) n = -n;
                 vec3 v = normalize(viewPos - fragPos);
                 float shininess = mix(6.0, 96.0, smoothness);
                 float specK = 0.04 + 0.5 * smoothness * smoothness;
