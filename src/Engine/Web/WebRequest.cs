@@ -99,6 +99,22 @@ public sealed partial class WebRequest : CustomYieldInstruction, IDisposable
 
     public override bool keepWaiting => _sent && !isDone;
 
+    /// <summary>
+    /// For routines that show progress while they wait:
+    /// <c>while (!req.isDone) { bar.value = req.downloadProgress; yield return req.NextFrame(); }</c>.
+    /// It resumes in the next frame like <c>yield return null</c>, but stopping the routine there
+    /// still aborts the request, as it does for a routine that yields the request itself.
+    /// </summary>
+    public CustomYieldInstruction NextFrame() => _nextFrame ??= new FrameWait(this);
+
+    FrameWait? _nextFrame;
+
+    sealed class FrameWait(WebRequest request) : CustomYieldInstruction
+    {
+        public override bool keepWaiting => false;
+        protected internal override void OnAbandoned() => request.Dispose();
+    }
+
     /// <summary>The decoded result of a <see cref="GetAs{T}"/> request, or null.</summary>
     public T? GetContent<T>() where T : class => downloadHandler.content as T;
 

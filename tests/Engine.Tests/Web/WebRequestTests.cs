@@ -178,6 +178,18 @@ public sealed class WebRequestTests : IDisposable
             yield return request.SendWebRequest();
             Resumed = true;
         }
+
+        public float Shown;
+        public IEnumerator ShowProgress(WebRequest request)
+        {
+            request.SendWebRequest();
+            while (!request.isDone)
+            {
+                Shown = request.downloadProgress;
+                yield return request.NextFrame();
+            }
+            Resumed = true;
+        }
     }
 
     [Theory]
@@ -186,6 +198,7 @@ public sealed class WebRequestTests : IDisposable
     [InlineData("Destroy")]
     [InlineData("Dispose")]
     [InlineData("engine shut down")]
+    [InlineData("progress loop stopped")]
     public async Task Abandoned_download_is_aborted_and_never_completes(string how)
     {
         var release = new TaskCompletionSource();
@@ -200,7 +213,7 @@ public sealed class WebRequestTests : IDisposable
         var target = Path.Combine(_dir, "9.png");
         var waiter = _engine.CreateObject("record").AddComponent<Waiter>();
         var req = WebRequest.Download(_engine, server.Url("/hauntlings/image/9.png"), target);
-        var routine = waiter.StartCoroutine(waiter.Wait(req));
+        var routine = waiter.StartCoroutine(how == "progress loop stopped" ? waiter.ShowProgress(req) : waiter.Wait(req));
         StepUntil(() => req.downloadProgress > 0f, "the first bytes");
         Assert.Single(PartFiles());
 
@@ -208,6 +221,7 @@ public sealed class WebRequestTests : IDisposable
         {
             case "StopCoroutine": waiter.StopCoroutine(routine); break;
             case "StopAllCoroutines": waiter.StopAllCoroutines(); break;
+            case "progress loop stopped": Assert.True(waiter.Shown > 0f); waiter.StopAllCoroutines(); break;
             case "Destroy": EngineObject.Destroy(waiter.GameObject); _engine.Step(1f / 60f); break;
             case "Dispose": req.Dispose(); break;
             case "engine shut down": _engine.Dispose(); break;
