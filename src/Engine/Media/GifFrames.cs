@@ -129,12 +129,14 @@ public sealed class GifFrames
                 }
             }
 
+            // A GIF that lost its end still decodes the frames before the cut, without complaint.
+            if (stopped is null && codec.EncodedFormat == SKEncodedImageFormat.Gif && data[^1] != 0x3B) stopped = "the file is cut short";
             if (made.Count == 0)
             {
                 log.Error($"Couldn't load animation '{shownAs}': {stopped ?? "it has no frames"}");
                 return null;
             }
-            if (stopped is not null) log.Warning($"Animation '{shownAs}': {stopped}; showing the first {made.Count} of {count} frames");
+            if (stopped is not null) log.Warning($"Animation '{shownAs}': {stopped}; showing the {made.Count} frames it has");
             return new GifFrames(made.ToArray(), delays.ToArray(), codec.RepetitionCount);
         }
         catch (Exception ex)

@@ -5,7 +5,8 @@ namespace Hauntlings.Engine;
 /// <summary>
 /// The picture work shared by still textures and GIF frames: decoding with SkiaSharp, turning
 /// camera photos upright, shrinking with mipmapped filtering, and copying into a texture.
-/// Bitmaps here are premultiplied (what filtering needs); textures get straight alpha.
+/// Stills are decoded with straight alpha, as textures keep it, so a picture that is not shrunk
+/// comes through bit for bit; shrinking filters in premultiplied form, as it must.
 /// </summary>
 internal static class Pictures
 {
@@ -15,6 +16,8 @@ internal static class Pictures
     public static readonly SKSamplingOptions Shrink = new(SKFilterMode.Linear, SKMipmapMode.Linear);
 
     public static SKImageInfo Premul(int w, int h) => new(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+
+    public static SKImageInfo Straight(int w, int h) => new(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
 
     public static SKCodec? OpenCodec(byte[] data)
     {
@@ -44,7 +47,7 @@ internal static class Pictures
             problem = $"the picture is too large ({full.Width} x {full.Height} pixels)";
             return null;
         }
-        var bitmap = new SKBitmap(Premul(w, h));
+        var bitmap = new SKBitmap(Straight(w, h));
         var result = codec.GetPixels(bitmap.Info, bitmap.GetPixels());
         if (result != SKCodecResult.Success)
         {
@@ -63,7 +66,7 @@ internal static class Pictures
         int w = src.Width, h = src.Height;
         bool swap = origin is SKEncodedOrigin.LeftTop or SKEncodedOrigin.RightTop or SKEncodedOrigin.RightBottom or SKEncodedOrigin.LeftBottom;
         int dw = swap ? h : w, dh = swap ? w : h;
-        var dst = new SKBitmap(Premul(dw, dh));
+        var dst = new SKBitmap(src.Info.WithSize(dw, dh));
         unsafe
         {
             uint* s = (uint*)src.GetPixels();
@@ -89,15 +92,11 @@ internal static class Pictures
         return dst;
     }
 
-    /// <summary>A premultiplied bitmap from straight-alpha RGBA bytes (the TGA decoder's output).</summary>
-    public static unsafe SKBitmap FromRgba(int w, int h, byte[] rgba)
+    /// <summary>A bitmap from straight-alpha RGBA bytes (the TGA decoder's output).</summary>
+    public static SKBitmap FromRgba(int w, int h, byte[] rgba)
     {
-        var bitmap = new SKBitmap(Premul(w, h));
-        fixed (byte* p = rgba)
-        {
-            using var src = new SKPixmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul), (IntPtr)p, w * 4);
-            src.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes);
-        }
+        var bitmap = new SKBitmap(Straight(w, h));
+        System.Runtime.InteropServices.Marshal.Copy(rgba, 0, bitmap.GetPixels(), rgba.Length);
         return bitmap;
     }
 
@@ -118,7 +117,7 @@ internal static class Pictures
             fixed (byte* p = tex.RawPixels)
             {
                 using var pix = source.PeekPixels();
-                if (!pix.ReadPixels(new SKImageInfo(tw, th, SKColorType.Rgba8888, SKAlphaType.Unpremul), (IntPtr)p, tw * 4))
+                if (!pix.ReadPixels(Straight(tw, th), (IntPtr)p, tw * 4))
                     throw new InvalidOperationException("Reading the picture's pixels failed.");
             }
             return tex;
