@@ -33,8 +33,6 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>The backend, only when it has a working device.</summary>
     internal IAudioBackend? Device { get; private set; }
 
-    internal IReadOnlyList<AudioSource> Sources => _sources;
-
     protected internal override void Initialize()
     {
         var backend = Engine.Platform.GetBackend<IAudioBackend>();
