@@ -33,12 +33,13 @@ public static class DemoRoomScene
         s.skyBottomColor = new Color(0.01f, 0.01f, 0.01f);
 
         var textures = new DemoTextures(engine);
-        var floor = Surface(textures.Find("floor", "tile", "concrete"), new Color(0.42f, 0.4f, 0.37f), new Vector2(7, 7), 0.35f);
-        var wall = Surface(textures.Find("wall", "brick", "plaster"), new Color(0.5f, 0.47f, 0.44f), new Vector2(4, 2), 0.1f);
-        var ceiling = Surface(textures.Find("ceiling", "concrete", "wall"), new Color(0.3f, 0.3f, 0.3f), new Vector2(4, 4), 0.05f);
-        var stone = Surface(textures.Find("stone", "concrete", "wall"), new Color(0.55f, 0.53f, 0.5f), new Vector2(1, 2), 0.15f);
-        var corridorWall = Surface(textures.Find("metal", "wall", "brick"), new Color(0.45f, 0.45f, 0.47f), new Vector2(6, 1), 0.3f);
-        var wood = Surface(textures.Find("wood", "crate", "plank"), new Color(0.45f, 0.3f, 0.18f), Vector2.One, 0.2f);
+        var floor = Surface(textures.Find("floor_tiles", "floor"), new Color(0.42f, 0.4f, 0.37f), new Vector2(7, 7), 0.35f);
+        var wall = Surface(textures.Find("wall_wallpaper", "wall"), new Color(0.5f, 0.47f, 0.44f), new Vector2(5, 1.5f), 0.1f);
+        var ceiling = Surface(textures.Find("ceiling", "concrete"), new Color(0.3f, 0.3f, 0.3f), new Vector2(4, 4), 0.05f);
+        var stone = Surface(textures.Find("wall_plaster", "concrete", "wall"), new Color(0.55f, 0.53f, 0.5f), new Vector2(1, 2), 0.15f);
+        var corridorWall = Surface(textures.Find("wall_brick", "brick", "wall"), new Color(0.45f, 0.45f, 0.47f), new Vector2(8, 1.2f), 0.15f);
+        var corridorFloor = Surface(textures.Find("floor_concrete", "floor"), new Color(0.4f, 0.4f, 0.4f), new Vector2(1.5f, 10f), 0.3f);
+        var wood = Surface(textures.Find("floor_wood", "wood"), new Color(0.45f, 0.3f, 0.18f), Vector2.One, 0.2f);
 
         var root = engine.CreateObject("DemoRoom");
 
@@ -55,7 +56,7 @@ public static class DemoRoomScene
 
         // The corridor beyond the doorway, unlit but for the torch.
         float cz = RoomHalf + 0.2f + CorridorLength / 2;
-        Box(engine, root, "CorridorFloor", new Vector3(0, -0.1f, cz), new Vector3(CorridorHalf * 2, 0.2f, CorridorLength), floor);
+        Box(engine, root, "CorridorFloor", new Vector3(0, -0.1f, cz), new Vector3(CorridorHalf * 2, 0.2f, CorridorLength), corridorFloor);
         Box(engine, root, "CorridorCeiling", new Vector3(0, CorridorHeight + 0.1f, cz), new Vector3(CorridorHalf * 2, 0.2f, CorridorLength), ceiling);
         Box(engine, root, "CorridorLeft", new Vector3(-CorridorHalf - 0.1f, CorridorHeight / 2, cz), new Vector3(0.2f, CorridorHeight, CorridorLength), corridorWall);
         Box(engine, root, "CorridorRight", new Vector3(CorridorHalf + 0.1f, CorridorHeight / 2, cz), new Vector3(0.2f, CorridorHeight, CorridorLength), corridorWall);
@@ -77,9 +78,9 @@ public static class DemoRoomScene
         Box(engine, root, "Crate", new Vector3(0.5f, 0.45f, cz + 3f), new Vector3(0.9f, 0.9f, 0.9f), wood).Transform.Rotate(0, 25, 0);
 
         // A pedestal with a slowly turning, bobbing idol in the middle of the hall.
-        Box(engine, root, "Pedestal", new Vector3(0, 0.5f, 0), new Vector3(1.1f, 1f, 1.1f), stone);
+        Box(engine, root, "Pedestal", new Vector3(-1.9f, 0.5f, 0.6f), new Vector3(1.1f, 1f, 1.1f), stone);
         var idol = PrimitiveFactory.Create(engine, PrimitiveType.Cube, "Idol", root.Transform);
-        idol.Transform.position = new Vector3(0, 1.6f, 0);
+        idol.Transform.position = new Vector3(-1.9f, 1.6f, 0.6f);
         idol.Transform.localScale = new Vector3(0.55f, 0.55f, 0.55f);
         idol.Transform.rotation = Rot.Euler(35, 0, 45);
         var idolMat = idol.GetComponent<MeshRenderer>()!.material;
@@ -119,12 +120,12 @@ public static class DemoRoomScene
 
         // The torch: a spot light down the corridor, sweeping as if someone searched with it.
         var torch = engine.CreateObject("Torch", root.Transform);
-        torch.Transform.position = new Vector3(0.7f, 2.2f, RoomHalf + 2.5f);
-        torch.Transform.LookAt(new Vector3(-0.2f, 0f, RoomHalf + 9f));
+        torch.Transform.position = new Vector3(0.6f, 2.3f, RoomHalf + 0.9f);
+        torch.Transform.LookAt(new Vector3(-0.3f, 0f, RoomHalf + 5.5f));
         var beam = torch.AddComponent<Light>();
         beam.type = LightType.Spot;
         beam.color = new Color(1f, 0.93f, 0.8f);
-        beam.intensity = 4f;
+        beam.intensity = 5f;
         beam.range = 16f;
         beam.spotAngle = 34f;
         beam.spotSoftness = 0.4f;
@@ -214,7 +215,7 @@ public static class DemoRoomScene
                 if (file is null) continue;
                 if (!_loaded.TryGetValue(file, out var tex))
                 {
-                    tex = TextureFile.Load(file, _engine.Log);
+                    tex = TextureLoader.FromFile(file, _engine.Log);
                     _loaded[file] = tex;
                 }
                 if (tex is not null) return tex;

@@ -72,6 +72,7 @@ public sealed class RaylibPlatform : IPlatform
         // Backends of other engine parts
         // (each part's own file under Platform/Raylib; register it here with AddBackend<TInterface>(...))
         AddBackend<IInputBackend>(new RaylibInput());
+        AddBackend<IAudioBackend>(new RaylibAudio());
     }
 
     public void Attach(Engine engine)
