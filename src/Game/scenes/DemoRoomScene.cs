@@ -13,7 +13,7 @@ public static class DemoRoomScene
 
     const float RoomHalf = 7f;
     const float RoomHeight = 4f;
-    const float DoorHalf = 1.1f;
+    const float DoorHalf = 1.2f;
     const float DoorHeight = 2.7f;
     const float CorridorHalf = 1.3f;
     const float CorridorHeight = 3f;
@@ -75,7 +75,7 @@ public static class DemoRoomScene
         Box(engine, root, "Crate", new Vector3(-5.6f, 0.5f, 5.4f), Vector3.One, wood).Transform.Rotate(0, 18, 0);
         Box(engine, root, "Crate", new Vector3(-5.0f, 0.4f, 4.2f), new Vector3(0.8f, 0.8f, 0.8f), wood).Transform.Rotate(0, -12, 0);
         Box(engine, root, "Crate", new Vector3(-4.8f, 1.2f, 5.3f), new Vector3(0.6f, 0.6f, 0.6f), wood).Transform.Rotate(0, 40, 0);
-        Box(engine, root, "Crate", new Vector3(0.5f, 0.45f, cz + 3f), new Vector3(0.9f, 0.9f, 0.9f), wood).Transform.Rotate(0, 25, 0);
+        Box(engine, root, "Crate", new Vector3(-0.4f, 0.45f, RoomHalf + 6.5f), new Vector3(0.9f, 0.9f, 0.9f), wood).Transform.Rotate(0, 25, 0);
 
         // A pedestal with a slowly turning, bobbing idol in the middle of the hall.
         Box(engine, root, "Pedestal", new Vector3(-1.9f, 0.5f, 0.6f), new Vector3(1.1f, 1f, 1.1f), stone);
@@ -97,8 +97,8 @@ public static class DemoRoomScene
         orbMat.color = new Color(0.7f, 0.75f, 0.8f);
         orbMat.smoothness = 0.85f;
         var circle = orb.AddComponent<Circle>();
-        circle.centre = new Vector3(1.5f, 1.3f, 0.6f);
-        circle.radius = 2f;
+        circle.centre = new Vector3(2.6f, 1.3f, -0.8f);
+        circle.radius = 1.4f;
 
         // Warm lamp in the west corner: a glowing bulb that flickers like a failing filament.
         var warm = Lamp(engine, root, "WarmLamp", new Vector3(-5.2f, 3.1f, -4.6f), new Color(1f, 0.58f, 0.26f), 2.2f, 9f);
@@ -121,7 +121,7 @@ public static class DemoRoomScene
         // The torch: a spot light down the corridor, sweeping as if someone searched with it.
         var torch = engine.CreateObject("Torch", root.Transform);
         torch.Transform.position = new Vector3(0.6f, 2.3f, RoomHalf + 0.9f);
-        torch.Transform.LookAt(new Vector3(-0.3f, 0f, RoomHalf + 5.5f));
+        torch.Transform.LookAt(new Vector3(-0.3f, 0.3f, RoomHalf + 6.5f));
         var beam = torch.AddComponent<Light>();
         beam.type = LightType.Spot;
         beam.color = new Color(1f, 0.93f, 0.8f);
