@@ -3,17 +3,21 @@ namespace Hauntlings.Smoke.Tests;
 /// <summary>The program's answers that need no window: they must be one clear line and a start-up exit code, never a crash.</summary>
 public sealed class CommandLineTests
 {
-    static DesktopProgram.Result RunWithoutDisplay(params string[] args) =>
-        DesktopProgram.Run(DesktopProgram.DotnetHost, new[] { DesktopProgram.Dll }.Concat(args),
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, timeoutSeconds: 60);
+    static DesktopProgram.Result RunWithoutDisplay(params string[] args) => RunOn(null, args);
 
-    [Fact]
-    public void Without_a_display_it_says_so_in_one_line_and_exits_2()
+    static DesktopProgram.Result RunOn(string? display, params string[] args) =>
+        DesktopProgram.Run(DesktopProgram.DotnetHost, new[] { DesktopProgram.Dll }.Concat(args),
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, timeoutSeconds: 60);
+
+    [Theory]
+    [InlineData(null, "No display found")]
+    [InlineData(":4271", "The display ':4271' cannot be opened")]
+    public void Without_a_usable_display_it_says_so_in_one_line_and_exits_2(string? display, string message)
     {
-        var r = RunWithoutDisplay("--frames", "5");
+        var r = RunOn(display, "--frames", "5");
         Assert.Equal(2, r.ExitCode);
         var line = Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("No display", line);
+        Assert.Contains(message, line);
         Assert.DoesNotContain("Exception", r.StdErr + r.StdOut);
     }
 

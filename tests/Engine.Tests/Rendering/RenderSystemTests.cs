@@ -28,6 +28,24 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void Each_scene_starts_from_the_default_look_and_keeps_what_its_builder_sets()
+    {
+        using var s = new RenderTestScene();
+        var settings = s.Render.Settings;
+        s.Engine.Scenes.Register("Foggy", _ => { settings.fog = true; settings.fogDensity = 0.2f; });
+        s.Engine.Scenes.Register("Plain", _ => { });
+        settings.ambientLight = Color.red;
+
+        s.Engine.Scenes.LoadSceneImmediate("Foggy");
+        Assert.True(settings.fog);
+        Assert.Equal(0.2f, settings.fogDensity);
+        Assert.NotEqual(Color.red, settings.ambientLight);
+
+        s.Engine.Scenes.LoadSceneImmediate("Plain");
+        Assert.False(settings.fog);
+    }
+
+    [Fact]
     public void Headless_engines_draw_nothing_and_refuse_screenshots_with_a_log_line()
     {
         using var s = new RenderTestScene();

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Hauntlings.Engine;
@@ -33,9 +34,37 @@ public sealed class RaylibPlatform : IPlatform
     public static string? NoDisplayReason()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(display))
+        {
+            // GLFW crashes the process inside InitWindow when the X server named by DISPLAY is not
+            // there, so ask X itself first.
+            return X11.CanOpen() == false
+                ? $"The display '{display}' cannot be opened: run Hauntlings on a desktop, or under xvfb-run for automation."
+                : null;
+        }
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
         return "No display found (DISPLAY and WAYLAND_DISPLAY are not set): run Hauntlings on a desktop, or under xvfb-run for automation.";
+    }
+
+    static class X11
+    {
+        [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
+        [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+
+        /// <summary>Whether the X server of DISPLAY answers; null when libX11 is not there to ask.</summary>
+        public static bool? CanOpen()
+        {
+            try
+            {
+                var d = XOpenDisplay(IntPtr.Zero);
+                if (d == IntPtr.Zero) return false;
+                XCloseDisplay(d);
+                return true;
+            }
+            catch (DllNotFoundException) { return null; }
+            catch (EntryPointNotFoundException) { return null; }
+        }
     }
 
     /// <summary>Opens the window, or returns null with the reason when there is no display or it fails to open.</summary>
