@@ -111,6 +111,7 @@ internal sealed class UiEventRouter
         d.dragging = false;
         d.pressPosition = d.position;
         d.pointerPressRaycast = hit;
+        d.useDragThreshold = true;
 
         if (d.button == PointerButton.Left)
         {
@@ -131,7 +132,7 @@ internal sealed class UiEventRouter
     {
         var drag = d.pointerDrag;
         if (drag is null || !drag.IsAlive) return;
-        if (!d.dragging && Vector2.Distance(d.position, d.pressPosition) >= _system.dragThreshold)
+        if (!d.dragging && (!d.useDragThreshold ? d.delta != Vector2.Zero : Vector2.Distance(d.position, d.pressPosition) >= _system.dragThreshold))
         {
             Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(d));
             d.dragging = true;
