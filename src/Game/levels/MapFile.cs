@@ -34,6 +34,51 @@ public sealed class MapFile
     /// <summary>World position of the centre of a cell's floor at ground level.</summary>
     public Vector3 CellCentre(int x, int y) => new(x * Cell + Cell / 2f, 0f, (Depth - 1 - y) * Cell + Cell / 2f);
 
+    /// <summary>
+    /// Floor level of a cell in steps. A marker (waypoint, light, start) standing among raised cells
+    /// takes their level, so markers can be placed on galleries and decks too.
+    /// </summary>
+    public int LevelAt(int x, int y)
+    {
+        char c = At(x, y);
+        if (Legend.IsRaised(c)) return Legend.Steps(c);
+        if (!Legend.IsWalkable(c)) return 0;
+        int raised = 0, best = 0;
+        foreach (var (dx, dy) in Neighbours)
+        {
+            char n = At(x + dx, y + dy);
+            if (!Legend.IsRaised(n)) continue;
+            raised++;
+            best = Math.Max(best, Legend.Steps(n));
+        }
+        return raised >= 2 ? best : 0;
+    }
+
+    public float FloorHeight(int x, int y) => LevelAt(x, y) * Legend.StepHeight;
+
+    public static readonly (int, int)[] Neighbours = { (1, 0), (-1, 0), (0, 1), (0, -1) };
+
+    /// <summary>Walkable cells a player can reach from the start, moving between neighbours at most one step apart.</summary>
+    public HashSet<(int, int)> ReachableFromStart()
+    {
+        var start = Cells().First(c => c.C == Legend.Start);
+        var seen = new HashSet<(int, int)> { (start.X, start.Y) };
+        var stack = new Stack<(int, int)>(seen);
+        while (stack.Count > 0)
+        {
+            var (x, y) = stack.Pop();
+            foreach (var (dx, dy) in Neighbours)
+            {
+                int nx = x + dx, ny = y + dy;
+                if (!Legend.IsWalkable(At(nx, ny)) || seen.Contains((nx, ny))) continue;
+                if (Math.Abs(LevelAt(nx, ny) - LevelAt(x, y)) > 1) continue;
+                seen.Add((nx, ny));
+                stack.Push((nx, ny));
+            }
+        }
+        return seen;
+    }
+
     public IEnumerable<(int X, int Y, char C)> Cells()
     {
         for (int y = 0; y < Rows.Length; y++)
