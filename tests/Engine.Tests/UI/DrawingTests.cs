@@ -115,6 +115,7 @@ public class DrawingTests
         var player = f.Engine.CreateObject("Player");
         var tag = UiBuilder.WorldText(player.Transform, "Ghost", new Vector3(0, 2, 0));
         tag.raycastTarget = true;
+        UiBuilder.Panel(tag.Transform.Parent!, UiRect.Fill);
         f.Step();
         Assert.Empty(f.Errors);                 // no camera yet: a warning, nothing drawn
 
@@ -125,15 +126,40 @@ public class DrawingTests
         player.Transform.position = new Vector3(0, 0, 20);
         f.Step();
         var far = tag.rectTransform.screenRect;
+        Assert.Single(f.Ui.headlessDrawer!.Commands);
 
         // 480 x 80 canvas units at 0.01 m each, 1000 px per metre at 1 m.
         Assert.Equal(480f, near.width, 2);
         Assert.Equal(new Vector2(960, 540 - 200), near.center);
         Assert.Equal(near.width / 2, far.width, 2);
         Assert.Equal(new Vector2(960, 540 - 100), far.center);
+        f.Input.MoveMouse(far.center);
+        f.Step();
         Assert.False(f.Ui.IsPointerOverUi());   // world canvases never take the pointer
 
         player.Transform.position = new Vector3(0, 0, -5);
+        f.Step();
+        Assert.Empty(f.Ui.headlessDrawer!.Commands);
+    }
+
+    [Fact]
+    public void Name_tags_follow_the_main_camera_by_default()
+    {
+        using var f = new UiFixture();
+        var cam = f.Engine.CreateObject("Main Camera").AddComponent<Camera>();
+        cam.fieldOfView = 60;
+        var player = f.Engine.CreateObject("Player");
+        player.Transform.position = new Vector3(0, 0, 10);
+        var tag = UiBuilder.WorldText(player.Transform, "Ghost", new Vector3(0, 2, 0));
+        UiBuilder.Panel(tag.Transform.Parent!, UiRect.Fill);
+        f.Step();
+        Assert.Single(f.Ui.headlessDrawer!.Commands);
+        var at = tag.rectTransform.screenRect.center;
+        // 2 m up at 10 m with a 60 degree view: a sixth of the way from the middle to the top.
+        Assert.Equal(960f, at.X, 2);
+        Assert.Equal(540f - 540f * 2f / (10f * MathF.Tan(MathF.PI / 6f)), at.Y, 1);
+
+        cam.Transform.eulerAngles = new Vector3(0, 180, 0);   // looking away
         f.Step();
         Assert.Empty(f.Ui.headlessDrawer!.Commands);
     }
