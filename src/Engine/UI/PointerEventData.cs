@@ -33,6 +33,7 @@ public sealed class PointerEventData
     public bool used { get; set; }
 
     internal bool pressedLastFrame;
+    internal GameObject? lastPress;
     internal readonly List<GameObject> hovered = new();
 
     public void Use() => used = true;

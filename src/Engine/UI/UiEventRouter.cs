@@ -120,10 +120,11 @@ internal sealed class UiEventRouter
         }
 
         var pressed = ExecuteUp<IPointerDownHandler>(hit, h => h.OnPointerDown(d)) ?? FindHandlerUp<IPointerClickHandler>(hit);
-        if (pressed is not null && pressed == d.pointerPress && _clock - d.clickTime < DoubleClickSeconds) d.clickCount++;
+        if (pressed is not null && pressed == d.lastPress && _clock - d.clickTime < DoubleClickSeconds) d.clickCount++;
         else d.clickCount = 1;
         d.clickTime = _clock;
         d.pointerPress = pressed;
+        d.lastPress = pressed;
         d.pointerDrag = FindHandlerUp<IDragHandler>(hit);
         if (d.pointerDrag is { } drag) Execute<IInitializePotentialDragHandler>(drag, h => h.OnInitializePotentialDrag(d));
     }

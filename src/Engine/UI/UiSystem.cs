@@ -205,6 +205,15 @@ public sealed class UiSystem : EngineSystem
         pass.Canvas(c, rt.sizeDelta, centre, k, collectTargets: false);
     }
 
+    readonly HashSet<Graphic> _drawFailures = new();
+
+    /// <summary>A graphic that cannot draw is logged once, not every frame, and the rest of the screen still draws.</summary>
+    internal void ReportDrawFailure(Graphic g, Exception ex)
+    {
+        _drawFailures.RemoveWhere(x => !x.IsAlive);
+        if (_drawFailures.Add(g)) Engine.Log.Exception(ex, $"Drawing {g.GetType().Name} on '{g.GameObject.Name}'");
+    }
+
     internal Graphic? RaycastTarget(Vector2 p)
     {
         var targets = _pass.Targets;
