@@ -45,14 +45,15 @@ public sealed class LoginSceneController : Behaviour
     /// Hooks this scene's panels and music into the record: the record outlives the scene, so the copy
     /// that survives from an earlier visit has to learn about this visit's menu.
     /// </summary>
-    public void Attach(SaveFile record)
+    /// <param name="music">False while the scene is still being built: the music source cannot play before it wakes, so the scene start plays it.</param>
+    public void Attach(SaveFile record, bool music = true)
     {
         if (_attached != null && !ReferenceEquals(_attached, record)) Detach();
         record.NicknameMissing -= OnNicknameMissing;
         record.NicknameMissing += OnNicknameMissing;
         record.ApplyVolumes = ApplyVolumes;
         record.StartLogin = LoginStart;
-        record._music = _music;
+        record._music = music ? _music : null;
         _attached = record;
     }
 
@@ -85,6 +86,7 @@ public sealed class LoginSceneController : Behaviour
     protected override void Start()
     {
         var r = SaveFile.I;
+        if (r != null) Attach(r);
         if (NicknameText != null) NicknameText.text = "Guest" + Random.Range(0, 99999);
         var offline = Offline.I;
         bool isOffline = offline != null && offline._offline;
@@ -150,7 +152,7 @@ public sealed class LoginSceneController : Behaviour
     }
 
     /// <summary>The confirm control of the first name entry.</summary>
-    public void Name()
+    public new void Name()
     {
         var problem = Menu.NicknameProblem(NicknameText?.text);
         if (problem != null)

@@ -81,6 +81,8 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     /// <summary>The settings the record keeps besides the volumes.</summary>
     public Slider? _sensitivity, _speedBots, _sizeBots;
     public Text? _sensitivityText, _speedBotsText, _sizeBotsText, _gameVolumeText, _hauntlingsVolumeText;
+    /// <summary>Where a gamepad player's focus starts: the first mode card, or the login screen's offline button.</summary>
+    public Selectable? _firstControl, _loginFirstControl;
 
     /// <summary>Panels that the back key (Escape, gamepad B) closes, bottom first; a null action means it cannot be closed that way.</summary>
     readonly List<(GameObject Panel, Action? Close)> _backSteps = new();
@@ -123,6 +125,28 @@ public sealed class Menu : Behaviour, IHauntlingSlots
         Achievement();
     }
 
+    /// <summary>A gamepad has no pointer: something must always have the focus, in the topmost open window.</summary>
+    void EnsureFocus()
+    {
+        var ui = Engine.GetSystem<UiSystem>();
+        if (ui.selected != null) return;
+        GameObject? top = null;
+        for (int i = _backSteps.Count - 1; i >= 0 && top == null; i--)
+            if (_backSteps[i].Panel != null && _backSteps[i].Panel.activeInHierarchy) top = _backSteps[i].Panel;
+        Selectable? pick = null;
+        if (top == null) pick = _firstControl;
+        else if (_loginFirstControl != null && _loginFirstControl.GameObject.activeInHierarchy && _loginFirstControl.Transform.IsChildOf(top.Transform)) pick = _loginFirstControl;
+        else pick = FirstControl(top);
+        if (pick != null && pick.GameObject.activeInHierarchy) ui.SetSelected(pick);
+    }
+
+    static Selectable? FirstControl(GameObject panel)
+    {
+        foreach (var s in panel.GetComponentsInChildren<Selectable>())
+            if (s is not InputField && s.IsInteractable()) return s;
+        return null;
+    }
+
     void ShowMenuHauntling()
     {
         var r = Record;
@@ -141,6 +165,7 @@ public sealed class Menu : Behaviour, IHauntlingSlots
         foreach (var label in _coins) if (label != null) label.text = coins;
         if (_checkFiles) WaitForFiles(r);
         if (Engine.Input().GetButtonDown(BackButton) && !_editingLastFrame) Back();
+        if (Engine.Input().gamepadConnected) EnsureFocus();
     }
 
     protected override void LateUpdate()
@@ -701,7 +726,7 @@ public sealed class Menu : Behaviour, IHauntlingSlots
 
     /// <summary>A map-mode slot keeps its picture on its second child.</summary>
     static RawImage? SlotPicture(GameObject? slot) =>
-        slot != null && slot.Transform.childCount > 1 ? slot.Transform.GetChild(1).GameObject.GetComponent<RawImage>() : null;
+        slot != null && slot.Transform.ChildCount > 1 ? slot.Transform.GetChild(1).GameObject.GetComponent<RawImage>() : null;
 
     public void CloseHauntlingPanel()
     {
@@ -752,14 +777,9 @@ public sealed class Menu : Behaviour, IHauntlingSlots
         if (panel == null) return;
         panel.SetActive(true);
         var input = Engine.Input();
-        bool navigating = input.gamepadConnected || input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space) || input.GetKeyDown(KeyCode.Tab);
+        bool navigating = input.gamepadConnected || input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.Space) || input.GetKeyDown(KeyCode.Tab);
         if (!navigating) return;
-        foreach (var s in panel.GetComponentsInChildren<Selectable>())
-        {
-            if (s is InputField || !s.IsInteractable()) continue;
-            Engine.GetSystem<UiSystem>().SetSelected(s);
-            break;
-        }
+        if (FirstControl(panel) is { } first) Engine.GetSystem<UiSystem>().SetSelected(first);
     }
 
     /// <summary>A short message in the message panel (controls whose part of the game comes later use it).</summary>
