@@ -141,13 +141,13 @@ public class LifecycleTests
     IEnumerator Outer(List<string> log, Counter c)
     {
         log.Add("outer");
-        yield return Inner(log);
+        yield return InnerStep(log);
         log.Add("outer-after-inner");
-        yield return c.StartCoroutine(Inner(log));
+        yield return c.StartCoroutine(InnerStep(log));
         log.Add("outer-end");
     }
 
-    IEnumerator Inner(List<string> log)
+    IEnumerator InnerStep(List<string> log)
     {
         log.Add("inner");
         yield return null;
@@ -176,6 +176,34 @@ public class LifecycleTests
         e.Run(20);
         Assert.Equal(new[] { "start" }, log3);
         Assert.Equal(0, e.Routines.Count);
+    }
+
+    static IEnumerator Holding(List<string> log)
+    {
+        try
+        {
+            log.Add("held");
+            yield return Inner(log);
+        }
+        finally { log.Add("released"); }
+    }
+
+    static IEnumerator Inner(List<string> log)
+    {
+        try { yield return new WaitForSeconds(10f); }
+        finally { log.Add("inner released"); }
+    }
+
+    [Fact]
+    public void A_stopped_routine_runs_its_finally_blocks()
+    {
+        using var e = NewEngine();
+        var c = e.CreateObject("c").AddComponent<Counter>();
+        var log = new List<string>();
+        var co = c.StartCoroutine(Holding(log));
+        e.Run(3);
+        c.StopCoroutine(co);
+        Assert.Equal(new[] { "held", "inner released", "released" }, log);
     }
 
     sealed class Invokee : Behaviour

@@ -56,6 +56,14 @@ public sealed class RoutineRunner
     void Finish(Coroutine co, bool abandoned)
     {
         co.IsDone = true;
+        // Run the routines' finally and using blocks, so a stopped routine still lets go of what it holds.
+        while (co.stack.Count > 0)
+        {
+            if (co.stack.Pop() is IDisposable d)
+            {
+                try { d.Dispose(); } catch (Exception ex) { _engine.Log.Exception(ex, "Ending a routine"); }
+            }
+        }
         if (abandoned && co.wait is CustomYieldInstruction c)
         {
             try { c.OnAbandoned(); } catch (Exception ex) { _engine.Log.Exception(ex, "Abandoning a wait"); }

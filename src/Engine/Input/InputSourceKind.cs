@@ -1,0 +1,12 @@
+namespace Hauntlings.Engine;
+
+internal enum InputSourceKind
+{
+    Key,
+    PadButton,
+    Stick,
+    StickRate,
+    MouseX,
+    MouseY,
+    Wheel,
+}

@@ -1,0 +1,6 @@
+namespace Hauntlings.Game;
+
+// Shell so the round controller compiles; the hauntling's own code replaces it.
+public class AiEnemy : Behaviour
+{
+}

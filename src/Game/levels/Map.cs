@@ -1,0 +1,32 @@
+namespace Hauntlings.Game;
+
+/// <summary>
+/// One hand-made map of a round scene: where the player starts, the waypoints hauntlings patrol and
+/// coins lie on, its sky, fog, doors and navigation data. The round controller picks one by number.
+/// </summary>
+public sealed class Map : Behaviour
+{
+    public Transform? _startPoint;
+    public List<Transform> _allWpsMap = new();
+    /// <summary>The sky while this map is played; null keeps the scene's sky.</summary>
+    public MapSky? _skybox;
+    public bool _fog;
+    public float _fogValue;
+    public Color _fogColor = new(0.03f, 0.03f, 0.04f);
+    public Color _ambient = new(0.05f, 0.05f, 0.06f);
+    public List<Door> _doors = new();
+    NavMeshData? _navMeshData;
+
+    /// <summary>Built from the map's own colliders the first time the round asks for it.</summary>
+    public NavMeshData _navMesh => _navMeshData ??= NavMeshBuilder.Build(Transform);
+
+    /// <summary>The map's look: fog, ambient light and sky.</summary>
+    public void ApplyLook(RenderSettings settings)
+    {
+        settings.fog = _fog;
+        if (_fog) settings.fogDensity = _fogValue;
+        settings.fogColor = _fogColor;
+        settings.ambientLight = _ambient;
+        _skybox?.Apply(settings);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Hauntlings.Game;
+
+// Shell so the round controller compiles; the player's own code replaces it.
+public class PlayerController : Behaviour
+{
+}
