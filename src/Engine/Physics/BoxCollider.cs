@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Hauntlings.Engine;
 
@@ -14,4 +15,10 @@ public sealed class BoxCollider : Collider
     }
 
     public override Bounds bounds => Bounds.Transformed(center, _size, Transform.LocalToWorld);
+
+    internal override RigidBodyShape CreateShape(Vector3 absScale)
+    {
+        var s = Vector3.Abs(_size) * absScale;
+        return new BoxShape(Positive(s.X), Positive(s.Y), Positive(s.Z));
+    }
 }
