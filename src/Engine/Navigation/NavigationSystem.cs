@@ -1,0 +1,410 @@
+using System.Numerics;
+
+namespace Hauntlings.Engine;
+
+/// <summary>
+/// The navigation of one engine: the data sets of the maps in play, the off-mesh links, the
+/// queries over them and the agents, which it moves after the frame's Update and routines
+/// (before LateUpdate) with the frame time.
+/// </summary>
+public sealed class NavigationSystem : EngineSystem
+{
+    /// <summary>How far from a floor a query point, a link end or an agent may be and still count as on it.</summary>
+    public const float DefaultSampleDistance = 2f;
+    const float LinkEndDistance = 1f;
+
+    readonly List<NavMeshData> _data = new();
+    readonly List<NavMeshAgent> _agents = new();
+    readonly List<OffMeshLink> _links = new();
+    readonly List<(OffMeshLink Link, int StartVersion, int EndVersion, Transform? Start, Transform? End)> _linkState = new();
+    readonly List<ResolvedLink> _resolved = new();
+    readonly Dictionary<int, List<int>> _linksFrom = new();
+    static readonly List<int> NoLinks = new();
+    int[] _bases = Array.Empty<int>();
+    int[] _union = Array.Empty<int>();
+    bool _linksDirty = true, _componentsDirty = true;
+    PathFinder? _finder;
+
+    public override int Order => 20;
+
+    internal NavQuery Query { get; private set; } = null!;
+    internal int TotalSpans { get; private set; }
+    internal List<ResolvedLink> ResolvedLinks { get { EnsureLinks(); return _resolved; } }
+
+    /// <summary>Bumped whenever data is added or removed, so agents off the floors look again.</summary>
+    internal int DataVersion { get; private set; }
+
+    /// <summary>Settings used by <see cref="BuildAndAdd"/> when none are given.</summary>
+    public NavMeshBuildSettings defaultSettings { get; set; } = new();
+
+    public IReadOnlyList<NavMeshData> data => _data;
+    public IReadOnlyList<NavMeshAgent> agents => _agents;
+
+    protected internal override void Initialize()
+    {
+        Query = new NavQuery(_data);
+        _finder = new PathFinder(this);
+    }
+
+    // ---- Data ----
+
+    /// <summary>Adds a data set to the navigation. Adding one twice, or one held by another engine, does nothing.</summary>
+    public bool AddData(NavMeshData? navData)
+    {
+        if (navData is null) return false;
+        if (navData.system is not null)
+        {
+            if (!ReferenceEquals(navData.system, this))
+                Engine.Log.Warning($"Navigation data '{navData.sourceName}' already belongs to another engine.");
+            return false;
+        }
+        if (navData.spanCount == 0)
+            Engine.Log.Warning($"Navigation data '{navData.sourceName}' has no walkable area.");
+        navData.system = this;
+        _data.Add(navData);
+        DataChanged();
+        return true;
+    }
+
+    public bool RemoveData(NavMeshData? navData)
+    {
+        if (navData is null || !ReferenceEquals(navData.system, this)) return false;
+        _data.Remove(navData);
+        navData.system = null;
+        DataChanged();
+        return true;
+    }
+
+    public void RemoveAllData()
+    {
+        if (_data.Count == 0) return;
+        foreach (var d in _data) d.system = null;
+        _data.Clear();
+        DataChanged();
+    }
+
+    /// <summary>
+    /// Builds data from the static colliders under <paramref name="root"/> and adds it. A build
+    /// that fails is logged and gives null; nothing is added then.
+    /// </summary>
+    public NavMeshData? BuildAndAdd(Transform root, NavMeshBuildSettings? settings = null)
+    {
+        try
+        {
+            var built = NavMeshBuilder.Build(root, settings ?? defaultSettings);
+            AddData(built);
+            return built;
+        }
+        catch (InvalidOperationException ex)
+        {
+            Engine.Log.Error($"Navigation data for '{root.Name}' was not built: {ex.Message}");
+            return null;
+        }
+    }
+
+    void DataChanged()
+    {
+        _bases = new int[_data.Count];
+        int total = 0, comps = 0;
+        for (int i = 0; i < _data.Count; i++)
+        {
+            _data[i].baseId = total;
+            _data[i].componentBase = comps;
+            _bases[i] = total;
+            total += _data[i].spanCount;
+            comps += _data[i].componentCount;
+        }
+        TotalSpans = total;
+        DataVersion++;
+        _linksDirty = true;
+        _componentsDirty = true;
+        foreach (var a in _agents.ToArray()) a.DataChanged();
+    }
+
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        // Floors of a scene that goes away must not stay walkable under the next one.
+        bool any = false;
+        for (int i = _data.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_data[i].scene, scene)) continue;
+            _data[i].system = null;
+            _data.RemoveAt(i);
+            any = true;
+        }
+        if (any) DataChanged();
+    }
+
+    internal int GlobalId(NavLoc loc) => loc.data!.baseId + loc.span;
+
+    internal NavLoc Decode(int id)
+    {
+        int i = Array.BinarySearch(_bases, id);
+        if (i < 0) i = ~i - 1;
+        // Empty data sets share a base with the next one; take the last set starting here.
+        while (i + 1 < _bases.Length && _bases[i + 1] == id) i++;
+        while (_data[i].spanCount == 0) i--;
+        var d = _data[i];
+        return new NavLoc(d, id - d.baseId);
+    }
+
+    // ---- Off-mesh links ----
+
+    internal void Register(OffMeshLink link)
+    {
+        if (!_links.Contains(link)) _links.Add(link);
+        _linksDirty = true;
+    }
+
+    internal void Unregister(OffMeshLink link)
+    {
+        if (_links.Remove(link)) _linksDirty = true;
+    }
+
+    internal void MarkLinksDirty() => _linksDirty = true;
+
+    internal List<int> LinksFrom(int node)
+    {
+        if (_resolved.Count == 0) return NoLinks;
+        return _linksFrom.TryGetValue(node, out var list) ? list : NoLinks;
+    }
+
+    /// <summary>Finds the floors under the link ends again when a link or one of its end points moved.</summary>
+    void EnsureLinks()
+    {
+        if (!_linksDirty)
+        {
+            if (_linkState.Count != _links.Count) _linksDirty = true;
+            else
+                foreach (var s in _linkState)
+                {
+                    if (!ReferenceEquals(s.Start, s.Link.startTransform) || !ReferenceEquals(s.End, s.Link.endTransform)
+                        || (s.Start is not null && s.Start.Version != s.StartVersion) || (s.End is not null && s.End.Version != s.EndVersion))
+                    { _linksDirty = true; break; }
+                }
+        }
+        if (!_linksDirty) return;
+        _linksDirty = false;
+        _componentsDirty = true;
+        _resolved.Clear();
+        _linksFrom.Clear();
+        _linkState.Clear();
+        foreach (var link in _links)
+        {
+            var st = link.startTransform;
+            var en = link.endTransform;
+            _linkState.Add((link, st?.Version ?? 0, en?.Version ?? 0, st, en));
+            link.isConnected = false;
+            if (st is null || en is null || !st.IsAlive || !en.IsAlive) continue;
+            if (!Query.Sample(st.position, LinkEndDistance, out var a, out var pa)) continue;
+            if (!Query.Sample(en.position, LinkEndDistance, out var b, out var pb)) continue;
+            link.isConnected = true;
+            if (!link.activated) continue;
+            float cost = link.costOverride >= 0 ? link.costOverride : Vector3.Distance(pa, pb);
+            int index = _resolved.Count;
+            _resolved.Add(new ResolvedLink(link, a, pa, b, pb, link.biDirectional, cost));
+            AddLinkFrom(GlobalId(a), index * 2);
+            if (link.biDirectional) AddLinkFrom(GlobalId(b), index * 2 + 1);
+        }
+    }
+
+    void AddLinkFrom(int node, int entry)
+    {
+        if (!_linksFrom.TryGetValue(node, out var list)) _linksFrom[node] = list = new List<int>();
+        list.Add(entry);
+    }
+
+    // ---- Reachability ----
+
+    int Find(int c)
+    {
+        while (_union[c] != c) { _union[c] = _union[_union[c]]; c = _union[c]; }
+        return c;
+    }
+
+    void Union(int a, int b)
+    {
+        a = Find(a); b = Find(b);
+        if (a != b) _union[a] = b;
+    }
+
+    /// <summary>
+    /// Islands of floors that reach each other: within each data set, across borders between
+    /// data sets and over links. Lets a query for an unreachable place skip the full search.
+    /// </summary>
+    int Island(NavLoc loc)
+    {
+        EnsureLinks();
+        if (_componentsDirty)
+        {
+            _componentsDirty = false;
+            int comps = 0;
+            foreach (var d in _data) comps += d.componentCount;
+            _union = new int[comps];
+            for (int i = 0; i < comps; i++) _union[i] = i;
+            if (_data.Count > 1)
+                foreach (var d in _data)
+                    for (int s = 0; s < d.spanCount; s++)
+                        for (int dir = 0; dir < 4; dir++)
+                            if (d.links[s * 4 + dir] == NavMeshData.Outside && Query.Step(new NavLoc(d, s), dir, out var o))
+                                Union(d.componentBase + d.component[s], o.data!.componentBase + o.data.component[o.span]);
+            foreach (var r in _resolved)
+                Union(r.a.data!.componentBase + r.a.data.component[r.a.span], r.b.data!.componentBase + r.b.data.component[r.b.span]);
+        }
+        return Find(loc.data!.componentBase + loc.data.component[loc.span]);
+    }
+
+    // ---- Queries ----
+
+    /// <summary>The nearest point on the floors within <paramref name="maxDistance"/>.</summary>
+    public bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance)
+    {
+        hit = default;
+        if (!Query.Sample(sourcePosition, maxDistance, out _, out var pos)) { hit.position = sourcePosition; hit.distance = float.PositiveInfinity; return false; }
+        hit = new NavMeshHit { position = pos, normal = Vec.Up, distance = Vector3.Distance(sourcePosition, pos), hit = true };
+        return true;
+    }
+
+    internal bool Locate(Vector3 p, float maxDistance, out NavLoc loc, out Vector3 pos) => Query.Sample(p, maxDistance, out loc, out pos);
+
+    /// <summary>
+    /// Plans a path between two points (each taken to the nearest floor within
+    /// <see cref="DefaultSampleDistance"/>). Returns false, with an invalid path, when the start
+    /// is not near any floor; an unreachable end gives a partial path to the nearest reachable point.
+    /// </summary>
+    public bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, NavMeshPath path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        path.ClearCorners();
+        if (!Query.Sample(sourcePosition, DefaultSampleDistance, out var start, out var startPos)) return false;
+        if (!Query.Sample(targetPosition, DefaultSampleDistance, out var goal, out var goalPos))
+        {
+            // Nothing near the target: head for the nearest floor of the start's island, however far.
+            int island = Island(start);
+            if (!Query.Sample(targetPosition, 1e4f, out goal, out goalPos, l => Island(l) == island)) return false;
+            return PathBetween(start, startPos, goal, goalPos, path, forcePartial: true);
+        }
+        return PathBetween(start, startPos, goal, goalPos, path, forcePartial: false);
+    }
+
+    internal bool PathBetween(NavLoc start, Vector3 startPos, NavLoc goal, Vector3 goalPos, NavMeshPath path, bool forcePartial)
+    {
+        EnsureLinks();
+        bool partialGoal = forcePartial;
+        int island = Island(start);
+        if (Island(goal) != island)
+        {
+            // Search only toward the nearest floor the start can reach, instead of flooding its island.
+            if (Query.Sample(goalPos, 50f, out var near, out var nearPos, l => Island(l) == island))
+            {
+                goal = near;
+                goalPos = nearPos;
+                partialGoal = true;
+            }
+        }
+        _finder!.Find(start, startPos, goal, goalPos, path, out bool partial);
+        if (partial || partialGoal) path.status = NavMeshPathStatus.PathPartial;
+        return true;
+    }
+
+    /// <summary>
+    /// Walks straight along the floors from <paramref name="sourcePosition"/> toward
+    /// <paramref name="targetPosition"/>. True when an edge stops the walk, with the hit point and
+    /// the edge's facing side; false when the target is reached (hit.position is then the target on the floor).
+    /// </summary>
+    public bool Raycast(Vector3 sourcePosition, Vector3 targetPosition, out NavMeshHit hit)
+    {
+        hit = default;
+        if (!Query.Sample(sourcePosition, DefaultSampleDistance, out var start, out var startPos))
+        {
+            hit.position = sourcePosition;
+            hit.hit = true;
+            return true;
+        }
+        var tr = Query.Trace(start, startPos, targetPosition.X, targetPosition.Z);
+        var end = new Vector3(tr.x, Query.Height(tr.loc, tr.x, tr.z), tr.z);
+        hit = new NavMeshHit
+        {
+            position = end,
+            normal = tr.blocked ? new Vector3(tr.normal.X, 0, tr.normal.Y) : Vector3.Zero,
+            distance = Vector2.Distance(new Vector2(startPos.X, startPos.Z), new Vector2(tr.x, tr.z)),
+            hit = tr.blocked,
+        };
+        return tr.blocked;
+    }
+
+    // ---- Agents ----
+
+    internal void Register(NavMeshAgent agent)
+    {
+        if (!_agents.Contains(agent)) _agents.Add(agent);
+    }
+
+    internal void Unregister(NavMeshAgent agent) => _agents.Remove(agent);
+
+    protected internal override void AfterUpdate()
+    {
+        if (_agents.Count == 0) return;
+        float dt = Engine.Time.deltaTime;
+        EnsureLinks();
+        var list = _agents.ToArray();
+        foreach (var a in list) a.Sync();
+        if (dt <= 0f) return;
+        foreach (var a in list) a.Plan(dt);
+        Avoidance(list, dt);
+        foreach (var a in list) a.Move(dt);
+    }
+
+    /// <summary>
+    /// Keeps agents from walking through each other: an agent that overlaps or is about to meet
+    /// another steers away from it, fully when the other matters more (lower priority number),
+    /// half when they are equal, not at all when it matters less.
+    /// </summary>
+    static void Avoidance(NavMeshAgent[] list, float dt)
+    {
+        for (int i = 0; i < list.Length; i++)
+        {
+            var a = list[i];
+            if (!a.CanAvoid) continue;
+            Vector2 separation = Vector2.Zero, steer = Vector2.Zero;
+            var pa = a.Position2;
+            var desired = a.PlannedVelocity;
+            float speed = MathF.Max(a.speed, 0.5f);
+            for (int j = 0; j < list.Length; j++)
+            {
+                if (i == j) continue;
+                var b = list[j];
+                if (!b.IsObstacle) continue;
+                float yield = b.avoidancePriority < a.avoidancePriority ? 1f : b.avoidancePriority == a.avoidancePriority ? 0.5f : 0f;
+                if (yield <= 0f) continue;
+                if (MathF.Abs(a.Ground.Y - b.Ground.Y) > MathF.Max(a.WorldHeight, b.WorldHeight)) continue;
+                var off = pa - b.Position2;
+                float dist = off.Length();
+                float reach = a.WorldRadius + b.WorldRadius;
+                float zone = reach + speed * 0.25f;
+                if (dist >= zone) continue;
+                Vector2 away;
+                if (dist < 1e-4f)
+                {
+                    // Exactly on top of each other: split along a fixed direction so they do not freeze.
+                    away = i < j ? Vector2.UnitX : -Vector2.UnitX;
+                    dist = 0f;
+                }
+                else away = off / dist;
+                if (dist < reach)
+                    separation += away * ((reach - dist) / dt * 0.5f * yield);
+                // Inside the wider zone: turn aside from agents ahead instead of running into them.
+                if (desired.LengthSquared() > 1e-6f && Vector2.Dot(desired, -away) > 0f)
+                {
+                    var dirv = Vector2.Normalize(desired);
+                    var side = new Vector2(dirv.Y, -dirv.X);
+                    float s = Vector2.Dot(side, away);
+                    if (MathF.Abs(s) < 1e-3f) s = i < j ? 1f : -1f;
+                    float closeness = 1f - Math.Clamp((dist - reach) / (zone - reach), 0f, 1f);
+                    steer += side * (MathF.Sign(s) * speed * 0.5f * closeness * yield);
+                }
+            }
+            a.Avoid(separation, steer);
+        }
+    }
+}
