@@ -29,10 +29,10 @@ public static class FigureBuilder
 
     public static Figure Build(GameEngine engine, Transform body, FigureLooks looks)
     {
-        var skin = new Material(looks.Skin) { Name = "FigureSkin" };
-        var shirt = new Material(looks.Shirt) { Name = "FigureShirt", smoothness = 0.1f };
-        var pants = new Material(looks.Pants) { Name = "FigurePants", smoothness = 0.1f };
-        var accent = new Material(looks.Accent) { Name = "FigureAccent", smoothness = 0.5f };
+        var skin = new Material(looks.SkinColour) { Name = "FigureSkin" };
+        var shirt = new Material(looks.ShirtColour) { Name = "FigureShirt", smoothness = 0.1f };
+        var pants = new Material(looks.PantsColour) { Name = "FigurePants", smoothness = 0.1f };
+        var accent = new Material(looks.AccentColour) { Name = "FigureAccent", smoothness = 0.5f };
         var dark = new Material(new Color(0.05f, 0.05f, 0.05f)) { Name = "FigureDark" };
 
         float w = looks.Width, h = looks.Height;

@@ -92,7 +92,7 @@ public class FirstPersonController : Behaviour
     {
         var p = Transform.position;
         var centre = new Vector3(p.X, p.Y - GroundedOffset, p.Z);
-        Grounded = Engine.Physics().CheckSphere(centre, GroundedRadius, GroundLayers, QueryTriggerInteraction.Ignore, ignore: GameObject);
+        Grounded = Engine.Physics().CheckSphere(centre, GroundedRadius, GroundLayers, QueryTriggerInteraction.Ignore);
     }
 
     void Move(float dt)

@@ -161,7 +161,7 @@ public class PlayerController : Behaviour
             var p = input.mousePosition;
             ray = camera.ScreenPointToRay(new Vector3(p.X, Engine.Platform.Height - p.Y, 0f));
         }
-        if (!Engine.Physics().Raycast(ray.origin, ray.direction, out var hit, InteractRay, LayerMask.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal, ignore: GameObject))
+        if (!Engine.Physics().Raycast(ray.origin, ray.direction, out var hit, InteractRay, LayerMask.DefaultRaycastLayers))
             return;
         Interact(hit, record);
     }

@@ -18,10 +18,16 @@ public class Steps : Behaviour
     /// <summary>Bodies are not floors: the ray looks past the player's own layer.</summary>
     static int FloorMask => LayerMask.DefaultRaycastLayers & ~(1 << Layers.Player);
 
+    /// <summary>
+    /// The ray starts this far above the object: feet resting on a floor sit a hair from its surface,
+    /// and a ray that starts inside a floor does not see it.
+    /// </summary>
+    public float rayLift = 0.3f;
+
     public void StepSound()
     {
         LastStep = null;
-        if (!Engine.Physics().Raycast(Transform.position, Vec.Down, out var hit, float.PositiveInfinity, FloorMask, QueryTriggerInteraction.Ignore))
+        if (!Engine.Physics().Raycast(Transform.position + Vec.Up * rayLift, Vec.Down, out var hit, float.PositiveInfinity, FloorMask, QueryTriggerInteraction.Ignore))
             return;
         var clips = ClipsFor(LayerMask.LayerToName(hit.collider.GameObject.Layer));
         if (clips is null || clips.Length == 0) return;

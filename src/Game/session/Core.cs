@@ -61,6 +61,10 @@ public sealed class Core : Behaviour
     public GifPlayer? _gif;
 
     public FreeMode? _freeMode;
+
+    // Read and written by the player character.
+    public ButtonPointer? _btnPointer;
+    public r_CharacterConfig? _hauntling;
     /// <summary>The in-room controller's win text (shown by it once the multiplayer issue lands).</summary>
     public string? WinText { get; private set; }
 
