@@ -19,15 +19,11 @@ public class FirstPersonController : Behaviour
     public float GroundedOffset = -0.14f;
     public float GroundedRadius = 0.5f;
 
-    /// <summary>
-    /// What the probe counts as ground: every layer but walls, bodies and hauntlings. Walls are left
-    /// out so a body pressed against one is not "grounded" in mid-air (it could climb by holding jump
-    /// and would reset its fall height on the way down).
-    /// </summary>
+    /// <summary>What the probe counts as ground: everything but bodies, hauntlings and the user interface.</summary>
     public LayerMask GroundLayers = DefaultGroundLayers;
 
     public static int DefaultGroundLayers =>
-        ~((1 << Layers.IgnoreRaycast) | (1 << Layers.Player) | (1 << Layers.Enemy) | (1 << Layers.Wall) | (1 << Layers.UI));
+        ~((1 << Layers.IgnoreRaycast) | (1 << Layers.Player) | (1 << Layers.Enemy) | (1 << Layers.UI));
 
     float speed;
     float verticalVelocity;

@@ -19,6 +19,9 @@ public static class PlayerTemplates
     /// <summary>Dead bodies have some weight, so the death shove knocks them over without flinging them away.</summary>
     public const float BodyMass = 10f;
 
+    /// <summary>Narrower than the body, so only what lies under the feet counts as ground.</summary>
+    public const float GroundProbeRadius = 0.4f;
+
     public static string PathFor(int skin) => "Player/Player" + skin;
     public static string HumanPathFor(int skin) => "Player/PlayerHuman" + skin;
 
@@ -101,6 +104,9 @@ public static class PlayerTemplates
         rigidbody.mass = BodyMass;
 
         var motor = body.AddComponent<FirstPersonController>();
+        // A probe as wide as the body would touch any wall the body leans on: "grounded" in mid-air,
+        // climbing by holding jump, and a fall along a cliff face that never counts.
+        motor.GroundedRadius = GroundProbeRadius;
         var inputs = body.AddComponent<BrannickInputs>();
         inputs._player = motor;
         body.AddComponent<DesktopInputs>()._inputs = inputs;
