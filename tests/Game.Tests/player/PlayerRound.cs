@@ -39,9 +39,9 @@ internal sealed class PlayerRound : IDisposable
         Core._deadUI.SetActive(false);
         Core._finishCoin = Engine.CreateObject("FinishCoin");
         Core._finishCoin.SetActive(false);
-        Core._coin = AudioClip.Create("coin", 100, 1, 8000);
-        Core._coin2 = AudioClip.Create("bag", 100, 1, 8000);
-        Core._coin3 = AudioClip.Create("gold", 100, 1, 8000);
+        Core._coin = AudioClip.Create("coin", 8000, 1, 8000);
+        Core._coin2 = AudioClip.Create("bag", 8000, 1, 8000);
+        Core._coin3 = AudioClip.Create("gold", 8000, 1, 8000);
 
         var mapObject = Engine.CreateObject("Map0");
         Map = mapObject.AddComponent<Map>();
