@@ -16,7 +16,7 @@ public static class GameScene
         EnsureRecord(engine);
         var render = engine.GetSystem<RenderSystem>();
         render.Settings.ambientLight = new Color(0.05f, 0.05f, 0.06f);
-        render.Settings.skyMode = SkyMode.Solid;
+        render.Settings.skyMode = SkyMode.SolidColor;
         render.Settings.skyColor = new Color(0.01f, 0.01f, 0.015f);
 
         var coreObject = engine.CreateObject("Core");

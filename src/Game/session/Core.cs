@@ -168,9 +168,13 @@ public sealed class Core : Behaviour
         record._friendsBtn?.SetActive(false);
 
         var nav = Engine.GetSystem<NavigationSystem>();
-        if (!record._quest) nav.RemoveAll();
+        if (!record._quest) nav.RemoveAllData();
 
-        if (!string.IsNullOrEmpty(record._botGifPath) && _gif != null) _gif.Load(record._botGifPath);
+        if (!string.IsNullOrEmpty(record._botGifPath) && _gif != null && GifFrames.FromFile(record._botGifPath, Log) is { } frames)
+        {
+            _gif.frames = frames;
+            _gif.Play();
+        }
 
         SpawnPlayer(record);
         Time.targetFrameRate = 60;
@@ -265,7 +269,7 @@ public sealed class Core : Behaviour
             }
             var map = _maps[record._map];
             map.GameObject.SetActive(true);
-            nav.Add(map._navMesh);
+            nav.BuildAndAdd(map.Transform);
             Analytics.For(Engine).ProgressionEvent(ProgressionStatus.Start, "Survival" + record.item._botCount);
             if (_player?.GetComponent<FirstPersonController>() is { } fpc)
             {
@@ -277,7 +281,7 @@ public sealed class Core : Behaviour
         else if (!record._place && !record._quest)
         {
             _loading?.SetActive(true);
-            nav.RemoveAll();
+            nav.RemoveAllData();
             render.Settings.fog = true;
             _locationParent?.SetActive(true);
         }
