@@ -401,7 +401,23 @@ public class PlayerController : Behaviour
         var texture = quad?.GetComponent<MeshRenderer>()?.sharedMaterial?.mainTexture;
         if (texture != null) picture.texture = texture;
         if (core._jumpscares != null) _sound?.PlayOneShot(core._jumpscares);
-        picture.Transform.Parent?.GameObject.SetActive(true);
+        ShowJumpscare(picture, true);
+    }
+
+    /// <summary>
+    /// The picture sits in a panel of its own that is shown and hidden; a picture placed straight on
+    /// the round's canvas is shown and hidden itself, so hiding it never takes the whole HUD along.
+    /// </summary>
+    static void ShowJumpscare(RawImage? picture, bool show)
+    {
+        if (picture == null) return;
+        var parent = picture.Transform.Parent?.GameObject;
+        if (parent == null || parent.GetComponent<Canvas>() != null) picture.GameObject.SetActive(show);
+        else
+        {
+            if (show) picture.GameObject.SetActive(true);
+            parent.SetActive(show);
+        }
     }
 
     /// <summary>Respawn: the body stands up again at a waypoint of the map (or its start point) under spawn protection.</summary>
@@ -429,7 +445,7 @@ public class PlayerController : Behaviour
             if (_runAudio != null) _runAudio.volume = 1f;
             if (_jump != null) _jump.volume = 1f;
             core?._deadUI?.SetActive(false);
-            core?._jumpscaresImg?.Transform.Parent?.GameObject.SetActive(false);
+            ShowJumpscare(core?._jumpscaresImg, false);
         }
 
         Transform.rotation = Quaternion.Identity;
