@@ -61,6 +61,7 @@ public class PlayerController : Behaviour
             }
             core._playerControl = this;
             ConnectBridge(core);
+            PlayerTemplates.FillRoundSounds(Engine, core);
         }
 
         Invoke(nameof(CheckPosition), 0.5f);

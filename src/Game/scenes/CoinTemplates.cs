@@ -19,6 +19,10 @@ public static class CoinTemplates
     /// <summary>Registers the templates and returns them in draw order (the round's coin list).</summary>
     public static List<GameObject> Register(GameEngine engine)
     {
+        var known = new List<GameObject>();
+        foreach (var n in Names)
+            if (engine.Resources.Load<GameObject>(PathFor(n)) is { IsAlive: true } t) known.Add(t);
+        if (known.Count == Names.Length) return known;
         var gold = new Material(new Color(1f, 0.8f, 0.15f)) { Name = "CoinGold", smoothness = 0.8f, emissionColor = new Color(0.35f, 0.25f, 0.02f) };
         var cloth = new Material(new Color(0.55f, 0.38f, 0.2f)) { Name = "CoinBag", smoothness = 0.05f, emissionColor = new Color(0.08f, 0.05f, 0.02f) };
         var cord = new Material(new Color(0.85f, 0.7f, 0.3f)) { Name = "CoinCord" };

@@ -25,8 +25,10 @@ public static class PlayerTemplates
     public static string PathFor(int skin) => "Player/Player" + skin;
     public static string HumanPathFor(int skin) => "Player/PlayerHuman" + skin;
 
+    /// <summary>Registers every body template once; a second call (the round scene loaded again) keeps them.</summary>
     public static void Register(GameEngine engine)
     {
+        if (engine.Resources.Contains(PathFor(0))) return;
         var sounds = new BodySounds(engine);
         for (int i = 0; i < SkinCount; i++)
             Build(engine, engine.Resources.CreateTemplate(PathFor(i)), FigureLooks.Skin(i), sounds);
