@@ -45,8 +45,6 @@ public abstract class Graphic : UIBehaviour
         DrawShape(painter, Vector2.Zero, c);
     }
 
-    internal void DrawShadowCopy(UiPainter painter, Vector2 offset, Color c) => DrawShape(painter, offset, c);
-
     protected internal override void OnCloned(Component source)
     {
         base.OnCloned(source);

@@ -60,7 +60,7 @@ public class Image : Graphic
         var uv = sprite?.uv ?? new Rect(0, 0, 1, 1);
         if (type == ImageType.Simple || _fillAmount >= 1f)
         {
-            Piece(painter, r, uv, new Rect(0, 0, 1, 1), drawColor);
+            DrawPart(painter, r, uv, new Rect(0, 0, 1, 1), drawColor);
             return;
         }
         if (_fillAmount <= 0f) return;
@@ -69,14 +69,14 @@ public class Image : Graphic
             case FillMethod.Horizontal:
             {
                 var part = fillOrigin == 1 ? new Rect(1 - _fillAmount, 0, _fillAmount, 1) : new Rect(0, 0, _fillAmount, 1);
-                Piece(painter, r, uv, part, drawColor);
+                DrawPart(painter, r, uv, part, drawColor);
                 break;
             }
             case FillMethod.Vertical:
             {
                 // Fractions are from the top (screen order); origin 0 is the bottom edge.
                 var part = fillOrigin == 1 ? new Rect(0, 0, 1, _fillAmount) : new Rect(0, 1 - _fillAmount, 1, _fillAmount);
-                Piece(painter, r, uv, part, drawColor);
+                DrawPart(painter, r, uv, part, drawColor);
                 break;
             }
             case FillMethod.Radial360:
@@ -86,7 +86,7 @@ public class Image : Graphic
     }
 
     /// <summary>Draws the part <paramref name="part"/> (fractions of the rectangle, top-left origin).</summary>
-    void Piece(UiPainter painter, Rect r, Rect uv, Rect part, Color c)
+    void DrawPart(UiPainter painter, Rect r, Rect uv, Rect part, Color c)
     {
         var dest = new Rect(r.x + part.x * r.width, r.y + part.y * r.height, part.width * r.width, part.height * r.height);
         if (sprite is null) { painter.Draw.FillRect(dest, c); return; }
@@ -124,7 +124,7 @@ public class Image : Graphic
                 if (inside && runStart < 0) runStart = j;
                 else if (!inside && runStart >= 0)
                 {
-                    Piece(painter, r, uv, new Rect((float)i / cols, (float)runStart / rows, 1f / cols, (float)(j - runStart) / rows), c);
+                    DrawPart(painter, r, uv, new Rect((float)i / cols, (float)runStart / rows, 1f / cols, (float)(j - runStart) / rows), c);
                     runStart = -1;
                 }
             }

@@ -20,6 +20,13 @@ public abstract class LayoutGroup : UIBehaviour
     /// <summary>The size the children need, given the width available (for wrapped text).</summary>
     internal abstract Vector2 PreferredSize(float width, List<RectTransform> children, UiLayoutPass? pass);
 
+    protected internal override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        var p = padding;
+        padding = new RectOffset(p.left, p.right, p.top, p.bottom);
+    }
+
     /// <summary>Share (0, 0.5, 1) of the free space put before the children along x and y (y from the top).</summary>
     internal Vector2 AlignmentShare => new((int)childAlignment % 3 * 0.5f, (int)childAlignment / 3 * 0.5f);
 }

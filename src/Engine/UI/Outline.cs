@@ -24,9 +24,9 @@ public sealed class Outline : UIBehaviour
         if (c.a <= 0f) return;
         float k = g.rectTransform.pixelsPerUnit;
         float dx = effectDistance.X * k, dy = -effectDistance.Y * k;
-        g.DrawShadowCopy(painter, new Vector2(dx, dy), c);
-        g.DrawShadowCopy(painter, new Vector2(dx, -dy), c);
-        g.DrawShadowCopy(painter, new Vector2(-dx, dy), c);
-        g.DrawShadowCopy(painter, new Vector2(-dx, -dy), c);
+        g.DrawShape(painter, new Vector2(dx, dy), c);
+        g.DrawShape(painter, new Vector2(dx, -dy), c);
+        g.DrawShape(painter, new Vector2(-dx, dy), c);
+        g.DrawShape(painter, new Vector2(-dx, -dy), c);
     }
 }

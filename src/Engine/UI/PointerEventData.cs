@@ -26,10 +26,14 @@ public sealed class PointerEventData
     /// <summary>The object the pointer hovers (the one that got the last enter).</summary>
     public GameObject? pointerEnter { get; internal set; }
     public bool eligibleForClick { get; internal set; }
+
+    /// <summary>False lets drags start with the first movement (joysticks); set it when the press begins.</summary>
+    public bool useDragThreshold { get; set; } = true;
     /// <summary>A handler may set this to tell later handlers the event was taken care of.</summary>
     public bool used { get; set; }
 
     internal bool pressedLastFrame;
+    internal GameObject? lastPress;
     internal readonly List<GameObject> hovered = new();
 
     public void Use() => used = true;

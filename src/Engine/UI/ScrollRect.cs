@@ -44,7 +44,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
         get
         {
             if (!Measure(out var view, out var c)) return new Vector2(0, 1);
-            return new Vector2(Norm(view.X, view.Z, c.X, c.Z), Norm(view.Y, view.W, c.Y, c.W));
+            return new Vector2(Norm(view.X, view.Z, c.X, c.Z, 0f), Norm(view.Y, view.W, c.Y, c.W, 1f));
         }
         set
         {
@@ -70,10 +70,11 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
         set => normalizedPosition = new Vector2(value, normalizedPosition.Y);
     }
 
-    static float Norm(float viewMin, float viewMax, float cMin, float cMax)
+    /// <summary>A list that fits its view is at its start: the top (1) or the left (0).</summary>
+    static float Norm(float viewMin, float viewMax, float cMin, float cMax, float whenFits)
     {
         float span = (cMax - cMin) - (viewMax - viewMin);
-        if (span <= 0.001f) return viewMin > cMin + 0.001f ? 1f : 0f;
+        if (span <= 0.001f) return whenFits;
         return Mathf.Clamp01((viewMin - cMin) / span);
     }
 

@@ -36,8 +36,8 @@ public class Text : Graphic
     // The field this label shows while it is being edited (caret, selection, scrolling).
     internal InputField? editor;
 
-    readonly TextLayout _layout = new();        // drawing, in window pixels
-    readonly TextLayout _prefLayout = new();    // preferred sizes, in canvas units
+    TextLayout _layout = new();        // drawing, in window pixels
+    TextLayout _prefLayout = new();    // preferred sizes, in canvas units
 
     internal override bool DrawsOutsideRect => horizontalOverflow == HorizontalWrapMode.Overflow || verticalOverflow == VerticalWrapMode.Overflow;
 
@@ -139,5 +139,13 @@ public class Text : Graphic
                 painter.Draw.DrawText(f, line.Text, new Vector2(LineX(line, r.x, r.width) + offset.X, y), px, drawColor);
             y += advance;
         }
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        // Each copy remembers its own lines.
+        _layout = new TextLayout();
+        _prefLayout = new TextLayout();
     }
 }

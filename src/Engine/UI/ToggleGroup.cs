@@ -28,6 +28,13 @@ public sealed class ToggleGroup : UIBehaviour
         allowSwitchOff = old;
     }
 
+    protected internal override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        // The copied list names the original's toggles too; keep those that now belong to this copy.
+        toggles.RemoveAll(t => !ReferenceEquals(t.group, this));
+    }
+
     internal void Add(Toggle t) { if (!toggles.Contains(t)) toggles.Add(t); }
     internal void Remove(Toggle t) => toggles.Remove(t);
 

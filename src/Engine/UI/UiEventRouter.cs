@@ -111,6 +111,7 @@ internal sealed class UiEventRouter
         d.dragging = false;
         d.pressPosition = d.position;
         d.pointerPressRaycast = hit;
+        d.useDragThreshold = true;
 
         if (d.button == PointerButton.Left)
         {
@@ -119,10 +120,11 @@ internal sealed class UiEventRouter
         }
 
         var pressed = ExecuteUp<IPointerDownHandler>(hit, h => h.OnPointerDown(d)) ?? FindHandlerUp<IPointerClickHandler>(hit);
-        if (pressed is not null && pressed == d.pointerPress && _clock - d.clickTime < DoubleClickSeconds) d.clickCount++;
+        if (pressed is not null && pressed == d.lastPress && _clock - d.clickTime < DoubleClickSeconds) d.clickCount++;
         else d.clickCount = 1;
         d.clickTime = _clock;
         d.pointerPress = pressed;
+        d.lastPress = pressed;
         d.pointerDrag = FindHandlerUp<IDragHandler>(hit);
         if (d.pointerDrag is { } drag) Execute<IInitializePotentialDragHandler>(drag, h => h.OnInitializePotentialDrag(d));
     }
@@ -131,7 +133,7 @@ internal sealed class UiEventRouter
     {
         var drag = d.pointerDrag;
         if (drag is null || !drag.IsAlive) return;
-        if (!d.dragging && Vector2.Distance(d.position, d.pressPosition) >= _system.dragThreshold)
+        if (!d.dragging && (!d.useDragThreshold ? d.delta != Vector2.Zero : Vector2.Distance(d.position, d.pressPosition) >= _system.dragThreshold))
         {
             Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(d));
             d.dragging = true;

@@ -72,7 +72,11 @@ internal sealed class UiLayoutPass
                 case Graphic g:
                     if (Painter is not null)
                     {
-                        if (g.rectTransform.screen.Overlaps(clip) || g.DrawsOutsideRect) g.DrawWithEffects(Painter);
+                        if (g.rectTransform.screen.Overlaps(clip) || g.DrawsOutsideRect)
+                        {
+                            try { g.DrawWithEffects(Painter); }
+                            catch (Exception ex) { System.ReportDrawFailure(g, ex); }
+                        }
                     }
                     else if (_collect && g.raycastTarget) Targets.Add(new Target(g, clip));
                     break;

@@ -35,11 +35,17 @@ public sealed class UiSystem : EngineSystem
 
     public override int Order => 200;
 
-    /// <summary>Where pointers, keys and text come from; null falls back to a registered <see cref="IUiInputSource"/> service.</summary>
+    /// <summary>Where pointers, keys and text come from: the engine's input system unless set (tests script their own).</summary>
     public IUiInputSource? input { get; set; }
 
-    /// <summary>Places world-space canvases that name no camera of their own.</summary>
+    /// <summary>Places world-space canvases that name no camera of their own: the main camera unless set.</summary>
     public IUiCamera? worldCamera { get; set; }
+
+    protected internal override void Initialize()
+    {
+        input = new InputSystemUiSource(Engine.Input());
+        worldCamera = new CameraUiProjection(Engine);
+    }
 
     /// <summary>Screen pixels a pressed pointer must move before it counts as a drag.</summary>
     public float dragThreshold { get; set; } = 10f;
@@ -100,7 +106,7 @@ public sealed class UiSystem : EngineSystem
     {
         RunLayout(collect: true);
         _frame.Clear();
-        var source = input ?? Engine.GetService<IUiInputSource>();
+        var source = input;
         if (source is not null)
         {
             try { source.Poll(_frame); }
@@ -197,6 +203,15 @@ public sealed class UiSystem : EngineSystem
         if (k <= 1e-6f || float.IsNaN(k)) return;
         var rt = c.rectTransform;
         pass.Canvas(c, rt.sizeDelta, centre, k, collectTargets: false);
+    }
+
+    readonly HashSet<Graphic> _drawFailures = new();
+
+    /// <summary>A graphic that cannot draw is logged once, not every frame, and the rest of the screen still draws.</summary>
+    internal void ReportDrawFailure(Graphic g, Exception ex)
+    {
+        _drawFailures.RemoveWhere(x => !x.IsAlive);
+        if (_drawFailures.Add(g)) Engine.Log.Exception(ex, $"Drawing {g.GetType().Name} on '{g.GameObject.Name}'");
     }
 
     internal Graphic? RaycastTarget(Vector2 p)
