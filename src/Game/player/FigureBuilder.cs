@@ -12,8 +12,11 @@ public static class FigureBuilder
     public sealed record Figure(
         Transform Root, Transform Torso, Transform Head, Transform ArmLeft, Transform ArmRight, Transform LegLeft, Transform LegRight)
     {
-        /// <summary>The objects hidden in the first-person view (the head carries eyes and hat).</summary>
-        public GameObject[] HeadObjects => new[] { Head.GameObject };
+        /// <summary>
+        /// The objects hidden in the first-person view: the whole figure, since the camera at head
+        /// height would otherwise look down onto the top of its own chest.
+        /// </summary>
+        public GameObject[] HeadObjects => new[] { Root.GameObject };
 
         public void Apply(FigureAnimator anim)
         {
