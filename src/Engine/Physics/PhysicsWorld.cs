@@ -124,6 +124,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         if (c.world is not null) return;
         c.world = this;
         c.physicsId = _nextId++;
+        c.cachedTransform = c.Transform;
         _colliderIndex[c] = _colliders.Count;
         _colliders.Add(c);
         c.Changed += OnColliderChanged;
@@ -285,7 +286,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         var t = c.Transform;
         c.builtScale = Vector3.Abs(t.lossyScale);
         c.GetShapePose(out var pos, out var rot);
-        c.shape = new ColliderShape(c, c.CreateShape(c.builtScale)!, JVector.Zero, JMatrix.Identity);
+        c.shape = c.CreateShape(c.builtScale, lone: true);
         body.Position = pos.J();
         body.Orientation = rot.J();
         body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
@@ -305,7 +306,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         c.GetShapePose(out var pos, out var rot);
         var rel = Vector3.Transform(pos - rbt.position, inv);
         var relRot = Quaternion.Normalize(inv * rot);
-        c.shape = new ColliderShape(c, c.CreateShape(c.builtScale)!, (rel - com).J(), relRot.M());
+        c.shape = new ColliderShape(c, c.CreateShape(c.builtScale, lone: false), (rel - com).J(), relRot.M());
         c.syncedVersion = c.Transform.Version;
     }
 
@@ -334,7 +335,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         Collider? first = null;
         foreach (var c in pb.Colliders)
         {
-            var s = c.shape!;
+            var s = (ColliderShape)c.shape!;
             s.Translation = s.Translation - centre.J();
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
             if (c.isTrigger) continue;
@@ -428,15 +429,19 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
 
     internal void SyncForQuery()
     {
-        if (autoSyncTransforms && !_stepping) Sync(forStep: false, 0f);
+        if (autoSyncTransforms && !_stepping && Engine.TransformEdits != _syncedEdits) Sync(forStep: false, 0f);
     }
+
+    /// <summary>The engine's transform edit count when the shapes last matched the transforms.</summary>
+    int _syncedEdits = -1;
 
     void Sync(bool forStep, float dt)
     {
+        _syncedEdits = Engine.TransformEdits;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            var t = c.Transform;
+            var t = c.cachedTransform!;
             if (t.Version == c.syncedVersion) continue;
             var pb = c.physicsBody!;
             if (pb.IsLone)
@@ -485,7 +490,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
 
     static bool MovedInBody(Collider c, PhysicsBody pb)
     {
-        var s = c.shape!;
+        var s = (ColliderShape)c.shape!;
         var rbt = pb.Rigidbody!.Transform;
         var inv = Quaternion.Inverse(rbt.rotation);
         c.GetShapePose(out var pos, out var rot);
@@ -585,25 +590,25 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             pb.SyncedVersion = t.Version;
             foreach (var c in pb.Colliders) c.syncedVersion = c.Transform.Version;
         }
+        // Only these writes moved transforms since the sync before the step.
+        _syncedEdits = Engine.TransformEdits;
     }
 
     // ---- Filters the library calls while it steps ----
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        proxyA is ColliderShape a && proxyB is ColliderShape b && Solid(a, b);
+        proxyA is RigidBodyShape a && proxyB is RigidBodyShape b && a.OwnerOf() is { } ca && b.OwnerOf() is { } cb && Solid(a, b, ca, cb);
 
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
-        if (!Solid(a, b)) return false;
-        if (_stepping && penetration >= -contactOffset) RecordContact(a, b, pointA, pointB, normal, penetration);
+        if (shapeA.OwnerOf() is not { } ca || shapeB.OwnerOf() is not { } cb) return true;
+        if (!Solid(shapeA, shapeB, ca, cb)) return false;
+        if (_stepping && penetration >= -contactOffset) RecordContact(shapeA, shapeB, ca, cb, pointA, pointB, normal, penetration);
         return true;
     }
 
-    bool Solid(ColliderShape a, ColliderShape b)
+    bool Solid(RigidBodyShape a, RigidBodyShape b, Collider ca, Collider cb)
     {
-        var ca = a.Owner;
-        var cb = b.Owner;
         if (ca.isTrigger || cb.isTrigger) return false;
         if (a.RigidBody is not { } ba || b.RigidBody is not { } bb) return false;
         if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;

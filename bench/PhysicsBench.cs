@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Numerics;
+using Hauntlings.Engine;
+using GameEngine = Hauntlings.Engine.Engine;
+
+namespace Hauntlings.Bench;
+
+/// <summary>
+/// Physics cost on a level-sized world: a 100 m ground with 3000 static boxes, 50 waypoint
+/// triggers, 200 dynamic bodies tumbling onto it and one character walking a circle.
+/// </summary>
+public static class PhysicsBench
+{
+    public static List<(string name, double value, string unit)> Run(int steps = 500)
+    {
+        using var e = new GameEngine(new EngineOptions { Seed = 1 });
+        e.Log.EchoToConsole = false;
+        e.Scenes.Register("Bench", _ => { });
+        e.Scenes.LoadSceneImmediate("Bench");
+        var random = new Random(1);
+
+        Box(e, "Ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100), trigger: false);
+        for (int i = 0; i < 3000; i++)
+        {
+            var p = new Vector3(random.NextSingle() * 96 - 48, 0.5f + random.NextSingle() * 2f, random.NextSingle() * 96 - 48);
+            if (p.LengthSquared() < 100f) p += new Vector3(30, 0, 30);
+            Box(e, "Wall", p, new Vector3(0.5f + random.NextSingle() * 2, 1, 0.5f + random.NextSingle() * 2), trigger: false);
+        }
+        for (int i = 0; i < 50; i++)
+            Box(e, "Waypoint", new Vector3(random.NextSingle() * 90 - 45, 0.5f, random.NextSingle() * 90 - 45), Vector3.One, trigger: true);
+        for (int i = 0; i < 200; i++)
+        {
+            var go = e.CreateObject("Body");
+            go.Transform.position = new Vector3(random.NextSingle() * 16 - 8, 2 + i * 0.15f, random.NextSingle() * 16 - 8);
+            if (i % 2 == 0) go.AddComponent<SphereCollider>().radius = 0.3f;
+            else go.AddComponent<BoxCollider>().size = new Vector3(0.5f);
+            go.AddComponent<Rigidbody>();
+        }
+        var walker = e.CreateObject("Walker");
+        var cc = walker.AddComponent<CharacterController>();
+        cc.center = new Vector3(0, 1, 0);
+        walker.Transform.position = new Vector3(0, 0.01f, 0);
+
+        const float dt = 0.02f;
+        var step = Stopwatch.StartNew();
+        long moveTicks = 0;
+        double worst = 0;
+        // A long warm-up: the pile settles and the runtime finishes optimising the hot paths.
+        for (int i = -600; i < steps; i++)
+        {
+            if (i == 0) step.Restart();
+            long t0 = Stopwatch.GetTimestamp();
+            float a = i * 0.02f;
+            long m0 = Stopwatch.GetTimestamp();
+            cc.Move(new Vector3(MathF.Cos(a) * 0.1f, -0.04f, MathF.Sin(a) * 0.1f));
+            if (i >= 0) moveTicks += Stopwatch.GetTimestamp() - m0;
+            e.Step(dt);
+            if (i >= 0) worst = Math.Max(worst, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        double perStep = step.Elapsed.TotalMilliseconds / steps;
+
+        var physics = e.Physics();
+        const int rays = 20000;
+        int hits = 0;
+        for (int i = 0; i < rays; i++) physics.Raycast(new Vector3(0, 1.5f, 0), new Vector3(1, -0.05f, 0), 50f);
+        var rays0 = Stopwatch.StartNew();
+        for (int i = 0; i < rays; i++)
+        {
+            float a = i * 0.001f;
+            if (physics.Raycast(new Vector3(0, 1.5f, 0), new Vector3(MathF.Cos(a), -0.05f, MathF.Sin(a)), 50f)) hits++;
+        }
+        double perRay = rays0.Elapsed.TotalMilliseconds * 1000.0 / rays;
+
+        return new()
+        {
+            ("physics frame: 200 bodies + character, 3000 static boxes, 50 triggers", perStep, "ms/step"),
+            ("  worst frame of the run", worst, "ms"),
+            ("  character move within it", moveTicks * 1e6 / Stopwatch.Frequency / steps, "us/move"),
+            ("ray cast 50 m over 3000 static boxes", perRay, "us/ray"),
+        };
+    }
+
+    static void Box(GameEngine e, string name, Vector3 position, Vector3 size, bool trigger)
+    {
+        var go = e.CreateObject(name);
+        go.Transform.position = position;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = trigger;
+    }
+}
