@@ -19,6 +19,22 @@ public static class PhysicsBench
         e.Scenes.LoadSceneImmediate("Bench");
         var random = new Random(1);
 
+        // Adding and removing a whole level is part of every map change.
+        double built = 0, removed = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            // The second round is the one reported: the first pays for compiling the code.
+            var build = Stopwatch.StartNew();
+            var level = e.CreateObject("Level").Transform;
+            for (int i = 0; i < 3000; i++)
+                Box(e, "Wall", new Vector3(random.NextSingle() * 96 - 48, 0.5f, random.NextSingle() * 96 - 48), Vector3.One, trigger: false, level);
+            e.Physics().SyncTransforms();
+            built = build.Elapsed.TotalMilliseconds;
+            build.Restart();
+            EngineObject.DestroyImmediate(level.GameObject);
+            removed = build.Elapsed.TotalMilliseconds;
+        }
+
         Box(e, "Ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100), trigger: false);
         for (int i = 0; i < 3000; i++)
         {
@@ -73,6 +89,8 @@ public static class PhysicsBench
 
         return new()
         {
+            ("add a level of 3000 static boxes", built, "ms"),
+            ("remove it", removed, "ms"),
             ("physics frame: 200 bodies + character, 3000 static boxes, 50 triggers", perStep, "ms/step"),
             ("  worst frame of the run", worst, "ms"),
             ("  character move within it", moveTicks * 1e6 / Stopwatch.Frequency / steps, "us/move"),
@@ -80,9 +98,9 @@ public static class PhysicsBench
         };
     }
 
-    static void Box(GameEngine e, string name, Vector3 position, Vector3 size, bool trigger)
+    static void Box(GameEngine e, string name, Vector3 position, Vector3 size, bool trigger, Transform? parent = null)
     {
-        var go = e.CreateObject(name);
+        var go = e.CreateObject(name, parent);
         go.Transform.position = position;
         var box = go.AddComponent<BoxCollider>();
         box.size = size;

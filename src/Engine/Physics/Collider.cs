@@ -74,6 +74,7 @@ public abstract class Collider : Behaviour
     internal int syncedVersion = -1;
     internal Vector3 builtScale;
     internal bool registeredAsTrigger;
+    internal bool reshape;
 
     /// <summary>
     /// The library shape with this collider's dimensions at the given world scale, centred on its own
@@ -117,6 +118,8 @@ public abstract class Collider : Behaviour
         physicsId = 0;
         syncedVersion = -1;
         registeredAsTrigger = false;
+        reshape = false;
+        cachedTransform = null;
     }
 
     internal static float Positive(float v) => float.IsFinite(v) && v > 1e-4f ? v : 1e-4f;

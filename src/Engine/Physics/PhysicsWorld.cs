@@ -26,6 +26,11 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
     readonly List<PhysicsBody> _movers = new();
     readonly Dictionary<Collider, int> _colliderIndex = new(ReferenceEqualityComparer.Instance);
     readonly List<IDynamicTreeProxy> _candidates = new();
+    // Shapes are built when the world is next used, so a collider set up over several lines
+    // (added, then sized, then moved) is built once.
+    readonly List<Collider> _unbuilt = new();
+    readonly List<Collider> _reshaped = new();
+    bool _needsSync;
     int _nextId = 1;
     bool _stepping;
 
@@ -130,7 +135,8 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         c.Changed += OnColliderChanged;
         c.registeredAsTrigger = c.isTrigger;
         if (c.registeredAsTrigger) _triggers.Add(c);
-        AttachToOwner(c, null);
+        _unbuilt.Add(c);
+        _needsSync = true;
     }
 
     internal void RemoveCollider(Collider c)
@@ -151,6 +157,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         if (c.registeredAsTrigger) _triggers.Remove(c);
         c.registeredAsTrigger = false;
         EndContactsOf(c);
+        if (c.physicsBody is null) _unbuilt.Remove(c);
         Detach(c);
         c.world = null;
         FlushEvents();
@@ -208,8 +215,14 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         rb.pendingAcceleration = rb.pendingTorque = rb.pendingAngularAcceleration = Vector3.Zero;
         pb.StepPosition = body.Position.V();
         pb.StepRotation = body.Orientation.Q();
-        if (!rb.isKinematic) pb.ShapesDirty = true;
+        if (!rb.isKinematic) MarkDirty(pb);
         body.SetActivationState(true);
+    }
+
+    internal void MarkDirty(PhysicsBody pb)
+    {
+        pb.ShapesDirty = true;
+        _needsSync = true;
     }
 
     /// <summary>Puts a body at its transform's pose at once, without sweeping it there.</summary>
@@ -231,22 +244,16 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
     void AttachToOwner(Collider c, Rigidbody? except)
     {
         var rb = FindRigidbody(c.Transform, except);
-        if (rb?.physicsBody is { } pb && ReferenceEquals(rb.world, this))
-        {
-            Attach(c, pb);
-            pb.ShapesDirty = true;
-        }
+        if (rb?.physicsBody is { } pb && ReferenceEquals(rb.world, this)) Attach(c, pb);
         else CreateLoneBody(c);
     }
 
+    /// <summary>The collider joins a rigid body; its shape comes with the body's next rebuild.</summary>
     void Attach(Collider c, PhysicsBody pb)
     {
         c.physicsBody = pb;
         pb.Colliders.Add(c);
-        // A provisional shape so queries see the collider at once; the next rebuild places it exactly.
-        BuildAttachedShape(c, pb, pb.Com);
-        if (c.shape is { } s) pb.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
-        pb.ShapesDirty = true;
+        MarkDirty(pb);
     }
 
     void Detach(Collider c)
@@ -261,10 +268,11 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         {
             if (c.shape is { } s && ReferenceEquals(s.RigidBody, pb.Body)) pb.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             pb.Colliders.Remove(c);
-            pb.ShapesDirty = true;
+            MarkDirty(pb);
         }
         c.physicsBody = null;
         c.shape = null;
+        c.reshape = false;
     }
 
     void CreateLoneBody(Collider c)
@@ -370,23 +378,46 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
 
     void OnColliderChanged(Collider c)
     {
-        if (!ReferenceEquals(c.world, this) || c.physicsBody is not { } pb) return;
+        if (!ReferenceEquals(c.world, this)) return;
         if (c.isTrigger != c.registeredAsTrigger)
         {
             c.registeredAsTrigger = c.isTrigger;
             if (c.isTrigger) _triggers.Add(c);
             else _triggers.Remove(c);
         }
-        if (pb.IsLone) BuildLoneShape(c, pb);
-        else
+        if (c.physicsBody is not { } pb) return;
+        if (!pb.IsLone) MarkDirty(pb);
+        else if (!c.reshape)
         {
-            // Swap in the new shape now so queries see it; mass and centre follow at the next rebuild.
-            if (c.shape is { } s && ReferenceEquals(s.RigidBody, pb.Body)) pb.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
-            BuildAttachedShape(c, pb, pb.Com);
-            pb.Body.AddShape(c.shape!, MassInertiaUpdateMode.Preserve);
-            pb.ShapesDirty = true;
+            c.reshape = true;
+            _reshaped.Add(c);
+            _needsSync = true;
         }
-        if (pb.Body.MotionType != MotionType.Dynamic) WakeAround(c);
+    }
+
+    /// <summary>Builds what was added or changed since the world was last used.</summary>
+    void BuildPending()
+    {
+        if (_unbuilt.Count > 0)
+        {
+            foreach (var c in _unbuilt)
+                if (ReferenceEquals(c.world, this) && c.physicsBody is null) AttachToOwner(c, null);
+            _unbuilt.Clear();
+        }
+        if (_reshaped.Count > 0)
+        {
+            foreach (var c in _reshaped)
+            {
+                if (!c.reshape) continue;
+                c.reshape = false;
+                if (c.physicsBody is { IsLone: true } pb)
+                {
+                    BuildLoneShape(c, pb);
+                    if (!pb.IsDynamic) WakeAround(c);
+                }
+            }
+            _reshaped.Clear();
+        }
     }
 
     void AddMover(PhysicsBody pb)
@@ -429,7 +460,8 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
 
     internal void SyncForQuery()
     {
-        if (autoSyncTransforms && !_stepping && Engine.TransformEdits != _syncedEdits) Sync(forStep: false, 0f);
+        if (_stepping) return;
+        if (_needsSync || (autoSyncTransforms && Engine.TransformEdits != _syncedEdits)) Sync(forStep: false, 0f);
     }
 
     /// <summary>The engine's transform edit count when the shapes last matched the transforms.</summary>
@@ -437,6 +469,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
 
     void Sync(bool forStep, float dt)
     {
+        BuildPending();
         _syncedEdits = Engine.TransformEdits;
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -457,7 +490,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             {
                 // A child collider: it needs a new shape only if it moved relative to its body.
                 c.syncedVersion = t.Version;
-                if (Vector3.Abs(t.lossyScale) != c.builtScale || MovedInBody(c, pb)) pb.ShapesDirty = true;
+                if (Vector3.Abs(t.lossyScale) != c.builtScale || MovedInBody(c, pb)) MarkDirty(pb);
             }
             else c.syncedVersion = t.Version;
         }
@@ -486,6 +519,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             }
             if (forStep && pb.IsKinematic) DriveKinematic(pb, dt);
         }
+        _needsSync = false;
     }
 
     static bool MovedInBody(Collider c, PhysicsBody pb)
