@@ -232,6 +232,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         var t = rb.Transform;
         var rot = t.rotation;
         var pos = t.position + Vector3.Transform(pb.Com, rot);
+        if (!Usable(rb.GameObject, pos, rot)) return;
         pb.Body.Position = pos.J();
         pb.Body.Orientation = rot.J();
         pb.StepPosition = pos;
@@ -294,6 +295,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         var t = c.Transform;
         c.builtScale = Vector3.Abs(t.lossyScale);
         c.GetShapePose(out var pos, out var rot);
+        if (!Usable(c.GameObject, pos, rot)) { pos = body.Position.V(); rot = body.Orientation.Q(); }
         c.shape = c.CreateShape(c.builtScale, lone: true);
         body.Position = pos.J();
         body.Orientation = rot.J();
@@ -306,7 +308,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
     }
 
     /// <summary>Builds a collider's shape in the frame of a rigid body whose centre of mass is <paramref name="com"/>.</summary>
-    static void BuildAttachedShape(Collider c, PhysicsBody pb, Vector3 com)
+    void BuildAttachedShape(Collider c, PhysicsBody pb, Vector3 com)
     {
         var rbt = pb.Rigidbody!.Transform;
         var inv = Quaternion.Inverse(rbt.rotation);
@@ -314,6 +316,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         c.GetShapePose(out var pos, out var rot);
         var rel = Vector3.Transform(pos - rbt.position, inv);
         var relRot = Quaternion.Normalize(inv * rot);
+        if (!Usable(c.GameObject, rel, relRot)) { rel = Vector3.Zero; relRot = Quaternion.Identity; }
         c.shape = new ColliderShape(c, c.CreateShape(c.builtScale, lone: false), (rel - com).J(), relRot.M());
         c.syncedVersion = c.Transform.Version;
     }
@@ -368,10 +371,13 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         var t = rb.Transform;
         var rot = t.rotation;
         var pos = t.position + Vector3.Transform(centre, rot);
-        body.Position = pos.J();
-        body.Orientation = rot.J();
-        pb.StepPosition = pos;
-        pb.StepRotation = rot;
+        if (Usable(rb.GameObject, pos, rot))
+        {
+            body.Position = pos.J();
+            body.Orientation = rot.J();
+            pb.StepPosition = pos;
+            pb.StepRotation = rot;
+        }
         pb.SyncedVersion = t.Version;
         body.SetActivationState(true);
     }
@@ -455,6 +461,20 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
 
     // ---- Keeping the simulation in step with the transforms ----
 
+    readonly HashSet<GameObject> _warned = new(ReferenceEqualityComparer.Instance);
+
+    static bool Finite(Vector3 p, Quaternion q) =>
+        Vec.IsFinite(p) && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    /// <summary>A pose that is not a number never reaches the library; the shape stays where it was.</summary>
+    bool Usable(GameObject owner, Vector3 p, Quaternion q)
+    {
+        if (Finite(p, q)) return true;
+        if (_warned.Add(owner))
+            Engine.Log.Warning($"Physics: '{owner.Name}' has a position or rotation that is not a number; its collider stays where it was.");
+        return false;
+    }
+
     /// <summary>Moves the simulation's shapes to where code has put their transforms.</summary>
     public void SyncTransforms() => Sync(forStep: false, 0f);
 
@@ -482,6 +502,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
                 if (Vector3.Abs(t.lossyScale) != c.builtScale) { BuildLoneShape(c, pb); continue; }
                 c.syncedVersion = t.Version;
                 c.GetShapePose(out var pos, out var rot);
+                if (!Usable(c.GameObject, pos, rot)) continue;
                 pb.Body.Position = pos.J();
                 pb.Body.Orientation = rot.J();
                 if (!pb.IsKinematic) WakeAround(c);
@@ -507,7 +528,9 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
                 {
                     pb.SyncedVersion = t.Version;
                     var rot = t.rotation;
-                    body.Position = (t.position + Vector3.Transform(pb.Com, rot)).J();
+                    var pos = t.position + Vector3.Transform(pb.Com, rot);
+                    if (!Usable(rb.GameObject, pos, rot)) continue;
+                    body.Position = pos.J();
                     body.Orientation = rot.J();
                     if (pb.IsDynamic)
                     {
@@ -617,6 +640,15 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             if (pb.Rigidbody is not { } rb || !pb.IsDynamic || !pb.Body.IsActive) continue;
             var rot = pb.Body.Orientation.Q();
             var pos = pb.Body.Position.V();
+            if (!Usable(rb.GameObject, pos, rot))
+            {
+                // The simulation blew up on this body: put it back where it last was, at rest.
+                pb.Body.Position = pb.StepPosition.J();
+                pb.Body.Orientation = pb.StepRotation.J();
+                pb.Body.Velocity = JVector.Zero;
+                pb.Body.AngularVelocity = JVector.Zero;
+                continue;
+            }
             pb.StepPosition = pos;
             pb.StepRotation = rot;
             var t = rb.Transform;

@@ -56,4 +56,27 @@ public class ColliderTests
         Assert.Same(box, hit.collider);
         Assert.Equal(y + 0.5f, hit.point.Y, 1);
     }
+
+    [Fact]
+    public void A_pose_that_is_not_a_number_is_logged_and_the_world_goes_on()
+    {
+        using var e = NewEngine();
+        var lines = new List<string>();
+        e.Log.Logged += entry => lines.Add(entry.Message);
+        Floor(e);
+        var wall = Box(e, "Wall", new Vector3(0, 1, 0), Vector3.One);
+        var ball = Ball(e, "Ball", new Vector3(3, 2, 0));
+        e.Step(Dt);
+        wall.Transform.position = new Vector3(float.NaN, 0, 0);
+        ball.Transform.position = new Vector3(0, float.PositiveInfinity, 0);
+        var healthy = Ball(e, "Healthy", new Vector3(-3, 2, 0));
+        e.Run(60, Dt);
+
+        Assert.InRange(healthy.Transform.position.Y, 0.45f, 0.55f);
+        Assert.True(e.Physics().Raycast(new Vector3(0, 5, 0), Vec.Down, out var hit));
+        Assert.Same(wall, hit.collider);
+        Assert.Contains(lines, l => l.Contains("'Wall'") && l.Contains("not a number"));
+        Assert.Contains(lines, l => l.Contains("'Ball'"));
+        Assert.DoesNotContain(lines, l => l.Contains("Exception"));
+    }
 }
