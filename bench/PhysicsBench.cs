@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Hauntlings.Engine;
-using GameEngine = Hauntlings.Engine.Engine;
 
 namespace Hauntlings.Bench;
 
