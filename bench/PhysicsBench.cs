@@ -9,7 +9,21 @@ namespace Hauntlings.Bench;
 /// </summary>
 public static class PhysicsBench
 {
-    public static List<(string name, double value, string unit)> Run(int steps = 500)
+    /// <summary>The table rows; one run of the world measures them all.</summary>
+    public static IEnumerable<BenchCase> All()
+    {
+        var run = new Lazy<Measured>(() => Measure(500));
+        yield return new BenchCase("Physics: add a level of 3,000 static boxes", "ms", () => BenchResult.Of(run.Value.Build));
+        yield return new BenchCase("Physics: remove that level", "ms", () => BenchResult.Of(run.Value.Remove));
+        yield return new BenchCase("Physics step, 200 bodies + character on 3,000 static boxes, 50 triggers", "ms/step",
+            () => BenchResult.Of(run.Value.Step, $"worst {run.Value.Worst:0.00} ms"));
+        yield return new BenchCase("Physics: character move on that level", "us/move", () => BenchResult.Of(run.Value.Move));
+        yield return new BenchCase("Physics: 50 m ray cast over that level", "us/ray", () => BenchResult.Of(run.Value.Ray));
+    }
+
+    sealed record Measured(double Build, double Remove, double Step, double Worst, double Move, double Ray);
+
+    static Measured Measure(int steps)
     {
         using var e = new GameEngine(new EngineOptions { Seed = 1 });
         e.Log.EchoToConsole = false;
@@ -85,15 +99,7 @@ public static class PhysicsBench
         }
         double perRay = rays0.Elapsed.TotalMilliseconds * 1000.0 / rays;
 
-        return new()
-        {
-            ("add a level of 3000 static boxes", built, "ms"),
-            ("remove it", removed, "ms"),
-            ("physics frame: 200 bodies + character, 3000 static boxes, 50 triggers", perStep, "ms/step"),
-            ("  worst frame of the run", worst, "ms"),
-            ("  character move within it", moveTicks * 1e6 / Stopwatch.Frequency / steps, "us/move"),
-            ("ray cast 50 m over 3000 static boxes", perRay, "us/ray"),
-        };
+        return new Measured(built, removed, perStep, worst, moveTicks * 1e6 / Stopwatch.Frequency / steps, perRay);
     }
 
     static void Box(GameEngine e, string name, Vector3 position, Vector3 size, bool trigger, Transform? parent = null)
