@@ -30,6 +30,7 @@ public sealed class CharacterController : Collider
 
     // The sweep in progress, read by the filters the library calls back.
     Vector3 _sweepCenter, _sweepDir, _overlapNormal;
+    float _sweepRadius, _sweepHalf;
     int _layer;
     DynamicTree.SweepCastFilterPre? _pre;
     DynamicTree.SweepCastFilterPost? _post;
@@ -302,7 +303,6 @@ public sealed class CharacterController : Collider
         var orientation = JQuaternion.Identity;
         var position = c.J();
         var direction = dir.J();
-        // The filters read _sweepRadius and _sweepHalf through the capsule they rebuild.
         _sweepRadius = r;
         _sweepHalf = half;
         if (!w.Tree.SweepCastCapsule(r, half, orientation, position, direction, distance, _pre, _post,
@@ -316,8 +316,6 @@ public sealed class CharacterController : Collider
         if (hit.normal == Vector3.Zero) hit.normal = -dir;
         return true;
     }
-
-    float _sweepRadius, _sweepHalf;
 
     /// <summary>What the controller cannot pass: solid static and kinematic colliders that are not its own.</summary>
     bool Blocks(IDynamicTreeProxy proxy)
