@@ -151,6 +151,61 @@ public static class DemoRoomScene
         var post = cam.AddComponent<PostEffect>();
         post.vignette = 0.45f;
         post.grain = 0.035f;
+        cam.AddComponent<AudioListener>();
+
+        AddHeartbeat(engine, root);
+        AddGifPainting(engine, root);
+        AddMenuOverlay(engine);
+    }
+
+    /// <summary>A heartbeat under the idol that fades out with distance.</summary>
+    static void AddHeartbeat(GameEngine engine, GameObject root)
+    {
+        var go = engine.CreateObject("Heartbeat", root.Transform);
+        go.Transform.position = new Vector3(1.5f, 1f, 2f);
+        var source = go.AddComponent<AudioSource>();
+        source.clip = AudioClip.FromFile(Path.Combine(engine.AssetsDir, "Sounds", "heartbeat.wav"), engine.Log);
+        source.loop = true;
+        source.spatialBlend = 1f;
+        source.minDistance = 1f;
+        source.maxDistance = 15f;
+        source.rolloffMode = AudioRolloffMode.Linear;
+        source.playOnAwake = true;
+    }
+
+    /// <summary>An animated hauntling framed on the west wall.</summary>
+    static void AddGifPainting(GameEngine engine, GameObject root)
+    {
+        var frames = GifFrames.FromFile(Path.Combine(engine.AssetsDir, "Bots", "29.gif"), engine.Log, 256);
+        var quad = PrimitiveFactory.Create(engine, PrimitiveType.Quad, "Painting", root.Transform);
+        quad.Transform.position = new Vector3(-RoomHalf + 0.02f, 1.8f, 1f);
+        quad.Transform.rotation = Rot.Euler(0, -90, 0);
+        quad.Transform.localScale = new Vector3(1.4f, 1.4f, 1f);
+        var renderer = quad.GetComponent<MeshRenderer>()!;
+        var material = renderer.material;
+        material.emissionColor = new Color(0.15f, 0.15f, 0.15f);
+        var player = quad.AddComponent<GifPlayer>();
+        player.FrameChanged += t => material.mainTexture = t;
+        if (frames is not null) player.frames = frames;
+    }
+
+    /// <summary>A small overlay that shows the interface controls at work.</summary>
+    static void AddMenuOverlay(GameEngine engine)
+    {
+        var canvas = UiBuilder.Canvas(engine, "DemoCanvas");
+        var panel = UiBuilder.Panel(canvas, UiRect.At(TextAnchor.UpperLeft, 30, -30, 520, 640), name: "DemoMenu");
+        UiBuilder.Text(panel, "Hauntlings", UiRect.TopBand(70, 10, 20, 20), 48, TextAnchor.MiddleLeft);
+        var status = UiBuilder.Text(panel, "Click a button", UiRect.TopBand(40, 80, 20, 20), 26, TextAnchor.MiddleLeft, new Color(0.8f, 0.8f, 0.8f));
+        int clicks = 0;
+        UiBuilder.Button(panel, "Knock", UiRect.TopBand(60, 130, 20, 20), () => status.text = $"Knocked {++clicks} times");
+        UiBuilder.Text(panel, "Volume", UiRect.TopBand(36, 205, 20, 20), 26);
+        UiBuilder.Slider(panel, UiRect.TopBand(30, 245, 20, 20), 0f, 1f, 1f, v => engine.GetSystem<AudioSystem>().volume = v);
+        UiBuilder.Toggle(panel, "Fog", UiRect.TopBand(44, 290, 20, 20), true, on => engine.GetSystem<RenderSystem>().Settings.fog = on);
+        var name = UiBuilder.InputField(panel, UiRect.TopBand(54, 345, 20, 20), "Your name", InputContentType.Standard, 12);
+        name.onSubmit.AddListener(n => status.text = $"Hello, {n}");
+        var list = UiBuilder.ScrollList(panel, UiRect.TopBand(210, 410, 20, 20));
+        for (int i = 1; i <= 12; i++)
+            UiBuilder.Text(list.content!, $"Hauntling {i}", UiRect.TopBand(36), 26);
     }
 
     static Material Surface(Texture2D? texture, Color tint, Vector2 tiling, float smoothness)
