@@ -5,6 +5,7 @@ using Hauntlings.Bench;
 var cases = new List<BenchCase>();
 cases.AddRange(FrameCases.All());
 cases.AddRange(UiCases.All());
+cases.AddRange(PhysicsBench.All());
 
 var rows = new List<(string Name, string Value, string Unit, string Note)>();
 foreach (var c in cases)

@@ -16,9 +16,10 @@ public sealed class BoxCollider : Collider
 
     public override Bounds bounds => Bounds.Transformed(center, _size, Transform.LocalToWorld);
 
-    internal override RigidBodyShape CreateShape(Vector3 absScale)
+    internal override RigidBodyShape CreateShape(Vector3 absScale, bool lone)
     {
         var s = Vector3.Abs(_size) * absScale;
-        return new BoxShape(Positive(s.X), Positive(s.Y), Positive(s.Z));
+        float x = Positive(s.X), y = Positive(s.Y), z = Positive(s.Z);
+        return lone ? new LoneBox(this, x, y, z) : new BoxShape(x, y, z);
     }
 }

@@ -49,7 +49,7 @@ public sealed class CapsuleCollider : Collider
 
     internal override Quaternion ShapeAxis => _direction switch { 0 => AlongX, 2 => AlongZ, _ => Quaternion.Identity };
 
-    internal override RigidBodyShape CreateShape(Vector3 absScale)
+    internal override RigidBodyShape CreateShape(Vector3 absScale, bool lone)
     {
         var (axis, a, b) = _direction switch
         {
@@ -59,6 +59,7 @@ public sealed class CapsuleCollider : Collider
         };
         float r = Positive(MathF.Abs(_radius) * MathF.Max(a, b));
         float h = MathF.Abs(_height) * axis;
-        return new CapsuleShape(r, MathF.Max(0f, h - 2f * r));
+        float length = MathF.Max(0f, h - 2f * r);
+        return lone ? new LoneCapsule(this, r, length) : new CapsuleShape(r, length);
     }
 }

@@ -30,6 +30,7 @@ public sealed class CharacterController : Collider
 
     // The sweep in progress, read by the filters the library calls back.
     Vector3 _sweepCenter, _sweepDir, _overlapNormal;
+    float _sweepRadius, _sweepHalf;
     int _layer;
     DynamicTree.SweepCastFilterPre? _pre;
     DynamicTree.SweepCastFilterPost? _post;
@@ -93,10 +94,11 @@ public sealed class CharacterController : Collider
     // The capsule stays upright whatever the object's rotation.
     internal override Quaternion ShapeAxis => Quaternion.Inverse(Transform.rotation);
 
-    internal override RigidBodyShape CreateShape(Vector3 absScale)
+    internal override RigidBodyShape CreateShape(Vector3 absScale, bool lone)
     {
         float r = Positive(_radius * MathF.Max(absScale.X, absScale.Z));
-        return new CapsuleShape(r, MathF.Max(0f, _height * absScale.Y - 2f * r));
+        float length = MathF.Max(0f, _height * absScale.Y - 2f * r);
+        return lone ? new LoneCapsule(this, r, length) : new CapsuleShape(r, length);
     }
 
     void Dimensions(out float r, out float halfLength)
@@ -287,7 +289,7 @@ public sealed class CharacterController : Collider
     {
         public Vector3 point, normal;
         public float distance;
-        public ColliderShape? shape;
+        public RigidBodyShape? shape;
     }
 
     bool Sweep(PhysicsWorld w, Vector3 c, Vector3 dir, float distance, float r, float half, out ControllerHit hit)
@@ -301,13 +303,12 @@ public sealed class CharacterController : Collider
         var orientation = JQuaternion.Identity;
         var position = c.J();
         var direction = dir.J();
-        // The filters read _sweepRadius and _sweepHalf through the capsule they rebuild.
         _sweepRadius = r;
         _sweepHalf = half;
         if (!w.Tree.SweepCastCapsule(r, half, orientation, position, direction, distance, _pre, _post,
                 out var proxy, out _, out var pointB, out var normal, out float lambda))
             return false;
-        hit.shape = proxy as ColliderShape;
+        hit.shape = proxy as RigidBodyShape;
         hit.distance = lambda;
         hit.point = pointB.V();
         // The library's normal points from the capsule into what it met.
@@ -316,13 +317,10 @@ public sealed class CharacterController : Collider
         return true;
     }
 
-    float _sweepRadius, _sweepHalf;
-
     /// <summary>What the controller cannot pass: solid static and kinematic colliders that are not its own.</summary>
     bool Blocks(IDynamicTreeProxy proxy)
     {
-        if (proxy is not ColliderShape { RigidBody: { } body } s) return false;
-        var o = s.Owner;
+        if (proxy is not RigidBodyShape { RigidBody: { } body } || proxy.OwnerOf() is not { } o) return false;
         if (o.isTrigger || body.MotionType == MotionType.Dynamic || !ReferenceEquals(o.world, world)) return false;
         if (ReferenceEquals(o, this) || ReferenceEquals(o.physicsBody, physicsBody) || o.Transform.IsChildOf(Transform)) return false;
         if (o is CharacterController { detectCollisions: false }) return false;
@@ -336,7 +334,7 @@ public sealed class CharacterController : Collider
     bool KeepHit(DynamicTree.SweepCastResult result)
     {
         if (result.Lambda > 0f) return true;
-        if (result.Entity is not ColliderShape { RigidBody: { } body } s) return false;
+        if (result.Entity is not RigidBodyShape { RigidBody: { } body } s) return false;
         var capsule = SupportPrimitives.CreateCapsule(_sweepRadius, _sweepHalf);
         var identity = JQuaternion.Identity;
         var centre = _sweepCenter.J();
@@ -364,7 +362,7 @@ public sealed class CharacterController : Collider
             bool pushed = false;
             foreach (var p in _near)
             {
-                if (!Blocks(p) || p is not ColliderShape { RigidBody: { } body } s) continue;
+                if (!Blocks(p) || p is not RigidBodyShape { RigidBody: { } body } s) continue;
                 var ori = body.Orientation;
                 var pos = body.Position;
                 if (!NarrowPhase.MprEpa(capsule, s, identity, ori, centre, pos, out _, out _, out var n, out float depth)) continue;

@@ -68,14 +68,19 @@ public abstract class Collider : Behaviour
 
     internal PhysicsWorld? world;
     internal PhysicsBody? physicsBody;
-    internal ColliderShape? shape;
+    internal Transform? cachedTransform;
+    internal RigidBodyShape? shape;
     internal int physicsId;
     internal int syncedVersion = -1;
     internal Vector3 builtScale;
     internal bool registeredAsTrigger;
+    internal bool reshape;
 
-    /// <summary>The library shape with this collider's dimensions at the given world scale, centred on its own origin.</summary>
-    internal abstract RigidBodyShape? CreateShape(Vector3 absScale);
+    /// <summary>
+    /// The library shape with this collider's dimensions at the given world scale, centred on its own
+    /// origin; a lone shape also remembers this collider.
+    /// </summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 absScale, bool lone);
 
     /// <summary>Turns the library shape's frame into the object's frame (capsules lie along Y there).</summary>
     internal virtual Quaternion ShapeAxis => Quaternion.Identity;
@@ -113,6 +118,8 @@ public abstract class Collider : Behaviour
         physicsId = 0;
         syncedVersion = -1;
         registeredAsTrigger = false;
+        reshape = false;
+        cachedTransform = null;
     }
 
     internal static float Positive(float v) => float.IsFinite(v) && v > 1e-4f ? v : 1e-4f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Hauntlings.Engine;
@@ -53,11 +54,11 @@ public sealed partial class PhysicsWorld
         return c;
     }
 
-    void RecordContact(ColliderShape a, ColliderShape b, in JVector pointA, in JVector pointB, in JVector normal, float penetration)
+    void RecordContact(RigidBodyShape a, RigidBodyShape b, Collider ca, Collider cb, in JVector pointA, in JVector pointB, in JVector normal, float penetration)
     {
-        long key = PairKey(a.Owner, b.Owner);
+        long key = PairKey(ca, cb);
         if (_contactsNow.ContainsKey(key)) return;
-        var c = ContactFor(_contactsPrev, key, a.Owner, b.Owner);
+        var c = ContactFor(_contactsPrev, key, ca, cb);
         c.Point = (pointA.V() + pointB.V()) * 0.5f;
         // The library's normal pushes B away from A.
         c.Normal = normal.V();
@@ -82,8 +83,7 @@ public sealed partial class PhysicsWorld
             int tLayer = t.GameObject.Layer;
             foreach (var p in _candidates)
             {
-                if (p is not ColliderShape { RigidBody: { } ob } os) continue;
-                var o = os.Owner;
+                if (p is not RigidBodyShape { RigidBody: { } ob } os || p.OwnerOf() is not { } o) continue;
                 if (ReferenceEquals(o, t) || ReferenceEquals(ob, tb) || ReferenceEquals(o.GameObject, t.GameObject)) continue;
                 if (!LayersCollide(tLayer, o.GameObject.Layer)) continue;
                 long key = PairKey(t, o);

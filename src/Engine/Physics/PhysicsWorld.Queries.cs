@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Hauntlings.Engine;
@@ -26,7 +27,7 @@ public sealed partial class PhysicsWorld
     }
 
     bool Accepts(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && Accepts(s.Owner);
+        proxy.OwnerOf() is { } c && Accepts(c);
 
     bool Accepts(Collider c)
     {
@@ -57,13 +58,13 @@ public sealed partial class PhysicsWorld
         bool hit = float.IsPositiveInfinity(maxDistance)
             ? Tree.RayCast(origin.J(), direction.J(), _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
             : Tree.RayCast(origin.J(), direction.J(), NextUp(maxDistance), _rayPre, _rayPost, out proxy, out normal, out lambda);
-        if (!hit || proxy is not ColliderShape s) return false;
+        if (!hit || proxy.OwnerOf() is not { } owner) return false;
         hitInfo = new RaycastHit
         {
             point = origin + direction * lambda,
             normal = normal.V(),
             distance = lambda,
-            collider = s.Owner,
+            collider = owner,
         };
         return true;
     }
@@ -93,9 +94,9 @@ public sealed partial class PhysicsWorld
         var hits = new List<RaycastHit>();
         foreach (var p in _candidates)
         {
-            if (p is not ColliderShape s || !Accepts(s.Owner)) continue;
+            if (p is not RigidBodyShape s || p.OwnerOf() is not { } owner || !Accepts(owner)) continue;
             if (!s.RayCast(o, d, out var normal, out float lambda) || lambda <= 0f || lambda > maxDistance) continue;
-            hits.Add(new RaycastHit { point = origin + direction * lambda, normal = normal.V(), distance = lambda, collider = s.Owner });
+            hits.Add(new RaycastHit { point = origin + direction * lambda, normal = normal.V(), distance = lambda, collider = owner });
         }
         hits.Sort(static (a, b) => a.distance.CompareTo(b.distance));
         return hits.ToArray();
@@ -140,14 +141,14 @@ public sealed partial class PhysicsWorld
         bool hit = float.IsPositiveInfinity(maxDistance)
             ? Tree.SweepCastSphere(radius, o, d, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda)
             : Tree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
-        if (!hit || proxy is not ColliderShape s) return false;
+        if (!hit || proxy.OwnerOf() is not { } owner) return false;
         hitInfo = new RaycastHit
         {
             point = pointB.V(),
             // The library's normal points from the sphere into what it hit.
             normal = (-normal.V()).Normalized(),
             distance = lambda,
-            collider = s.Owner,
+            collider = owner,
         };
         return true;
     }
@@ -192,11 +193,11 @@ public sealed partial class PhysicsWorld
         var identity = JQuaternion.Identity;
         foreach (var p in _candidates)
         {
-            if (p is not ColliderShape { RigidBody: { } body } s || !Accepts(s.Owner)) continue;
+            if (p is not RigidBodyShape { RigidBody: { } body } s || p.OwnerOf() is not { } owner || !Accepts(owner)) continue;
             var ori = body.Orientation;
             var pos = body.Position;
             if (!NarrowPhase.Overlap(sphere, s, identity, ori, centre, pos)) continue;
-            if (!found(s.Owner)) return;
+            if (!found(owner)) return;
         }
     }
 

@@ -26,6 +26,11 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
     readonly List<PhysicsBody> _movers = new();
     readonly Dictionary<Collider, int> _colliderIndex = new(ReferenceEqualityComparer.Instance);
     readonly List<IDynamicTreeProxy> _candidates = new();
+    // Shapes are built when the world is next used, so a collider set up over several lines
+    // (added, then sized, then moved) is built once.
+    readonly List<Collider> _unbuilt = new();
+    readonly List<Collider> _reshaped = new();
+    bool _needsSync;
     int _nextId = 1;
     bool _stepping;
 
@@ -124,12 +129,14 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         if (c.world is not null) return;
         c.world = this;
         c.physicsId = _nextId++;
+        c.cachedTransform = c.Transform;
         _colliderIndex[c] = _colliders.Count;
         _colliders.Add(c);
         c.Changed += OnColliderChanged;
         c.registeredAsTrigger = c.isTrigger;
         if (c.registeredAsTrigger) _triggers.Add(c);
-        AttachToOwner(c, null);
+        _unbuilt.Add(c);
+        _needsSync = true;
     }
 
     internal void RemoveCollider(Collider c)
@@ -150,6 +157,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         if (c.registeredAsTrigger) _triggers.Remove(c);
         c.registeredAsTrigger = false;
         EndContactsOf(c);
+        if (c.physicsBody is null) _unbuilt.Remove(c);
         Detach(c);
         c.world = null;
         FlushEvents();
@@ -207,8 +215,14 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         rb.pendingAcceleration = rb.pendingTorque = rb.pendingAngularAcceleration = Vector3.Zero;
         pb.StepPosition = body.Position.V();
         pb.StepRotation = body.Orientation.Q();
-        if (!rb.isKinematic) pb.ShapesDirty = true;
+        if (!rb.isKinematic) MarkDirty(pb);
         body.SetActivationState(true);
+    }
+
+    internal void MarkDirty(PhysicsBody pb)
+    {
+        pb.ShapesDirty = true;
+        _needsSync = true;
     }
 
     /// <summary>Puts a body at its transform's pose at once, without sweeping it there.</summary>
@@ -218,6 +232,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         var t = rb.Transform;
         var rot = t.rotation;
         var pos = t.position + Vector3.Transform(pb.Com, rot);
+        if (!Usable(rb.GameObject, pos, rot)) return;
         pb.Body.Position = pos.J();
         pb.Body.Orientation = rot.J();
         pb.StepPosition = pos;
@@ -230,22 +245,16 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
     void AttachToOwner(Collider c, Rigidbody? except)
     {
         var rb = FindRigidbody(c.Transform, except);
-        if (rb?.physicsBody is { } pb && ReferenceEquals(rb.world, this))
-        {
-            Attach(c, pb);
-            pb.ShapesDirty = true;
-        }
+        if (rb?.physicsBody is { } pb && ReferenceEquals(rb.world, this)) Attach(c, pb);
         else CreateLoneBody(c);
     }
 
+    /// <summary>The collider joins a rigid body; its shape comes with the body's next rebuild.</summary>
     void Attach(Collider c, PhysicsBody pb)
     {
         c.physicsBody = pb;
         pb.Colliders.Add(c);
-        // A provisional shape so queries see the collider at once; the next rebuild places it exactly.
-        BuildAttachedShape(c, pb, pb.Com);
-        if (c.shape is { } s) pb.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
-        pb.ShapesDirty = true;
+        MarkDirty(pb);
     }
 
     void Detach(Collider c)
@@ -260,10 +269,11 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         {
             if (c.shape is { } s && ReferenceEquals(s.RigidBody, pb.Body)) pb.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             pb.Colliders.Remove(c);
-            pb.ShapesDirty = true;
+            MarkDirty(pb);
         }
         c.physicsBody = null;
         c.shape = null;
+        c.reshape = false;
     }
 
     void CreateLoneBody(Collider c)
@@ -285,7 +295,8 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         var t = c.Transform;
         c.builtScale = Vector3.Abs(t.lossyScale);
         c.GetShapePose(out var pos, out var rot);
-        c.shape = new ColliderShape(c, c.CreateShape(c.builtScale)!, JVector.Zero, JMatrix.Identity);
+        if (!Usable(c.GameObject, pos, rot)) { pos = body.Position.V(); rot = body.Orientation.Q(); }
+        c.shape = c.CreateShape(c.builtScale, lone: true);
         body.Position = pos.J();
         body.Orientation = rot.J();
         body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
@@ -297,7 +308,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
     }
 
     /// <summary>Builds a collider's shape in the frame of a rigid body whose centre of mass is <paramref name="com"/>.</summary>
-    static void BuildAttachedShape(Collider c, PhysicsBody pb, Vector3 com)
+    void BuildAttachedShape(Collider c, PhysicsBody pb, Vector3 com)
     {
         var rbt = pb.Rigidbody!.Transform;
         var inv = Quaternion.Inverse(rbt.rotation);
@@ -305,7 +316,8 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         c.GetShapePose(out var pos, out var rot);
         var rel = Vector3.Transform(pos - rbt.position, inv);
         var relRot = Quaternion.Normalize(inv * rot);
-        c.shape = new ColliderShape(c, c.CreateShape(c.builtScale)!, (rel - com).J(), relRot.M());
+        if (!Usable(c.GameObject, rel, relRot)) { rel = Vector3.Zero; relRot = Quaternion.Identity; }
+        c.shape = new ColliderShape(c, c.CreateShape(c.builtScale, lone: false), (rel - com).J(), relRot.M());
         c.syncedVersion = c.Transform.Version;
     }
 
@@ -334,7 +346,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         Collider? first = null;
         foreach (var c in pb.Colliders)
         {
-            var s = c.shape!;
+            var s = (ColliderShape)c.shape!;
             s.Translation = s.Translation - centre.J();
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
             if (c.isTrigger) continue;
@@ -359,33 +371,59 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         var t = rb.Transform;
         var rot = t.rotation;
         var pos = t.position + Vector3.Transform(centre, rot);
-        body.Position = pos.J();
-        body.Orientation = rot.J();
-        pb.StepPosition = pos;
-        pb.StepRotation = rot;
+        if (Usable(rb.GameObject, pos, rot))
+        {
+            body.Position = pos.J();
+            body.Orientation = rot.J();
+            pb.StepPosition = pos;
+            pb.StepRotation = rot;
+        }
         pb.SyncedVersion = t.Version;
         body.SetActivationState(true);
     }
 
     void OnColliderChanged(Collider c)
     {
-        if (!ReferenceEquals(c.world, this) || c.physicsBody is not { } pb) return;
+        if (!ReferenceEquals(c.world, this)) return;
         if (c.isTrigger != c.registeredAsTrigger)
         {
             c.registeredAsTrigger = c.isTrigger;
             if (c.isTrigger) _triggers.Add(c);
             else _triggers.Remove(c);
         }
-        if (pb.IsLone) BuildLoneShape(c, pb);
-        else
+        if (c.physicsBody is not { } pb) return;
+        if (!pb.IsLone) MarkDirty(pb);
+        else if (!c.reshape)
         {
-            // Swap in the new shape now so queries see it; mass and centre follow at the next rebuild.
-            if (c.shape is { } s && ReferenceEquals(s.RigidBody, pb.Body)) pb.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
-            BuildAttachedShape(c, pb, pb.Com);
-            pb.Body.AddShape(c.shape!, MassInertiaUpdateMode.Preserve);
-            pb.ShapesDirty = true;
+            c.reshape = true;
+            _reshaped.Add(c);
+            _needsSync = true;
         }
-        if (pb.Body.MotionType != MotionType.Dynamic) WakeAround(c);
+    }
+
+    /// <summary>Builds what was added or changed since the world was last used.</summary>
+    void BuildPending()
+    {
+        if (_unbuilt.Count > 0)
+        {
+            foreach (var c in _unbuilt)
+                if (ReferenceEquals(c.world, this) && c.physicsBody is null) AttachToOwner(c, null);
+            _unbuilt.Clear();
+        }
+        if (_reshaped.Count > 0)
+        {
+            foreach (var c in _reshaped)
+            {
+                if (!c.reshape) continue;
+                c.reshape = false;
+                if (c.physicsBody is { IsLone: true } pb)
+                {
+                    BuildLoneShape(c, pb);
+                    if (!pb.IsDynamic) WakeAround(c);
+                }
+            }
+            _reshaped.Clear();
+        }
     }
 
     void AddMover(PhysicsBody pb)
@@ -423,20 +461,40 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
 
     // ---- Keeping the simulation in step with the transforms ----
 
+    readonly HashSet<GameObject> _warned = new(ReferenceEqualityComparer.Instance);
+
+    static bool Finite(Vector3 p, Quaternion q) =>
+        Vec.IsFinite(p) && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    /// <summary>A pose that is not a number never reaches the library; the shape stays where it was.</summary>
+    bool Usable(GameObject owner, Vector3 p, Quaternion q)
+    {
+        if (Finite(p, q)) return true;
+        if (_warned.Add(owner))
+            Engine.Log.Warning($"Physics: '{owner.Name}' has a position or rotation that is not a number; its collider stays where it was.");
+        return false;
+    }
+
     /// <summary>Moves the simulation's shapes to where code has put their transforms.</summary>
     public void SyncTransforms() => Sync(forStep: false, 0f);
 
     internal void SyncForQuery()
     {
-        if (autoSyncTransforms && !_stepping) Sync(forStep: false, 0f);
+        if (_stepping) return;
+        if (_needsSync || (autoSyncTransforms && Engine.TransformEdits != _syncedEdits)) Sync(forStep: false, 0f);
     }
+
+    /// <summary>The engine's transform edit count when the shapes last matched the transforms.</summary>
+    int _syncedEdits = -1;
 
     void Sync(bool forStep, float dt)
     {
+        BuildPending();
+        _syncedEdits = Engine.TransformEdits;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            var t = c.Transform;
+            var t = c.cachedTransform!;
             if (t.Version == c.syncedVersion) continue;
             var pb = c.physicsBody!;
             if (pb.IsLone)
@@ -444,6 +502,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
                 if (Vector3.Abs(t.lossyScale) != c.builtScale) { BuildLoneShape(c, pb); continue; }
                 c.syncedVersion = t.Version;
                 c.GetShapePose(out var pos, out var rot);
+                if (!Usable(c.GameObject, pos, rot)) continue;
                 pb.Body.Position = pos.J();
                 pb.Body.Orientation = rot.J();
                 if (!pb.IsKinematic) WakeAround(c);
@@ -452,7 +511,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             {
                 // A child collider: it needs a new shape only if it moved relative to its body.
                 c.syncedVersion = t.Version;
-                if (Vector3.Abs(t.lossyScale) != c.builtScale || MovedInBody(c, pb)) pb.ShapesDirty = true;
+                if (Vector3.Abs(t.lossyScale) != c.builtScale || MovedInBody(c, pb)) MarkDirty(pb);
             }
             else c.syncedVersion = t.Version;
         }
@@ -469,7 +528,9 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
                 {
                     pb.SyncedVersion = t.Version;
                     var rot = t.rotation;
-                    body.Position = (t.position + Vector3.Transform(pb.Com, rot)).J();
+                    var pos = t.position + Vector3.Transform(pb.Com, rot);
+                    if (!Usable(rb.GameObject, pos, rot)) continue;
+                    body.Position = pos.J();
                     body.Orientation = rot.J();
                     if (pb.IsDynamic)
                     {
@@ -481,11 +542,12 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             }
             if (forStep && pb.IsKinematic) DriveKinematic(pb, dt);
         }
+        _needsSync = false;
     }
 
     static bool MovedInBody(Collider c, PhysicsBody pb)
     {
-        var s = c.shape!;
+        var s = (ColliderShape)c.shape!;
         var rbt = pb.Rigidbody!.Transform;
         var inv = Quaternion.Inverse(rbt.rotation);
         c.GetShapePose(out var pos, out var rot);
@@ -578,6 +640,15 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             if (pb.Rigidbody is not { } rb || !pb.IsDynamic || !pb.Body.IsActive) continue;
             var rot = pb.Body.Orientation.Q();
             var pos = pb.Body.Position.V();
+            if (!Usable(rb.GameObject, pos, rot))
+            {
+                // The simulation blew up on this body: put it back where it last was, at rest.
+                pb.Body.Position = pb.StepPosition.J();
+                pb.Body.Orientation = pb.StepRotation.J();
+                pb.Body.Velocity = JVector.Zero;
+                pb.Body.AngularVelocity = JVector.Zero;
+                continue;
+            }
             pb.StepPosition = pos;
             pb.StepRotation = rot;
             var t = rb.Transform;
@@ -585,25 +656,25 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             pb.SyncedVersion = t.Version;
             foreach (var c in pb.Colliders) c.syncedVersion = c.Transform.Version;
         }
+        // Only these writes moved transforms since the sync before the step.
+        _syncedEdits = Engine.TransformEdits;
     }
 
     // ---- Filters the library calls while it steps ----
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        proxyA is ColliderShape a && proxyB is ColliderShape b && Solid(a, b);
+        proxyA is RigidBodyShape a && proxyB is RigidBodyShape b && a.OwnerOf() is { } ca && b.OwnerOf() is { } cb && Solid(a, b, ca, cb);
 
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
-        if (!Solid(a, b)) return false;
-        if (_stepping && penetration >= -contactOffset) RecordContact(a, b, pointA, pointB, normal, penetration);
+        if (shapeA.OwnerOf() is not { } ca || shapeB.OwnerOf() is not { } cb) return true;
+        if (!Solid(shapeA, shapeB, ca, cb)) return false;
+        if (_stepping && penetration >= -contactOffset) RecordContact(shapeA, shapeB, ca, cb, pointA, pointB, normal, penetration);
         return true;
     }
 
-    bool Solid(ColliderShape a, ColliderShape b)
+    bool Solid(RigidBodyShape a, RigidBodyShape b, Collider ca, Collider cb)
     {
-        var ca = a.Owner;
-        var cb = b.Owner;
         if (ca.isTrigger || cb.isTrigger) return false;
         if (a.RigidBody is not { } ba || b.RigidBody is not { } bb) return false;
         if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;

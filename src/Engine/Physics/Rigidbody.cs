@@ -35,7 +35,7 @@ public sealed class Rigidbody : Component
         set
         {
             _mass = float.IsFinite(value) ? Math.Clamp(value, 1e-7f, 1e9f) : 1f;
-            if (physicsBody is { } pb) pb.ShapesDirty = true;
+            if (physicsBody is { } pb) world?.MarkDirty(pb);
         }
     }
 

@@ -25,6 +25,9 @@ public sealed class SphereCollider : Collider
 
     public override Bounds bounds => new(WorldCenter, new Vector3(WorldRadius * 2f));
 
-    internal override RigidBodyShape CreateShape(Vector3 absScale) =>
-        new SphereShape(Positive(MathF.Abs(_radius) * MathF.Max(absScale.X, MathF.Max(absScale.Y, absScale.Z))));
+    internal override RigidBodyShape CreateShape(Vector3 absScale, bool lone)
+    {
+        float r = Positive(MathF.Abs(_radius) * MathF.Max(absScale.X, MathF.Max(absScale.Y, absScale.Z)));
+        return lone ? new LoneSphere(this, r) : new SphereShape(r);
+    }
 }

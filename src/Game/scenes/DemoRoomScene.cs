@@ -152,6 +152,12 @@ public static class DemoRoomScene
         post.vignette = 0.45f;
         post.grain = 0.035f;
         cam.AddComponent<AudioListener>();
+        var walker = cam.AddComponent<DemoWalker>();
+        walker.sway = sway;
+
+        // A step to climb and a ledge to drop from.
+        Box(engine, root, "Step", new Vector3(4.5f, 0.15f, -4.5f), new Vector3(2f, 0.3f, 2f), stone);
+        Box(engine, root, "Ledge", new Vector3(4.5f, 0.45f, -2.1f), new Vector3(2f, 0.3f, 2.8f), stone);
 
         AddHeartbeat(engine, root);
         AddGifPainting(engine, root);
@@ -356,5 +362,56 @@ sealed class LookSway : Behaviour
         float t = Time.time;
         Transform.position = _start + new Vector3(MathF.Sin(t * 0.23f) * 0.9f, MathF.Sin(t * 0.37f) * 0.08f, 0);
         Transform.LookAt(target);
+    }
+}
+
+/// <summary>
+/// Lets a player walk the demo room: the first key press or click takes over from the camera sway,
+/// locks the cursor and moves a capsule with collide-and-slide. Escape frees the cursor again.
+/// </summary>
+sealed class DemoWalker : Behaviour
+{
+    public LookSway? sway;
+    CharacterController? _body;
+    float _yaw, _pitch, _fall;
+
+    protected override void Update()
+    {
+        var input = Engine.Input();
+        if (_body == null)
+        {
+            if (!(input.GetMouseButtonDown(0) || input.GetAxisRaw("Horizontal") != 0 || input.GetAxisRaw("Vertical") != 0)) return;
+            TakeOver();
+        }
+        if (input.GetMouseButtonDown(0)) input.CursorLocked = true;
+        var body = _body!.Transform;
+        if (input.CursorLocked)
+        {
+            _yaw += input.GetAxis("Mouse X") * 2f;
+            _pitch = Math.Clamp(_pitch - input.GetAxis("Mouse Y") * 2f, -85f, 85f);
+        }
+        body.rotation = Rot.Euler(0, _yaw, 0);
+        Transform.localRotation = Rot.Euler(_pitch, 0, 0);
+        float speed = input.GetButton("Sprint") ? 6f : 3.5f;
+        var move = body.right * input.GetAxis("Horizontal") + body.forward * input.GetAxis("Vertical");
+        if (move.LengthSquared() > 1f) move = Vector3.Normalize(move);
+        if (_body.isGrounded) _fall = input.GetButton("Jump") ? 5f : -1f;
+        else _fall -= 15f * Time.deltaTime;
+        _body.Move((move * speed + new Vector3(0, _fall, 0)) * Time.deltaTime);
+    }
+
+    void TakeOver()
+    {
+        if (sway != null) sway.enabled = false;
+        var go = Engine.CreateObject("DemoBody");
+        go.Transform.position = new Vector3(Transform.position.X, 0.05f, Transform.position.Z);
+        _body = go.AddComponent<CharacterController>();
+        _body.height = 1.8f;
+        _body.radius = 0.35f;
+        _body.center = new Vector3(0, 0.9f, 0);
+        _yaw = Transform.eulerAngles.Y;
+        Transform.SetParent(go.Transform, worldPositionStays: false);
+        Transform.localPosition = new Vector3(0, 1.65f, 0);
+        Engine.Input().CursorLocked = true;
     }
 }

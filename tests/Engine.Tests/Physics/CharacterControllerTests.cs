@@ -21,7 +21,7 @@ public class CharacterControllerTests
         return airborne;
     }
 
-    public static TheoryData<string> Worlds => new() { "floor", "wall", "low step", "high step", "ledge", "gentle slope", "down the slope", "steep slope" };
+    public static TheoryData<string> Worlds => new() { "floor", "wall", "low step", "high step", "ledge", "gentle slope", "down the slope", "steep slope", "rising platform" };
 
     [Theory]
     [MemberData(nameof(Worlds))]
@@ -67,6 +67,19 @@ public class CharacterControllerTests
                 break;
         }
 
+        if (world == "rising platform")
+        {
+            // A lift moved by code carries the walker up two metres.
+            var lift = Box(e, "Lift", new Vector3(0, -0.5f, 0), new Vector3(3, 1, 3));
+            cc.Transform.position = new Vector3(0, 0.01f, 0);
+            e.Find("Floor")!.SetActive(false);
+            speed = Vector3.Zero;
+            for (int i = 0; i < 60; i++)
+            {
+                lift.Transform.position += new Vector3(0, 2f / 60f, 0);
+                Walk(e, cc, speed, 1);
+            }
+        }
         int airborne = Walk(e, cc, speed, 60);
         var p = cc.Transform.position;
         switch (world)
@@ -101,6 +114,10 @@ public class CharacterControllerTests
                 // Running downhill keeps the feet on the ramp instead of hopping down it.
                 Assert.Equal(0, airborne);
                 Assert.InRange(p.Y, 0f, 0.02f);
+                break;
+            case "rising platform":
+                Assert.InRange(p.Y, 1.98f, 2.03f);
+                Assert.Equal(0, airborne);
                 break;
             case "steep slope":
                 Assert.True(p.Y < 0.35f, $"climbed the steep slope to {p}");
