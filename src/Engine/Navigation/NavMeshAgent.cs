@@ -13,7 +13,7 @@ public sealed class NavMeshAgent : Behaviour
 {
     const float ArriveEpsilon = 1e-3f;
     const float LookAhead = 1.5f;
-    const float CornerClearance = 0.75f;
+    const float CornerClearance = 0.4f;
 
     NavigationSystem? _nav;
     NavLoc _loc;
@@ -223,9 +223,12 @@ public sealed class NavMeshAgent : Behaviour
         if (!IsActiveAndEnabled || !Vec.IsFinite(position)) return false;
         if (!Nav.Locate(position, AttachDistance, out var loc, out var ground)) return false;
         _onLink = false;
+        bool was = _attached;
+        _attached = true;
         Place(loc, ground);
         _velocity = Vector3.Zero;
-        if (_hasPath) Replan();
+        if (was && _hasPath) Replan();
+        else if (_pending) { _pending = false; Replan(); }
         return true;
     }
 
@@ -414,15 +417,16 @@ public sealed class NavMeshAgent : Behaviour
             want = MathF.Min(want, MathF.Sqrt(2f * _acceleration * MathF.Max(0f, toStop)));
             if (_corner < last && _path.links[_corner] is null)
             {
-                // Slow for a sharp turn at the corner so the agent comes round it instead of
-                // swinging wide into the wall.
+                // Slow for a turn so the sideways speed can die out within a little room past
+                // the corner, instead of swinging wide along the far wall.
                 var next = Flat(pts[_corner + 1] - target);
                 if (next.LengthSquared() > 1e-8f)
                 {
                     float cos = Vector2.Dot(to / dist, Vector2.Normalize(next));
-                    if (cos < 0.866f)
+                    if (cos < 0.97f)
                     {
-                        float vTurn = MathF.Sqrt(_acceleration * CornerClearance) * (1f + cos);
+                        float sideways = cos <= 0f ? 1f : MathF.Sqrt(1f - cos * cos);
+                        float vTurn = MathF.Sqrt(2f * _acceleration * CornerClearance) / sideways;
                         want = MathF.Min(want, MathF.Sqrt(vTurn * vTurn + 2f * _acceleration * MathF.Max(0f, dist - arrive)));
                     }
                 }

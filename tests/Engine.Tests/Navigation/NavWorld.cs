@@ -16,6 +16,7 @@ internal sealed class NavWorld : IDisposable
         Engine.Log.Logged += Logs.Add;
         Engine.Scenes.Register("T", _ => { });
         Engine.Scenes.LoadSceneImmediate("T");
+        Logs.Clear();
         Root = Engine.CreateObject("Level");
     }
 
