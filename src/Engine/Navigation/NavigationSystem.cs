@@ -440,9 +440,13 @@ public sealed class NavigationSystem : EngineSystem
 
     // ---- Agents ----
 
+    int _arrivals;
+
     internal void Register(NavMeshAgent agent)
     {
-        if (!_agents.Contains(agent)) _agents.Add(agent);
+        if (_agents.Contains(agent)) return;
+        _agents.Add(agent);
+        agent.Arrival = ++_arrivals;
     }
 
     internal void Unregister(NavMeshAgent agent) => _agents.Remove(agent);
@@ -461,9 +465,21 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     /// <summary>
-    /// Keeps agents from walking through each other: an agent that overlaps or is about to meet
-    /// another steers away from it, fully when the other matters more (lower priority number),
-    /// half when they are equal, not at all when it matters less.
+    /// Whether <paramref name="a"/> makes room for <paramref name="b"/>. Always exactly one of
+    /// two agents does, or two equals meeting in a doorway would wait for each other forever: a
+    /// standing agent for a walking one, else the higher priority number, else the later comer.
+    /// </summary>
+    static bool GivesWay(NavMeshAgent a, NavMeshAgent b)
+    {
+        if (a.hasPath != b.hasPath) return !a.hasPath;
+        if (a.avoidancePriority != b.avoidancePriority) return a.avoidancePriority > b.avoidancePriority;
+        return a.Arrival > b.Arrival;
+    }
+
+    /// <summary>
+    /// Keeps agents from walking through each other: the one that gives way (see
+    /// <see cref="GivesWay"/>) is pushed out of any overlap and turns aside from the other when
+    /// it stands in its way ahead.
     /// </summary>
     static void Avoidance(NavMeshAgent[] list, float dt)
     {
@@ -474,40 +490,45 @@ public sealed class NavigationSystem : EngineSystem
             Vector2 separation = Vector2.Zero, steer = Vector2.Zero;
             var pa = a.Position2;
             var desired = a.PlannedVelocity;
-            float speed = MathF.Max(a.speed, 0.5f);
+            float want = desired.Length();
+            var dir = want > 1e-4f ? desired / want : Vector2.Zero;
+            var side = new Vector2(dir.Y, -dir.X);
+            float ahead = MathF.Min(a.DistanceToSteeringTarget, want * 0.5f);
             for (int j = 0; j < list.Length; j++)
             {
                 if (i == j) continue;
                 var b = list[j];
                 if (!b.IsObstacle) continue;
-                float yield = b.avoidancePriority < a.avoidancePriority ? 1f : b.avoidancePriority == a.avoidancePriority ? 0.5f : 0f;
-                if (yield <= 0f) continue;
+                if (!GivesWay(a, b)) continue;
+                const float yield = 1f;
                 if (MathF.Abs(a.Ground.Y - b.Ground.Y) > MathF.Max(a.WorldHeight, b.WorldHeight)) continue;
-                var off = pa - b.Position2;
-                float dist = off.Length();
+                var rel = b.Position2 - pa;
+                float dist = rel.Length();
                 float reach = a.WorldRadius + b.WorldRadius;
-                float zone = reach + speed * 0.25f;
-                if (dist >= zone) continue;
-                Vector2 away;
-                if (dist < 1e-4f)
+                if (dist < reach)
                 {
                     // Exactly on top of each other: split along a fixed direction so they do not freeze.
-                    away = i < j ? Vector2.UnitX : -Vector2.UnitX;
-                    dist = 0f;
-                }
-                else away = off / dist;
-                if (dist < reach)
+                    var away = dist > 1e-4f ? -rel / dist : (i < j ? Vector2.UnitX : -Vector2.UnitX);
+                    var vb = b.PlannedVelocity;
+                    if (vb.LengthSquared() > 0.01f && Vector2.Dot(-rel, vb) > 0f)
+                    {
+                        // In front of a walker: step to the side it is already on, not ahead of it
+                        // down its path.
+                        var bd = Vector2.Normalize(vb);
+                        var aside = -rel - bd * Vector2.Dot(-rel, bd);
+                        away = aside.LengthSquared() > 1e-6f ? Vector2.Normalize(aside) : new Vector2(bd.Y, -bd.X) * (i < j ? 1f : -1f);
+                    }
                     separation += away * ((reach - dist) / dt * 0.5f * yield);
-                // Inside the wider zone: turn aside from agents ahead instead of running into them.
-                if (desired.LengthSquared() > 1e-6f && Vector2.Dot(desired, -away) > 0f)
-                {
-                    var dirv = Vector2.Normalize(desired);
-                    var side = new Vector2(dirv.Y, -dirv.X);
-                    float s = Vector2.Dot(side, away);
-                    if (MathF.Abs(s) < 1e-3f) s = i < j ? 1f : -1f;
-                    float closeness = 1f - Math.Clamp((dist - reach) / (zone - reach), 0f, 1f);
-                    steer += side * (MathF.Sign(s) * speed * 0.5f * closeness * yield);
                 }
+                if (dir == Vector2.Zero) continue;
+                // In the way: ahead, before the corner the agent is heading for, and close to its line.
+                float along = Vector2.Dot(rel, dir);
+                if (along <= 0f || along > ahead + reach) continue;
+                float across = Vector2.Dot(rel, side);
+                if (MathF.Abs(across) >= reach) continue;
+                float s = MathF.Abs(across) > 1e-3f ? -MathF.Sign(across) : (i < j ? 1f : -1f);
+                float closeness = 1f - Math.Clamp((along - reach) / MathF.Max(ahead, 1e-3f), 0f, 1f);
+                steer += side * (s * want * (1f - MathF.Abs(across) / reach) * closeness * yield);
             }
             a.Avoid(separation, steer);
         }

@@ -72,6 +72,112 @@ public class AgentTests
         Assert.Equal(2.5f, t.position.Y, 1);
     }
 
+    [Theory]
+    [InlineData(3.5f, 8f, 2.1f)]     // default-like walker, doorway between cell lines
+    [InlineData(8f, 8f, 2.1f)]       // a hauntling: acceleration equal to speed
+    [InlineData(15f, 15f, 2.0f)]     // the fastest tuning, doorway on cell lines
+    public void Fast_agents_turn_into_a_one_metre_doorway_without_hanging_on_the_frame(float speed, float accel, float doorZ)
+    {
+        using var w = new NavWorld();
+        w.Floor(-10, 10, -6, 6);
+        w.WallAlongZ(-6, doorZ, 0);
+        w.WallAlongZ(doorZ + 1f, 6, 0);
+        w.Bake();
+        // Coming along the wall, so the doorway is a sharp turn.
+        var agent = w.Agent(new Vector3(-8, 0, doorZ + 3.5f), speed, accel);
+        var goal = new Vector3(4, 0, -5);
+        agent.SetDestination(goal);
+        float straight = Vector3.Distance(new Vector3(-8, 0, doorZ + 3.5f), new Vector3(0, 0, doorZ + 0.5f)) + Vector3.Distance(new Vector3(0, 0, doorZ + 0.5f), goal);
+        float time = 0;
+        Assert.True(w.RunUntil(() => !agent.hasPath, 20f, () => time += 1f / 60f), $"stuck at {agent.Transform.position}");
+        // Accelerating, braking and slowing for two turns costs time, but not seconds of scraping.
+        Assert.True(time < straight / speed + 2.5f, $"took {time:0.00} s for {straight:0.0} m");
+    }
+
+    [Fact]
+    public void Groups_swapping_rooms_through_one_doorway_all_get_through()
+    {
+        using var w = new NavWorld();
+        w.Floor(-8, 8, -4, 4);
+        w.WallAlongZ(-4, -0.5f, 0);
+        w.WallAlongZ(0.5f, 4, 0);
+        w.Bake();
+        var agents = new List<(NavMeshAgent Agent, Vector3 Goal)>();
+        for (int i = 0; i < 6; i++)
+        {
+            float side = i % 2 == 0 ? -1 : 1;
+            var a = w.Agent(new Vector3(side * 5, 0, -2 + i * 0.8f), speed: 6f, acceleration: 6f);
+            a.avoidancePriority = 40 + i * 7;
+            var goal = new Vector3(-side * 5, 0, 2 - i * 0.8f);
+            a.SetDestination(goal);
+            agents.Add((a, goal));
+        }
+        bool done = w.RunUntil(() => agents.All(x => !x.Agent.hasPath), 30f);
+        Assert.True(done, string.Join("; ", agents.Where(x => x.Agent.hasPath).Select(x => $"{x.Agent.Transform.position}")));
+        foreach (var (a, goal) in agents) Assert.True(FlatDistance(a.Transform.position, goal) < 0.8f, $"{a.Transform.position} short of {goal}");
+    }
+
+    [Theory]
+    [InlineData(50, 50)]   // equals: one of them still has to back out
+    [InlineData(20, 80)]
+    public void Agents_meeting_head_on_in_a_narrow_passage_sort_it_out(int priorityA, int priorityB)
+    {
+        using var w = new NavWorld();
+        // Two rooms joined by a 1 m wide, 6 m long passage, off the cell lines so that only
+        // one file of cells runs through it.
+        w.Floor(-10, 10, -4, 4);
+        w.Box(new Vector3(0, 1.25f, -2.2f), new Vector3(6, 2.5f, 3.5f));
+        w.Box(new Vector3(0, 1.25f, 2.3f), new Vector3(6, 2.5f, 3.5f));
+        w.Bake();
+        var a = w.Agent(new Vector3(-6, 0, 0), speed: 4f, acceleration: 8f);
+        var b = w.Agent(new Vector3(6, 0, 0), speed: 4f, acceleration: 8f);
+        a.avoidancePriority = priorityA;
+        b.avoidancePriority = priorityB;
+        a.SetDestination(new Vector3(7, 0, 2));
+        b.SetDestination(new Vector3(-7, 0, -2));
+        // Under 4 s when one backs out at once; two polite agents would stand nose to nose.
+        Assert.True(w.RunUntil(() => !a.hasPath && !b.hasPath, 10f), $"stuck at {a.Transform.position} and {b.Transform.position}");
+    }
+
+    [Theory]
+    [InlineData(1, 8f)]
+    [InlineData(2, 8f)]
+    [InlineData(3, 15f)]
+    [InlineData(4, 15f)]
+    public void Agents_roaming_a_maze_of_doorways_never_hang(int seed, float speed)
+    {
+        using var w = new NavWorld();
+        w.Maze(4, seed);
+        w.Bake();
+        var rng = new Random(seed);
+        Vector3 Anywhere()
+        {
+            while (true)
+                if (w.Nav.SamplePosition(new Vector3(rng.NextSingle() * 32, 0, rng.NextSingle() * 32), out var hit, 0.3f)) return hit.position;
+        }
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < 8; i++)
+        {
+            var a = w.Agent(Anywhere(), speed, speed);
+            a.avoidancePriority = rng.Next(0, 100);
+            a.SetDestination(Anywhere());
+            agents.Add(a);
+        }
+        var still = new float[agents.Count];
+        int arrivals = 0;
+        w.RunUntil(() => false, 60f, () =>
+        {
+            for (int i = 0; i < agents.Count; i++)
+            {
+                var a = agents[i];
+                if (!a.hasPath) { arrivals++; a.SetDestination(Anywhere()); still[i] = 0; continue; }
+                still[i] = a.velocity.Length() < 0.3f ? still[i] + 1f / 60f : 0f;
+                Assert.True(still[i] < 1.5f, $"agent {i} hangs at {a.Transform.position}, heading for {a.steeringTarget}");
+            }
+        });
+        Assert.True(arrivals >= 20, $"only {arrivals} arrivals in a minute");
+    }
+
     [Fact]
     public void Zeroed_velocity_holds_the_agent_but_keeps_its_path()
     {
