@@ -13,7 +13,10 @@ public sealed class NavMeshAgent : Behaviour
 {
     const float ArriveEpsilon = 1e-3f;
     const float LookAhead = 1.5f;
-    const float CornerClearance = 0.75f;
+    /// <summary>How far past a corner the agent may drift while turning; doorways can be a single cell wide.</summary>
+    const float CornerClearance = 0.1f;
+    /// <summary>Sideways grip relative to <see cref="acceleration"/>: agents turn harder than they speed up.</summary>
+    const float Grip = 3f;
 
     NavigationSystem? _nav;
     NavLoc _loc;
@@ -51,7 +54,10 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Top speed in metres per second.</summary>
     public float speed { get => _speed; set => _speed = Finite(value, _speed); }
 
-    /// <summary>How fast the velocity may change, in metres per second squared.</summary>
+    /// <summary>
+    /// How fast the agent speeds up and brakes, in metres per second squared. Sideways it grips
+    /// three times as hard, so it comes round corners and into doorways without drifting wide.
+    /// </summary>
     public float acceleration { get => _acceleration; set => _acceleration = Finite(value, _acceleration); }
 
     /// <summary>Turn rate toward the walking direction in degrees per second.</summary>
@@ -76,7 +82,10 @@ public sealed class NavMeshAgent : Behaviour
         }
     }
 
-    /// <summary>0 to 99; an agent gives way to agents with a lower number, and both give way half when equal.</summary>
+    /// <summary>
+    /// 0 to 99; an agent makes room for agents with a lower number (for equal numbers, the one
+    /// enabled later makes room). A standing agent makes room for walking ones whatever its number.
+    /// </summary>
     public int avoidancePriority { get => _priority; set => _priority = Math.Clamp(value, 0, 99); }
 
     /// <summary>Whether the agent moves its object; when off, read <see cref="nextPosition"/> and move it yourself.</summary>
@@ -165,8 +174,11 @@ public sealed class NavMeshAgent : Behaviour
     NavigationSystem Nav => _nav ??= Engine.GetSystem<NavigationSystem>();
 
     internal Vector2 Position2 => new(_ground.X, _ground.Z);
+    /// <summary>Order in which agents joined the navigation; breaks ties of priority.</summary>
+    internal int Arrival { get; set; }
     internal Vector3 Ground => _ground;
     internal Vector2 PlannedVelocity => _planned;
+    internal float DistanceToSteeringTarget => _hasPath && _corner < _path.cornerCount ? Flat(_path.points[_corner] - _ground).Length() : 0f;
     internal float WorldRadius
     {
         get { var s = Vector3.Abs(Transform.lossyScale); return _radius * MathF.Max(s.X, s.Z); }
@@ -223,9 +235,12 @@ public sealed class NavMeshAgent : Behaviour
         if (!IsActiveAndEnabled || !Vec.IsFinite(position)) return false;
         if (!Nav.Locate(position, AttachDistance, out var loc, out var ground)) return false;
         _onLink = false;
+        bool was = _attached;
+        _attached = true;
         Place(loc, ground);
         _velocity = Vector3.Zero;
-        if (_hasPath) Replan();
+        if (was && _hasPath) Replan();
+        else if (_pending) { _pending = false; Replan(); }
         return true;
     }
 
@@ -372,6 +387,9 @@ public sealed class NavMeshAgent : Behaviour
             if (d <= arrive)
             {
                 if (link) { EnterLink(_corner); return; }
+                // Corners often lie on the line between two cells; standing a hair away on the
+                // wrong side of it, the next leg may be walled off. Step over first.
+                if (_loc != _path.locs[_corner] && !q.LineOfSight(_loc, _ground, _path.locs[_corner + 1], pts[_corner + 1])) break;
                 _corner++;
                 continue;
             }
@@ -414,15 +432,16 @@ public sealed class NavMeshAgent : Behaviour
             want = MathF.Min(want, MathF.Sqrt(2f * _acceleration * MathF.Max(0f, toStop)));
             if (_corner < last && _path.links[_corner] is null)
             {
-                // Slow for a sharp turn at the corner so the agent comes round it instead of
-                // swinging wide into the wall.
+                // Slow for a turn so the sideways speed can die out within a little room past
+                // the corner, instead of swinging wide along the far wall.
                 var next = Flat(pts[_corner + 1] - target);
                 if (next.LengthSquared() > 1e-8f)
                 {
                     float cos = Vector2.Dot(to / dist, Vector2.Normalize(next));
-                    if (cos < 0.866f)
+                    if (cos < 0.97f)
                     {
-                        float vTurn = MathF.Sqrt(_acceleration * CornerClearance) * (1f + cos);
+                        float sideways = cos <= 0f ? 1f : MathF.Sqrt(1f - cos * cos);
+                        float vTurn = MathF.Sqrt(2f * _acceleration * Grip * CornerClearance) / sideways;
                         want = MathF.Min(want, MathF.Sqrt(vTurn * vTurn + 2f * _acceleration * MathF.Max(0f, dist - arrive)));
                     }
                 }
@@ -455,12 +474,7 @@ public sealed class NavMeshAgent : Behaviour
         }
         else
         {
-            v = Flat(_velocity);
-            var change = _planned - v;
-            float maxChange = _acceleration * dt;
-            if (_acceleration <= 0f && (isStopped || _planned == Vector2.Zero)) v = Vector2.Zero;
-            else if (change.Length() > maxChange) v += Vector2.Normalize(change) * maxChange;
-            else v = _planned;
+            v = Steer(Flat(_velocity), dt);
             float top = MathF.Max(0f, _speed);
             if (v.Length() > top) v = v.Length() > 0 ? Vector2.Normalize(v) * top : Vector2.Zero;
         }
@@ -485,6 +499,7 @@ public sealed class NavMeshAgent : Behaviour
         var before = _ground;
         if (step.LengthSquared() > 0f) _ground = q.MoveAlong(ref _loc, _ground, step);
         var moved = _ground - before;
+        bool scraped = Flat(moved).LengthSquared() < step.LengthSquared() * 0.98f;
         _velocity = finishing ? Vector3.Zero : new Vector3(moved.X, moved.Y, moved.Z) / dt;
         if (finishing) Arrive();
 
@@ -495,13 +510,37 @@ public sealed class NavMeshAgent : Behaviour
         if (_hasPath)
         {
             _stuckTimer += dt;
-            if (_stuckTimer >= 0.25f)
+            // Checked at once when an edge held the agent back, else now and then.
+            if (_stuckTimer >= 0.25f || (scraped && _stuckTimer >= 0.05f))
             {
                 _stuckTimer = 0f;
                 if (_corner < _path.cornerCount && !q.LineOfSight(_loc, _ground, _path.locs[_corner], _path.points[_corner]))
                     Replan();
             }
         }
+    }
+
+    /// <summary>
+    /// New velocity toward the planned one: along the wanted direction it changes by at most the
+    /// acceleration, across it by at most the grip.
+    /// </summary>
+    Vector2 Steer(Vector2 v, float dt)
+    {
+        float accel = MathF.Max(0f, _acceleration);
+        if (accel <= 0f && (isStopped || _planned == Vector2.Zero)) return Vector2.Zero;
+        float want = _planned.Length();
+        if (want < 1e-5f)
+        {
+            float len = v.Length();
+            return len <= accel * dt ? Vector2.Zero : v * (1f - accel * dt / len);
+        }
+        var dir = _planned / want;
+        float along = Vector2.Dot(v, dir);
+        var across = v - dir * along;
+        along = Mathf.MoveTowards(along, want, accel * dt);
+        float side = across.Length(), grip = accel * Grip * dt;
+        across = side <= grip ? Vector2.Zero : across * (1f - grip / side);
+        return dir * along + across;
     }
 
     void Turn(float dt)

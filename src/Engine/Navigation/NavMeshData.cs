@@ -26,8 +26,17 @@ public sealed class NavMeshData
     internal readonly int[] spanCell;
     /// <summary>Four entries per span (+x, +z, -x, -z): a span of this data, Blocked or Outside.</summary>
     internal readonly int[] links;
+    /// <summary>
+    /// Four entries per span for the diagonals (+x+z, -x+z, -x-z, +x-z): the span reached both
+    /// ways round the corner, Blocked, or Outside when a way round leaves this grid.
+    /// </summary>
+    internal readonly int[] diagonals;
+    /// <summary>World x and z of each span's cell centre.</summary>
+    internal readonly float[] centerX, centerZ;
     internal readonly int[] component;
     internal readonly int componentCount;
+    internal readonly RectGraph rects;
+    internal int rectBase;
 
     /// <summary>First global node number of this data while it is added to a system.</summary>
     internal int baseId;
@@ -72,6 +81,15 @@ public sealed class NavMeshData
         this.component = component;
         this.componentCount = componentCount;
         this.scene = scene;
+        diagonals = Diagonals(links);
+        centerX = new float[spanY.Length];
+        centerZ = new float[spanY.Length];
+        for (int i = 0; i < spanY.Length; i++)
+        {
+            centerX[i] = (gx0 + spanCell[i] % width + 0.5f) * cs;
+            centerZ[i] = (gz0 + spanCell[i] / width + 0.5f) * cs;
+        }
+        rects = new RectGraph(this);
         this.sourceName = sourceName;
 
         float minY = 0, maxY = 0;
@@ -83,6 +101,26 @@ public sealed class NavMeshData
         bounds = Bounds.FromMinMax(new Vector3(gx0 * cs, minY, gz0 * cs), new Vector3((gx0 + width) * cs, maxY, (gz0 + depth) * cs));
     }
 
+    static int[] Diagonals(int[] links)
+    {
+        int n = links.Length / 4;
+        var diag = new int[n * 4];
+        for (int s = 0; s < n; s++)
+            for (int k = 0; k < 4; k++)
+            {
+                int a = k, b = (k + 1) & 3;
+                int la = links[s * 4 + a], lb = links[s * 4 + b];
+                int viaA = la >= 0 ? links[la * 4 + b] : la;
+                int viaB = lb >= 0 ? links[lb * 4 + a] : lb;
+                int d;
+                if (viaA == Blocked || viaB == Blocked) d = Blocked;
+                else if (viaA == Outside || viaB == Outside) d = Outside;
+                else d = viaA == viaB ? viaA : Blocked;
+                diag[s * 4 + k] = d;
+            }
+        return diag;
+    }
+
     internal int CellX(int span) => spanCell[span] % width;
     internal int CellZ(int span) => spanCell[span] / width;
 
@@ -90,11 +128,7 @@ public sealed class NavMeshData
     internal int GlobalX(int span) => gx0 + spanCell[span] % width;
     internal int GlobalZ(int span) => gz0 + spanCell[span] / width;
 
-    internal Vector3 SpanCenter(int span)
-    {
-        int c = spanCell[span];
-        return new Vector3((gx0 + c % width + 0.5f) * cs, spanY[span], (gz0 + c / width + 0.5f) * cs);
-    }
+    internal Vector3 SpanCenter(int span) => new(centerX[span], spanY[span], centerZ[span]);
 
     internal bool ContainsCell(int gx, int gz) => gx >= gx0 && gz >= gz0 && gx < gx0 + width && gz < gz0 + depth;
 

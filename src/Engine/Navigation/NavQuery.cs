@@ -56,10 +56,16 @@ internal sealed class NavQuery
     /// <summary>Floor reached by going one cell along <paramref name="a"/> then <paramref name="b"/>, checked both ways round.</summary>
     public bool StepDiagonal(NavLoc from, int a, int b, out NavLoc to)
     {
+        // Within one grid the answer is stored (a and b are neighbouring directions).
+        var d = from.data!;
+        int k = ((a + 1) & 3) == b ? a : b;
+        int stored = d.diagonals[from.span * 4 + k];
+        if (stored >= 0) { to = new NavLoc(d, stored); return true; }
         to = default;
+        if (stored == NavMeshData.Blocked || _data.Count < 2) return false;
         if (!Step(from, a, out var na) || !Step(na, b, out var nab)) return false;
         if (!Step(from, b, out var nb) || !Step(nb, a, out var nba)) return false;
-        if (nab != nba) return false;
+        if (!ReferenceEquals(nab.data, nba.data) || nab.span != nba.span) return false;
         to = nab;
         return true;
     }
@@ -124,8 +130,7 @@ internal sealed class NavQuery
 
     /// <summary>
     /// Walks from <paramref name="startPos"/> (inside the start cell) toward (tx, tz) cell by cell
-    /// along the links; stops where a link is missing. Passing exactly through a cell corner needs
-    /// both ways round the corner to be open.
+    /// along the links; stops where a link is missing.
     /// </summary>
     public NavTrace Trace(NavLoc start, Vector3 startPos, float tx, float tz)
     {
@@ -167,7 +172,11 @@ internal sealed class NavQuery
             }
             else
             {
-                ok = StepDiagonal(loc, dirX, dirZ, out next);
+                // Exactly through a cell corner: one way round is enough, since the cells already
+                // keep the agent's radius from anything solid.
+                ok = StepDiagonal(loc, dirX, dirZ, out next)
+                    || (Step(loc, dirX, out var viaX) && Step(viaX, dirZ, out next))
+                    || (Step(loc, dirZ, out var viaZ) && Step(viaZ, dirX, out next));
                 normal = Vector2.Normalize(new Vector2(-stepX, -stepZ));
                 if (ok) { cx += stepX; cz += stepZ; tMaxX += tDeltaX; tMaxZ += tDeltaZ; }
             }
@@ -194,6 +203,28 @@ internal sealed class NavQuery
         result.z = Math.Clamp(tz, fz * cs + inset, (fz + 1) * cs - inset);
         result.t = 1f;
         return result;
+    }
+
+    /// <summary>
+    /// Like <see cref="Trace"/>, but a start point lying on a cell boundary may also start from
+    /// the cell on the other side of it (a path running along the edge between two rows of cells).
+    /// </summary>
+    public NavTrace TraceFromEdge(NavLoc start, Vector3 startPos, float tx, float tz)
+    {
+        var tr = Trace(start, startPos, tx, tz);
+        if (!tr.blocked) return tr;
+        var d = start.data!;
+        float cs = d.cs, tol = cs * 2e-3f;
+        float lx = d.GlobalX(start.span) * cs, lz = d.GlobalZ(start.span) * cs;
+        for (int dir = 0; dir < 4; dir++)
+        {
+            float edge = dir switch { 0 => lx + cs, 2 => lx, 1 => lz + cs, _ => lz };
+            float at = dir is 0 or 2 ? startPos.X : startPos.Z;
+            if (MathF.Abs(at - edge) > tol || !Step(start, dir, out var other)) continue;
+            var alt = Trace(other, startPos, tx, tz);
+            if (!alt.blocked) return alt;
+        }
+        return tr;
     }
 
     public bool LineOfSight(NavLoc a, Vector3 pa, NavLoc b, Vector3 pb)

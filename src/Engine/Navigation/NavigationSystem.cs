@@ -20,15 +20,22 @@ public sealed class NavigationSystem : EngineSystem
     readonly List<ResolvedLink> _resolved = new();
     readonly Dictionary<int, List<int>> _linksFrom = new();
     static readonly List<int> NoLinks = new();
+    static readonly List<Portal> NoPortals = new();
+    readonly Dictionary<int, List<int>> _rectLinksFrom = new();
+    readonly Dictionary<int, List<Portal>> _crossPortals = new();
+    bool _crossDirty = true;
+    int[] _rectBases = Array.Empty<int>();
     int[] _bases = Array.Empty<int>();
     int[] _union = Array.Empty<int>();
     bool _linksDirty = true, _componentsDirty = true;
     PathFinder? _finder;
+    CorridorFinder? _corridors;
 
     public override int Order => 20;
 
     internal NavQuery Query { get; private set; } = null!;
     internal int TotalSpans { get; private set; }
+    internal int TotalRects { get; private set; }
     internal List<ResolvedLink> ResolvedLinks { get { EnsureLinks(); return _resolved; } }
 
     /// <summary>Bumped whenever data is added or removed, so agents off the floors look again.</summary>
@@ -44,6 +51,7 @@ public sealed class NavigationSystem : EngineSystem
     {
         Query = new NavQuery(_data);
         _finder = new PathFinder(this);
+        _corridors = new CorridorFinder(this);
     }
 
     // ---- Data ----
@@ -105,16 +113,22 @@ public sealed class NavigationSystem : EngineSystem
     void DataChanged()
     {
         _bases = new int[_data.Count];
-        int total = 0, comps = 0;
+        _rectBases = new int[_data.Count];
+        int total = 0, comps = 0, rects = 0;
         for (int i = 0; i < _data.Count; i++)
         {
             _data[i].baseId = total;
             _data[i].componentBase = comps;
+            _data[i].rectBase = rects;
             _bases[i] = total;
+            _rectBases[i] = rects;
             total += _data[i].spanCount;
             comps += _data[i].componentCount;
+            rects += _data[i].rects.count;
         }
         TotalSpans = total;
+        TotalRects = rects;
+        _crossDirty = true;
         DataVersion++;
         _linksDirty = true;
         _componentsDirty = true;
@@ -139,6 +153,7 @@ public sealed class NavigationSystem : EngineSystem
 
     internal NavLoc Decode(int id)
     {
+        if (_data.Count == 1) return new NavLoc(_data[0], id);
         int i = Array.BinarySearch(_bases, id);
         if (i < 0) i = ~i - 1;
         // Empty data sets share a base with the next one; take the last set starting here.
@@ -146,6 +161,86 @@ public sealed class NavigationSystem : EngineSystem
         while (_data[i].spanCount == 0) i--;
         var d = _data[i];
         return new NavLoc(d, id - d.baseId);
+    }
+
+    internal int GlobalRect(NavLoc loc) => loc.data!.rectBase + loc.data.rects.rectOf[loc.span];
+
+    internal void DecodeRect(int id, out NavMeshData d, out int local)
+    {
+        int i = 0;
+        if (_data.Count > 1)
+        {
+            i = Array.BinarySearch(_rectBases, id);
+            if (i < 0) i = ~i - 1;
+            while (i + 1 < _rectBases.Length && _rectBases[i + 1] == id) i++;
+            while (_data[i].rects.count == 0) i--;
+        }
+        d = _data[i];
+        local = id - d.rectBase;
+    }
+
+    /// <summary>Portals from a rectangle into rectangles of other data sets, where two pieces meet.</summary>
+    internal List<Portal> CrossPortals(int rect)
+    {
+        if (_data.Count < 2) return NoPortals;
+        if (_crossDirty) BuildCrossPortals();
+        return _crossPortals.TryGetValue(rect, out var list) ? list : NoPortals;
+    }
+
+    void BuildCrossPortals()
+    {
+        _crossDirty = false;
+        _crossPortals.Clear();
+        foreach (var d in _data)
+        {
+            var rg = d.rects;
+            float cs = d.cs, inset = cs * 0.5f;
+            for (int r = 0; r < rg.count; r++)
+            {
+                // Edge cells come in order along each side; join neighbours leading to the same rectangle.
+                int runTo = -1, runDir = -1, runFirst = 0, runLast = 0;
+                List<Portal>? list = null;
+                void Flush()
+                {
+                    if (runTo < 0) return;
+                    int dx = NavMeshData.DirX[runDir], dz = NavMeshData.DirZ[runDir];
+                    int gx0 = d.GlobalX(runFirst), gz0 = d.GlobalZ(runFirst), gx1 = d.GlobalX(runLast), gz1 = d.GlobalZ(runLast);
+                    Vector2 a, b;
+                    if (dx != 0)
+                    {
+                        float line = (dx > 0 ? gx0 + 1 : gx0) * cs;
+                        a = new Vector2(line, gz0 * cs + inset);
+                        b = new Vector2(line, (gz1 + 1) * cs - inset);
+                    }
+                    else
+                    {
+                        float line = (dz > 0 ? gz0 + 1 : gz0) * cs;
+                        a = new Vector2(gx0 * cs + inset, line);
+                        b = new Vector2((gx1 + 1) * cs - inset, line);
+                    }
+                    list ??= new List<Portal>();
+                    list.Add(new Portal(runTo, a, b, runDir));
+                }
+                for (int e = rg.outsideFirst[r]; e < rg.outsideFirst[r + 1]; e++)
+                {
+                    int span = rg.outsideEdges[e] >> 2, dir = rg.outsideEdges[e] & 3;
+                    int to = Query.Step(new NavLoc(d, span), dir, out var o) ? GlobalRect(o) : -1;
+                    bool continues = to == runTo && dir == runDir && to >= 0
+                        && Math.Abs(d.GlobalX(span) - d.GlobalX(runLast)) + Math.Abs(d.GlobalZ(span) - d.GlobalZ(runLast)) == 1;
+                    if (continues) { runLast = span; continue; }
+                    Flush();
+                    runTo = to; runDir = dir; runFirst = runLast = span;
+                }
+                Flush();
+                if (list is not null) _crossPortals[d.rectBase + r] = list;
+            }
+        }
+    }
+
+    internal List<int> RectLinksFrom(int rect)
+    {
+        if (_resolved.Count == 0) return NoLinks;
+        return _rectLinksFrom.TryGetValue(rect, out var list) ? list : NoLinks;
     }
 
     // ---- Off-mesh links ----
@@ -188,6 +283,7 @@ public sealed class NavigationSystem : EngineSystem
         _componentsDirty = true;
         _resolved.Clear();
         _linksFrom.Clear();
+        _rectLinksFrom.Clear();
         _linkState.Clear();
         foreach (var link in _links)
         {
@@ -203,14 +299,19 @@ public sealed class NavigationSystem : EngineSystem
             float cost = link.costOverride >= 0 ? link.costOverride : Vector3.Distance(pa, pb);
             int index = _resolved.Count;
             _resolved.Add(new ResolvedLink(link, a, pa, b, pb, link.biDirectional, cost));
-            AddLinkFrom(GlobalId(a), index * 2);
-            if (link.biDirectional) AddLinkFrom(GlobalId(b), index * 2 + 1);
+            AddLinkFrom(_linksFrom, GlobalId(a), index * 2);
+            AddLinkFrom(_rectLinksFrom, GlobalRect(a), index * 2);
+            if (link.biDirectional)
+            {
+                AddLinkFrom(_linksFrom, GlobalId(b), index * 2 + 1);
+                AddLinkFrom(_rectLinksFrom, GlobalRect(b), index * 2 + 1);
+            }
         }
     }
 
-    void AddLinkFrom(int node, int entry)
+    static void AddLinkFrom(Dictionary<int, List<int>> map, int node, int entry)
     {
-        if (!_linksFrom.TryGetValue(node, out var list)) _linksFrom[node] = list = new List<int>();
+        if (!map.TryGetValue(node, out var list)) map[node] = list = new List<int>();
         list.Add(entry);
     }
 
@@ -302,7 +403,11 @@ public sealed class NavigationSystem : EngineSystem
                 partialGoal = true;
             }
         }
-        _finder!.Find(start, startPos, goal, goalPos, path, out bool partial);
+        bool partial = false;
+        // The rectangle search answers almost every query; the cell search is the careful
+        // fallback for what it cannot (one-way links in the way, a funnel the cells disagree with).
+        if (!_corridors!.Find(start, startPos, goal, goalPos, path))
+            _finder!.Find(start, startPos, goal, goalPos, path, out partial);
         if (partial || partialGoal) path.status = NavMeshPathStatus.PathPartial;
         return true;
     }
@@ -335,9 +440,13 @@ public sealed class NavigationSystem : EngineSystem
 
     // ---- Agents ----
 
+    int _arrivals;
+
     internal void Register(NavMeshAgent agent)
     {
-        if (!_agents.Contains(agent)) _agents.Add(agent);
+        if (_agents.Contains(agent)) return;
+        _agents.Add(agent);
+        agent.Arrival = ++_arrivals;
     }
 
     internal void Unregister(NavMeshAgent agent) => _agents.Remove(agent);
@@ -356,9 +465,21 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     /// <summary>
-    /// Keeps agents from walking through each other: an agent that overlaps or is about to meet
-    /// another steers away from it, fully when the other matters more (lower priority number),
-    /// half when they are equal, not at all when it matters less.
+    /// Whether <paramref name="a"/> makes room for <paramref name="b"/>. Always exactly one of
+    /// two agents does, or two equals meeting in a doorway would wait for each other forever: a
+    /// standing agent for a walking one, else the higher priority number, else the later comer.
+    /// </summary>
+    static bool GivesWay(NavMeshAgent a, NavMeshAgent b)
+    {
+        if (a.hasPath != b.hasPath) return !a.hasPath;
+        if (a.avoidancePriority != b.avoidancePriority) return a.avoidancePriority > b.avoidancePriority;
+        return a.Arrival > b.Arrival;
+    }
+
+    /// <summary>
+    /// Keeps agents from walking through each other: the one that gives way (see
+    /// <see cref="GivesWay"/>) is pushed out of any overlap and turns aside from the other when
+    /// it stands in its way ahead.
     /// </summary>
     static void Avoidance(NavMeshAgent[] list, float dt)
     {
@@ -369,40 +490,45 @@ public sealed class NavigationSystem : EngineSystem
             Vector2 separation = Vector2.Zero, steer = Vector2.Zero;
             var pa = a.Position2;
             var desired = a.PlannedVelocity;
-            float speed = MathF.Max(a.speed, 0.5f);
+            float want = desired.Length();
+            var dir = want > 1e-4f ? desired / want : Vector2.Zero;
+            var side = new Vector2(dir.Y, -dir.X);
+            float ahead = MathF.Min(a.DistanceToSteeringTarget, want * 0.5f);
             for (int j = 0; j < list.Length; j++)
             {
                 if (i == j) continue;
                 var b = list[j];
                 if (!b.IsObstacle) continue;
-                float yield = b.avoidancePriority < a.avoidancePriority ? 1f : b.avoidancePriority == a.avoidancePriority ? 0.5f : 0f;
-                if (yield <= 0f) continue;
+                if (!GivesWay(a, b)) continue;
+                const float yield = 1f;
                 if (MathF.Abs(a.Ground.Y - b.Ground.Y) > MathF.Max(a.WorldHeight, b.WorldHeight)) continue;
-                var off = pa - b.Position2;
-                float dist = off.Length();
+                var rel = b.Position2 - pa;
+                float dist = rel.Length();
                 float reach = a.WorldRadius + b.WorldRadius;
-                float zone = reach + speed * 0.25f;
-                if (dist >= zone) continue;
-                Vector2 away;
-                if (dist < 1e-4f)
+                if (dist < reach)
                 {
                     // Exactly on top of each other: split along a fixed direction so they do not freeze.
-                    away = i < j ? Vector2.UnitX : -Vector2.UnitX;
-                    dist = 0f;
-                }
-                else away = off / dist;
-                if (dist < reach)
+                    var away = dist > 1e-4f ? -rel / dist : (i < j ? Vector2.UnitX : -Vector2.UnitX);
+                    var vb = b.PlannedVelocity;
+                    if (vb.LengthSquared() > 0.01f && Vector2.Dot(-rel, vb) > 0f)
+                    {
+                        // In front of a walker: step to the side it is already on, not ahead of it
+                        // down its path.
+                        var bd = Vector2.Normalize(vb);
+                        var aside = -rel - bd * Vector2.Dot(-rel, bd);
+                        away = aside.LengthSquared() > 1e-6f ? Vector2.Normalize(aside) : new Vector2(bd.Y, -bd.X) * (i < j ? 1f : -1f);
+                    }
                     separation += away * ((reach - dist) / dt * 0.5f * yield);
-                // Inside the wider zone: turn aside from agents ahead instead of running into them.
-                if (desired.LengthSquared() > 1e-6f && Vector2.Dot(desired, -away) > 0f)
-                {
-                    var dirv = Vector2.Normalize(desired);
-                    var side = new Vector2(dirv.Y, -dirv.X);
-                    float s = Vector2.Dot(side, away);
-                    if (MathF.Abs(s) < 1e-3f) s = i < j ? 1f : -1f;
-                    float closeness = 1f - Math.Clamp((dist - reach) / (zone - reach), 0f, 1f);
-                    steer += side * (MathF.Sign(s) * speed * 0.5f * closeness * yield);
                 }
+                if (dir == Vector2.Zero) continue;
+                // In the way: ahead, before the corner the agent is heading for, and close to its line.
+                float along = Vector2.Dot(rel, dir);
+                if (along <= 0f || along > ahead + reach) continue;
+                float across = Vector2.Dot(rel, side);
+                if (MathF.Abs(across) >= reach) continue;
+                float s = MathF.Abs(across) > 1e-3f ? -MathF.Sign(across) : (i < j ? 1f : -1f);
+                float closeness = 1f - Math.Clamp((along - reach) / MathF.Max(ahead, 1e-3f), 0f, 1f);
+                steer += side * (s * want * (1f - MathF.Abs(across) / reach) * closeness * yield);
             }
             a.Avoid(separation, steer);
         }

@@ -53,6 +53,7 @@ internal sealed class PathFinder
         _heapCount = 0;
 
         var q = _nav.Query;
+        bool multi = _nav.data.Count > 1;
         int startId = _nav.GlobalId(start), goalId = _nav.GlobalId(goal);
         var goalCenter = goal.data!.SpanCenter(goal.span);
 
@@ -73,10 +74,20 @@ internal sealed class PathFinder
             if (node == goalId) { reached = node; break; }
             float g = _g[node];
 
-            for (int dir = 0; dir < 4; dir++)
-                if (q.Step(loc, dir, out var n)) Relax(n, node, g, p, goalCenter, -1);
-            for (int a = 0; a < 4; a++)
-                if (q.StepDiagonal(loc, a, (a + 1) & 3, out var n)) Relax(n, node, g, p, goalCenter, -1);
+            var d = loc.data!;
+            int sp = loc.span;
+            for (int k = 0; k < 8; k++)
+            {
+                // Straight neighbours first, then the diagonals; stored links within the grid,
+                // a look into the neighbouring data set at its edge.
+                int l = k < 4 ? d.links[sp * 4 + k] : d.diagonals[sp * 4 + k - 4];
+                if (l >= 0) RelaxIn(d, l, node, g, p, goalCenter);
+                else if (l == NavMeshData.Outside && multi)
+                {
+                    bool ok = k < 4 ? q.Step(loc, k, out var n) : q.StepDiagonal(loc, k - 4, (k - 3) & 3, out n);
+                    if (ok) RelaxIn(n.data!, n.span, node, g, p, goalCenter);
+                }
+            }
             foreach (int entry in _nav.LinksFrom(node))
             {
                 var link = _nav.ResolvedLinks[entry >> 1];
@@ -114,12 +125,14 @@ internal sealed class PathFinder
         return (MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz)) * 1.001f;
     }
 
-    void Relax(NavLoc n, int from, float g, Vector3 p, Vector3 goal, int via)
+    void RelaxIn(NavMeshData d, int span, int from, float g, Vector3 p, Vector3 goal)
     {
-        int id = _nav.GlobalId(n);
+        int id = d.baseId + span;
         if (_stamp[id] == _generation && _closed[id]) return;
-        var c = n.data!.SpanCenter(n.span);
-        Consider(id, from, g + Vector3.Distance(p, c), via, Heuristic(c, goal));
+        float cx = d.centerX[span], cz = d.centerZ[span], cy = d.spanY[span];
+        float dx = cx - p.X, dy = cy - p.Y, dz = cz - p.Z;
+        float step = MathF.Sqrt(dx * dx + dy * dy + dz * dz);
+        Consider(id, from, g + step, -1, Heuristic(new Vector3(cx, cy, cz), goal));
     }
 
     void Consider(int id, int from, float g, int via, float h)

@@ -16,6 +16,7 @@ internal sealed class NavWorld : IDisposable
         Engine.Log.Logged += Logs.Add;
         Engine.Scenes.Register("T", _ => { });
         Engine.Scenes.LoadSceneImmediate("T");
+        Logs.Clear();
         Root = Engine.CreateObject("Level");
     }
 
@@ -50,6 +51,41 @@ internal sealed class NavWorld : IDisposable
         WallAlongX(x0, x1, z1 - 0.1f, parent);
         WallAlongZ(z0, z1, x0 + 0.1f, parent);
         WallAlongZ(z0, z1, x1 - 0.1f, parent);
+    }
+
+    /// <summary>
+    /// An n x n grid of 8 m rooms, each joined to its neighbours by a 1 to 1.4 m doorway at a
+    /// random place along the wall, with a few crates turned at odd angles.
+    /// </summary>
+    public void Maze(int n, int seed)
+    {
+        const float size = 8f;
+        var rng = new Random(seed);
+        Floor(0, n * size, 0, n * size);
+        for (int x = 0; x < n; x++)
+            for (int z = 0; z < n; z++)
+                for (int k = rng.Next(0, 3); k > 0; k--)
+                    Box(new Vector3(x * size + 2 + rng.NextSingle() * 4, 0.5f, z * size + 2 + rng.NextSingle() * 4),
+                        new Vector3(1, 1, 1), new Vector3(0, rng.Next(0, 8) * 11.25f, 0));
+        for (int line = 0; line <= n; line++)
+            for (int cell = 0; cell < n; cell++)
+            {
+                bool inner = line > 0 && line < n;
+                foreach (bool alongZ in new[] { true, false })
+                {
+                    float fixedAt = line * size, from = cell * size, to = from + size;
+                    void Wall(float a, float b)
+                    {
+                        if (alongZ) WallAlongZ(a, b, fixedAt);
+                        else WallAlongX(a, b, fixedAt);
+                    }
+                    if (!inner) { Wall(from, to); continue; }
+                    float width = 1f + rng.NextSingle() * 0.4f;
+                    float door = from + 1.2f + rng.NextSingle() * (size - 2.4f - width);
+                    Wall(from, door);
+                    Wall(door + width, to);
+                }
+            }
     }
 
     public NavMeshData Bake(Transform? root = null, NavMeshBuildSettings? settings = null)
