@@ -250,6 +250,15 @@ public sealed class SaveFile : Behaviour
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning($"Could not remove the unfinished download '{file}': {ex.Message}"); }
     }
 
+    /// <summary>Starts the download of a Workshop hauntling's picture into the media folder.</summary>
+    public void StartDownloadImage(string id, string ext) => WorkshopDownload?.Invoke(id, ext, true);
+
+    /// <summary>Starts the download of a Workshop hauntling's sound into the media folder.</summary>
+    public void StartDownloadAudio(string id, string ext) => WorkshopDownload?.Invoke(id, ext, false);
+
+    /// <summary>The player-data requests do the downloads (id, extension, picture or sound).</summary>
+    public Action<string, string, bool>? WorkshopDownload;
+
     public void OfflineTrue()
     {
         Destroy(GameObject);

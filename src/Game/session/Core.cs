@@ -1,0 +1,418 @@
+using System.Collections;
+using System.Numerics;
+using Hauntlings.Net;
+
+namespace Hauntlings.Game;
+
+/// <summary>
+/// Runs one round: reads the record (and a room's properties), spawns the player, sets up the map,
+/// counts the round time, runs the multiplayer survival countdown and keeps the hauntlings facing
+/// the player. Other round components reach it through <see cref="I"/>.
+/// </summary>
+public sealed class Core : Behaviour
+{
+    public static Core? I;
+
+    public GameObject? _joystickImage, _joystickRotate, _joystickMove;
+    public GameObject? _player;
+    public List<GameObject> _playersNet = new();
+    public string _password = "";
+    public Transform? player_setup_head;
+    public List<Transform> _allWps = new();
+    public AudioClip? _jumpscares;
+    public AudioClip? _coin, _coin2, _coin3;
+    public RawImage? _jumpscaresImg;
+    public GameObject? _playerCamera, _playerLastPoint, _finishEffect;
+    public bool _openDoor;
+    public GameObject? _finishUI, _finishCoin;
+    public Text? _coinAttempt;
+    public float _time;
+    public bool _start;
+    public Text? _timeText, time;
+    public Text? _coinCount;
+    public GameObject? _deadUI;
+    public bool _dead;
+    public GameObject? _btnCamera;
+    public PlayerController? _playerControl;
+    public GameObject? _survival;
+    public List<Map> _maps = new();
+    public GameObject? _locationParent, _mapGenerator, _loading;
+    public GameObject? _keypad;
+    public PlayerUI? _playerUI;
+    public List<string> _botsNetSkin = new();
+    public List<NavMeshAgent> _bots = new();
+    public Transform? _contentText;
+    public Text? _textPrefab;
+    public bool _ihauntling;
+    public Transform? _contentPlayers;
+    public List<GameObject> _spectatorPlayers = new();
+    public List<string> _deadPlayers = new();
+    public bool _startRound, _endRound;
+    public Text? _timeSurviveText;
+    public float _timeSurvive;
+    public GameObject? _kickPlayer;
+    public Text? _kickNickname;
+    public GameObject? _customHauntling;
+    public bool _check;
+    public List<string> custom = new();
+    public List<GameObject> _coins = new();
+    public List<Transform> _coinsPos = new();
+    public float _timeGamepad;
+    public GifPlayer? _gif;
+
+    public FreeMode? _freeMode;
+    /// <summary>The in-room controller's win text (shown by it once the multiplayer issue lands).</summary>
+    public string? WinText { get; private set; }
+
+    /// <summary>Hands the spawning of the networked body to the in-room controller of an online round.</summary>
+    public Action? SpawnNetworkPlayer;
+
+    SaveFile Record => SaveFile.I ?? throw new InvalidOperationException("The round needs the player record.");
+    IRoomClient? Room => Engine.GetService<IRoomClient>();
+
+    protected override void Awake()
+    {
+        I = this;
+        DontDestroyOnLoad(GameObject);
+        if (SaveFile.I == null) return;
+        var record = SaveFile.I;
+        record._progressPanel?.SetActive(false);
+        if (record._net) ReadRoomProperties(record);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(I, this)) I = null;
+    }
+
+    void ReadRoomProperties(SaveFile record)
+    {
+        var props = Room?.CurrentRoom?.Properties;
+        if (props is null)
+        {
+            Log.Warning("An online round started without a room; playing it with the record's choices.");
+            return;
+        }
+        record._hauntlingMode = props.GetText(RoomKeys.GameMode) == "Real player";
+        if (record._hauntlingMode) record._botNet = props.GetInt(RoomKeys.Hauntling);
+        record._survivalNet = props.GetText(RoomKeys.Survival) == "1";
+        record._map = props.GetInt(RoomKeys.GameMapID);
+
+        var workshopText = props.GetText(RoomKeys.Workshop);
+        if (workshopText != "0")
+        {
+            var entry = WorkshopEntry.Parse(workshopText, out var problem);
+            if (entry is { } w)
+            {
+                custom = new List<string> { w.Id, w.ImageExt, w.AudioExt };
+                record._workshop = true;
+                record._idWorkshop = w.Id;
+                record._extImgWorkshop = w.ImageExt;
+                record._extAudioWorkshop = w.AudioExt;
+                Invoke(nameof(CheckTrue), 0.2f);
+                if (!record._imageLoad || !record._audioLoad)
+                {
+                    StartWorkshopMedia(record, w);
+                    return;
+                }
+            }
+            else Log.Warning($"The room's Workshop hauntling \"{workshopText}\" is ignored: {problem}.");
+        }
+
+        record._place = false;
+        record._quest = false;
+        var gameMap = props.GetText(RoomKeys.GameMap);
+        if (gameMap == "100") { record._hauntlingMode = false; record._survival = false; record._place = true; }
+        else if (gameMap == "200") { record._hauntlingMode = false; record._place = false; record._quest = true; record._survival = true; }
+        if (record._hauntlingMode && Room?.IsMasterClient == true) _ihauntling = true;
+    }
+
+    void StartWorkshopMedia(SaveFile record, WorkshopEntry w)
+    {
+        var data = Engine.Storage.PersistentDataPath;
+        var image = MediaFolder.FileFor(data, w.Id, w.ImageExt);
+        if (image is not null && File.Exists(image)) { record._imageLoad = true; WorkshopProgress?.Invoke(true, 1f); }
+        else record.StartDownloadImage(w.Id, w.ImageExt);
+        var sound = MediaFolder.FileFor(data, w.Id, w.AudioExt);
+        if (sound is not null && File.Exists(sound)) { record._audioLoad = true; WorkshopProgress?.Invoke(false, 1f); }
+        else record.StartDownloadAudio(w.Id, w.AudioExt);
+    }
+
+    /// <summary>Shows a Workshop download's progress (picture: true) on the record's progress panel.</summary>
+    public Action<bool, float>? WorkshopProgress;
+
+    public void CheckTrue() => _check = true;
+
+    protected override void Start()
+    {
+        if (SaveFile.I == null)
+        {
+            Log.Error("The round started without a player record; nothing to play.");
+            return;
+        }
+        var record = SaveFile.I;
+
+        if (record._coinsMode) PlaceCoins(record);
+
+        if (record.item2._audioJumpscares != "default" && !string.IsNullOrEmpty(record.item2._audioJumpscares))
+        {
+            if (File.Exists(record.item2._audioJumpscares)) StartCoroutine(LoadJumpscare(record.item2._audioJumpscares));
+            else record.item2._audioJumpscares = "default";
+        }
+
+        record._friendList?.SetActive(false);
+        record._friendsBtn?.SetActive(false);
+
+        var nav = Engine.GetSystem<NavigationSystem>();
+        if (!record._quest) nav.RemoveAll();
+
+        if (!string.IsNullOrEmpty(record._botGifPath) && _gif != null) _gif.Load(record._botGifPath);
+
+        SpawnPlayer(record);
+        Time.targetFrameRate = 60;
+        FpsCamera.Sensitivity = record.item._sensitivity;
+
+        SetUpMap(record, nav);
+        Invoke(nameof(Position), 0.1f);
+        if (!_ihauntling && _player != null && _player.GetComponent<CharacterController>() is { } cc) cc.radius = 0.5f;
+    }
+
+    void PlaceCoins(SaveFile record)
+    {
+        record.Save();
+        if (time != null)
+        {
+            time.color = new Color(1f, 0.92156863f, 0.015686275f);
+            time.text = "0/10";
+        }
+        if (_maps.Count == 0) { Log.Warning("Coin mode needs a map; none is set up."); return; }
+        record._mapSingle = Random.Range(0, _maps.Count);
+        var waypoints = _maps[record._mapSingle]._allWpsMap;
+        for (int i = 0; i < 10; i++)
+        {
+            int r = Random.Range(0, 101);
+            int kind = r > 11 ? 0 : r > 1 ? 1 : 2;
+            if (kind >= _coins.Count || _coins[kind] == null) { Log.Warning($"Coin template {kind} is missing."); continue; }
+            var free = waypoints.Where(w => w != null && !_coinsPos.Contains(w)).ToList();
+            if (free.Count == 0)
+            {
+                // The map has fewer than ten waypoints: put no coin twice on one place.
+                Log.Warning($"Map {record._mapSingle} has only {_coinsPos.Count} waypoints for coins.");
+                break;
+            }
+            var wp = free[Random.Range(0, free.Count)];
+            _coinsPos.Add(wp);
+            Instantiate(_coins[kind], wp.position, Quaternion.Identity);
+        }
+    }
+
+    void SpawnPlayer(SaveFile record)
+    {
+        if (record._net)
+        {
+            record._checkLeft = true;
+            SpawnNetworkPlayer?.Invoke();
+            return;
+        }
+        if (Room is { IsConnected: true } room) room.Disconnect();
+
+        string template;
+        Vector3? at = null;
+        if (record._survival && !record._quest)
+        {
+            template = "Player/Player" + record.item._skin;
+            at = StartPoint(record._mapSingle);
+        }
+        else if (record._quest)
+        {
+            template = "Player/PlayerHuman0";
+            at = StartPoint(0);
+        }
+        else if (record._place)
+        {
+            template = "Player/Player" + record.item._skin;
+            at = StartPoint(0);
+        }
+        else template = "Player/Player" + record.item._skin;
+
+        var prefab = Resources.Load<GameObject>(template) ?? Resources.Load<GameObject>("Player/Player0");
+        if (prefab is null) { Log.Error($"Player template \"{template}\" is missing."); return; }
+        _player = at is Vector3 p ? Instantiate(prefab, p, Quaternion.Identity) : Instantiate(prefab);
+        _playerControl = _player.GetComponent<PlayerController>();
+    }
+
+    Vector3? StartPoint(int mapNumber)
+    {
+        if (mapNumber >= 0 && mapNumber < _maps.Count && _maps[mapNumber]._startPoint is { } s) return s.position;
+        Log.Warning($"Map {mapNumber} has no start point; the player starts at the template's place.");
+        return null;
+    }
+
+    void SetUpMap(SaveFile record, NavigationSystem nav)
+    {
+        var render = Engine.GetSystem<RenderSystem>();
+        if (record._survival && !record._quest)
+        {
+            if (!record._net) record._map = record._mapSingle;
+            if (record._map < 0 || record._map >= _maps.Count)
+            {
+                Log.Error($"Map {record._map} does not exist in this scene.");
+                return;
+            }
+            var map = _maps[record._map];
+            map.GameObject.SetActive(true);
+            nav.Add(map._navMesh);
+            Analytics.For(Engine).ProgressionEvent(ProgressionStatus.Start, "Survival" + record.item._botCount);
+            if (_player?.GetComponent<FirstPersonController>() is { } fpc)
+            {
+                fpc.SprintSpeed = 13f;
+                fpc.MoveSpeed = 10f;
+            }
+            map.ApplyLook(render.Settings);
+        }
+        else if (!record._place && !record._quest)
+        {
+            _loading?.SetActive(true);
+            nav.RemoveAll();
+            render.Settings.fog = true;
+            _locationParent?.SetActive(true);
+        }
+    }
+
+    public void Position()
+    {
+        var record = SaveFile.I;
+        if (record is null) return;
+        if (record._survival)
+        {
+            _survival?.SetActive(true);
+            if (!record._net && !record._quest) time?.GameObject.SetActive(true);
+            if (record._hauntlingMode && Room?.IsMasterClient == true && _player?.GetComponent<FirstPersonController>() is { } fpc) fpc.SprintSpeed = 20f;
+        }
+        else if (!record._place)
+        {
+            _survival?.SetActive(false);
+            _mapGenerator?.SetActive(true);
+        }
+        if (record._survivalNet) ThirdPersonView?.Invoke(true);
+        _start = true;
+    }
+
+    /// <summary>Switches the HUD between first- and third-person view (the HUD sets this).</summary>
+    public Action<bool>? ThirdPersonView;
+    /// <summary>Toggles the HUD's third-person view from the camera button.</summary>
+    public Action? ToggleThirdPerson;
+
+    protected override void Update()
+    {
+        var record = SaveFile.I;
+        if (record is null) return;
+
+        if (_timeGamepad > 0f) _timeGamepad -= Time.deltaTime;
+        if (!record._quest && !record._place && _timeGamepad < 0.1f && Engine.Input().GetButton("CameraThird"))
+        {
+            ToggleThirdPerson?.Invoke();
+            _timeGamepad = 0.3f;
+        }
+
+        if (_check)
+        {
+            _check = false;
+            if (record._imageLoad && record._audioLoad) WorkshopReady?.Invoke();
+        }
+
+        if (_player != null)
+        {
+            var pp = _player.Transform.position;
+            foreach (var agent in _bots)
+            {
+                if (agent == null) continue;
+                var at = agent.Transform.position;
+                agent.Transform.LookAt(new Vector3(pp.X, at.Y, pp.Z));
+            }
+        }
+
+        if (_start) RunClock(record);
+        if (record._survivalNet && _startRound && !_endRound) RunCountdown(record);
+    }
+
+    /// <summary>Finishes the Workshop hauntlings' set-up once both files are on disk (the networked hauntling sets this).</summary>
+    public Action? WorkshopReady;
+
+    void RunClock(SaveFile record)
+    {
+        if (record._place || record._coinsMode)
+        {
+            if (record._place && _freeMode != null && _freeMode._startParkour) _time += Time.deltaTime;
+        }
+        else
+        {
+            _time += Time.deltaTime;
+            if (_time > 600f && !record._net && record._botCount >= 1 && record.item._achievement2 == 0) record.Achievement(2);
+        }
+        if (!_dead && !record._coinsMode)
+        {
+            var text = ClockText.Format(_time);
+            if (_timeText != null) _timeText.text = text;
+            if (time != null) time.text = text;
+        }
+    }
+
+    void RunCountdown(SaveFile record)
+    {
+        _timeSurvive -= Time.deltaTime;
+        int players = Room?.PlayerList.Count ?? _playersNet.Count;
+        var winner = SurvivalRound.Winner(_timeSurvive, record._hauntlingMode, players, _deadPlayers.Count);
+        if (winner is not null)
+        {
+            WinText = winner;
+            _startRound = false;
+            _endRound = true;
+            RoundWon?.Invoke(winner);
+        }
+        if (_timeSurviveText != null) _timeSurviveText.text = ClockText.Format(SurvivalRound.DisplayTime(_timeSurvive));
+    }
+
+    /// <summary>The in-room controller shows the win text.</summary>
+    public event Action<string>? RoundWon;
+
+    public void TextInfo(string text)
+    {
+        if (_ihauntling) ShowKillPanel?.Invoke();
+        if (_textPrefab == null || _contentText == null) return;
+        var line = Instantiate(_textPrefab.GameObject, _contentText);
+        var label = line.GetComponent<Text>();
+        if (label != null)
+        {
+            label.text = text;
+            label.color = new Color(1f, 0f, 0f, 1f);
+        }
+        line.SetActive(true);
+    }
+
+    public Action? ShowKillPanel;
+
+    IEnumerator LoadJumpscare(string path)
+    {
+        using var request = WebRequest.GetAs<AudioClip>(Engine, "file://" + path);
+        yield return request.SendWebRequest();
+        var clip = request.GetContent<AudioClip>();
+        if (clip != null) _jumpscares = clip;
+        else Log.Warning($"The jumpscare sound '{path}' could not be read: {request.error}");
+    }
+
+    /// <summary>Shows the last free-mode finish: kind 0 carries seconds, kind 1 a ready time text.</summary>
+    public void ParkourFinish(string name, string timeText, int kind)
+    {
+        var board = _freeMode;
+        if (board is null) return;
+        if (board._nicknameBest != null) board._nicknameBest.text = name;
+        if (kind == 1 && board._timeBest != null) board._timeBest.text = timeText;
+        else if (kind == 0 && board._timeBest != null)
+        {
+            if (double.TryParse(timeText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds))
+                board._timeBest.text = ClockText.Format(seconds);
+            else Log.Warning($"A free-mode finish time \"{timeText}\" is not a number.");
+        }
+    }
+}
