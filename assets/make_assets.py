@@ -542,7 +542,7 @@ class Canvas:
         for y in range(self.h):
             row = y * W
             seg = self.r[row:row + W]
-            self.r[row:row + W] = seg[-dx:] + seg[:-dx] if dx > 0 else seg[-dx:] + seg[:-dx]
+            self.r[row:row + W] = seg[-dx:] + seg[:-dx]
 
     def rgba(self):
         n = self.w * self.h
@@ -715,7 +715,9 @@ def tears(c, rng, x, y, length, width, col, n=2, spread=10.0):
             px += rng.uniform(-1.5, 1.5)
             py += ln / steps
             pts.append((px, py))
-        m = c.path(pts, width * 0.6, width)
+        xs = [q[0] for q in pts]
+        m = c.box(min(xs) - width * 2, y - width, max(xs) + width * 2, py + width * 2.5)
+        c.path(pts, width * 0.6, width, m=m)
         c.ellipse(px, py + width * 0.4, width * 1.35, width * 1.6, m=m)
         c.paint(m, col, 0.95, shade=(tx - width, y + ln * 0.3, width * 3, ln, 0.5))
         c.paint(c.ellipse(px - width * 0.45, py, width * 0.35, width * 0.5), WHITE, 0.35)
@@ -850,7 +852,10 @@ def slash_smile(c, cx, cy, w, curve, thick, col=(0.05, 0.0, 0.01), up=True):
         u = -1 + 2 * i / n
         pts.append((cx + u * w, cy + (-curve if up else curve) * u * u))
     left, right = pts[:n // 2 + 1], pts[n // 2:]
-    m = c.path(left, 1.2, thick)
+    xs = [q[0] for q in pts]
+    ys = [q[1] for q in pts]
+    m = c.box(min(xs) - thick, min(ys) - thick, max(xs) + thick, max(ys) + thick)
+    c.path(left, 1.2, thick, m=m)
     c.path(right, thick, 1.2, m=m)
     c.paint(c.path(pts, thick + 6, thick + 6, soft=10), BLACK, 0.25)
     c.paint(m, col)
@@ -1056,7 +1061,7 @@ def bot_3(c, rng, t=0.0):
     button_eye(c, 184, 228, 44)
     button_eye(c, 328, 228, 44, col=(0.25, 0.03, 0.04))
     stitched_mouth(c, rng, 256, 352, 62, curve=-8, n=7)
-    cr = cracks(c, rng, [(300, 80, 1.9), (250, 78, 1.6), (90, 240, 0.2)], col=(0.2, 0.14, 0.12), clip=hm,
+    cracks(c, rng, [(300, 80, 1.9), (250, 78, 1.6), (90, 240, 0.2)], col=(0.2, 0.14, 0.12), clip=hm,
                 width=2.0, length=130)
     # a chip knocked out of the temple
     chip = c.poly([(372, 160), (408, 182), (398, 222), (366, 206)]).combine(hm, 'mul')
@@ -1107,8 +1112,7 @@ def bot_5(c, rng, t=0.0):
             x = 190 + i * 16.5 + row * 3
             c.poly([(x, y0 + rng.uniform(-2, 2)), (x + 14, y0 + rng.uniform(-2, 2)),
                     (x + 13, y1 + rng.uniform(-3, 3)), (x + 1, y1 + rng.uniform(-3, 3))], m=tm)
-    c.paint(c.box(184, 318, 334, 388, 0) if False else c.poly([(184, 318), (338, 318), (334, 386), (188, 386)]),
-            (0.05, 0.02, 0.02))
+    c.paint(c.poly([(184, 318), (338, 318), (334, 386), (188, 386)]), (0.05, 0.02, 0.02))
     c.paint(tm, (0.88, 0.8, 0.6), 1.0, shade=(256, 330, 110, 80, 0.5))
     cracks(c, rng, [(300, 80, 1.7), (180, 100, 1.2)], col=(0.15, 0.1, 0.08), clip=cm, width=2.0, length=120)
     finish(c, rng, 0.06, 0.6)
@@ -1153,7 +1157,7 @@ def bot_7(c, rng, t=0.0):
         c.paint(c.ellipse(x, 212, 60, 22, rot=rot, soft=8).combine(c.ellipse(x, 230, 53, 33, rot=rot), 'mul'),
                 BLACK, 0.55)
     nose_holes(c, 256, 282, 6, rot=0.6)
-    pts = slash_smile(c, 256, 338, 120, -16, 5, up=False)
+    slash_smile(c, 256, 338, 120, -16, 5, up=False)
     for fx, ln in ((206, 48), (232, 30), (282, 30), (306, 48)):
         y = 338 + 16 * ((fx - 256) / 120) ** 2
         c.paint(c.poly([(fx - 8, y - 2), (fx + 8, y - 2), (fx + 1, y + ln)]), (0.92, 0.9, 0.78), 1.0,
@@ -1211,7 +1215,7 @@ def bot_9(c, rng, t=0.0):
 def bot_10(c, rng, t=0.0):
     """Stretched yellow face caught mid-scream."""
     tex = skin_noise(c, rng, 3)
-    hm = head(c, rng, 256, 256, 118, (0.82, 0.74, 0.42), 2.0, tex, 0.25, chin=0.05, wobble=0.015)
+    head(c, rng, 256, 256, 118, (0.82, 0.74, 0.42), 2.0, tex, 0.25, chin=0.05, wobble=0.015)
     for x in (215, 297):
         c.paint(c.ellipse(x, 300, 36, 90, soft=40), (0.25, 0.15, 0.05), 0.45)
     for i in range(6):
@@ -1239,7 +1243,7 @@ def bot_11(c, rng, t=0.0):
         c.path([(256 + math.cos(a) * r0, 256 + math.sin(a) * r0 * 0.95),
                 (256 + math.cos(a + bend) * r1, 256 + math.sin(a + bend) * r1 * 0.95)], 2.2, 0.6, m=bristles)
     c.paint(bristles, (0.16, 0.12, 0.1), 1.0)
-    hm = head(c, rng, 256, 256, 165, (0.3, 0.24, 0.2), 0.95, tex, 0.5, wobble=0.015, spikes=160,
+    head(c, rng, 256, 256, 165, (0.3, 0.24, 0.2), 0.95, tex, 0.5, wobble=0.015, spikes=160,
               spike_amt=0.05, spike_sharp=4)
     eyes = [(210, 230, 34), (302, 230, 34), (170, 190, 20), (342, 190, 20), (226, 172, 14), (286, 172, 14),
             (150, 250, 11), (362, 250, 11)]
@@ -1334,7 +1338,7 @@ def bot_15(c, rng, t=0.0):
     skin = (0.85, 0.55, 0.35)
     dm = drips(c, rng, 130, 380, 330, 15, 150, 9, skin)
     c.paint(dm, skin, 1.0, shade=(220, 300, 240, 260, 0.6), tex=(tex, 0.3))
-    hm = head(c, rng, 256, 250, 165, skin, 1.1, tex, 0.3, chin=0.25, wobble=0.04, light=(-0.2, -0.5))
+    head(c, rng, 256, 250, 165, skin, 1.1, tex, 0.3, chin=0.25, wobble=0.04, light=(-0.2, -0.5))
     c.paint(drips(c, rng, 140, 370, 260, 7, 90, 10, skin), skin, 1.0, shade=(220, 300, 240, 260, 0.55),
             tex=(tex, 0.3))
     for x, dx in ((196, -8), (318, 10)):
@@ -1343,7 +1347,8 @@ def bot_15(c, rng, t=0.0):
                 look=(0, 0.7), rot=dx * 0.03, lid=0.2)
         tears(c, rng, x + dx * 0.5, 290, 80, 6, (0.7, 0.45, 0.28), n=1, spread=3)
     gape(c, rng, 262, 372, 42, 66, rings=0, rot=0.15, gum=(0.5, 0.15, 0.12))
-    tongue = c.ellipse(270, 420, 22, 44, rot=0.2)
+    tongue = c.box(230, 355, 310, 470)
+    c.ellipse(270, 420, 22, 44, rot=0.2, m=tongue)
     c.capsule(262, 380, 272, 420, 18, 22, m=tongue)
     c.paint(c.ellipse(272, 424, 24, 46, rot=0.2, soft=8), BLACK, 0.4)
     c.paint(tongue, (0.72, 0.3, 0.32), 1.0, shade=(262, 400, 40, 70, 0.55), tex=(tex, 0.2))
@@ -1443,7 +1448,7 @@ def bot_19(c, rng, t=0.0):
     """The mannequin: no eyes, just a smile."""
     bg_radial(c, (0.18, 0.2, 0.24), (0.01, 0.01, 0.02))
     tex = skin_noise(c, rng, 3, 3)
-    hm = head(c, rng, 256, 258, 160, (0.88, 0.78, 0.66), 1.3, tex, 0.06, chin=0.12, crown=0.06,
+    head(c, rng, 256, 258, 160, (0.88, 0.78, 0.66), 1.3, tex, 0.06, chin=0.12, crown=0.06,
               wobble=0.003, shade_amt=0.5)
     for x in (206, 306):
         c.paint(c.ellipse(x, 236, 38, 24, soft=26), (0.35, 0.25, 0.18), 0.6)
@@ -1459,7 +1464,7 @@ def bot_19(c, rng, t=0.0):
 def bot_20(c, rng, t=0.0):
     """Mouths where the eyes should be, an eye where the mouth should be."""
     tex = skin_noise(c, rng, 5)
-    hm = head(c, rng, 256, 262, 180, (0.9, 0.72, 0.7), 1.1, tex, 0.25, wobble=0.02)
+    head(c, rng, 256, 262, 180, (0.9, 0.72, 0.7), 1.1, tex, 0.25, wobble=0.02)
     for x, rot in ((180, 0.3), (332, -0.3)):
         socket(c, x, 220, 60, 44, alpha=0.6, col=(0.3, 0.02, 0.05))
         gape(c, rng, x, 220, 44, 30, teeth=14, tooth_len=0.4, rot=rot, gum=(0.7, 0.2, 0.25))
@@ -1475,31 +1480,36 @@ def bot_20(c, rng, t=0.0):
 def bot_21(c, rng, t=0.0):
     """Deep-water thing with a light on a stalk."""
     bg_radial(c, (0.02, 0.1, 0.2), (0.0, 0.01, 0.03))
+    embers(c, rng, 30, (0.2, 0.5, 0.6), rmax=1.8)
     tex = skin_noise(c, rng, 6)
-    c.paint(c.path([(236, 140), (214, 60), (290, 24), (330, 60)], 3.5, 2.0), (0.12, 0.2, 0.25))
-    glow_eye(c, 332, 70, 12, (0.4, 1.0, 0.9), halo=5, sock=False)
-    hm = head(c, rng, 256, 240, 180, (0.12, 0.2, 0.3), 0.8, tex, 0.35, wobble=0.02)
-    jaw = c.poly([(80, 280), (440, 270), (460, 330), (400, 440), (120, 450), (60, 340)])
-    c.paint(jaw, (0.1, 0.17, 0.26), 1.0, shade=(256, 300, 260, 200, 0.6), tex=(tex, 0.3))
-    inner = c.poly([(110, 290), (410, 282), (420, 330), (370, 400), (150, 410), (100, 340)])
-    c.paint(inner, radial(256, 330, 200, (0.0, 0.0, 0.0), (0.2, 0.02, 0.05), 1.2))
-    tm = Mask(0, 0, c.w, c.h)
-    for i in range(13):
-        x = 122 + i * 22 + rng.uniform(-4, 4)
-        ln = rng.uniform(40, 95)
-        c.poly([(x - 5, 286), (x + 5, 286), (x + rng.uniform(-6, 6), 286 + ln)], m=tm)
-        x2 = 140 + i * 20 + rng.uniform(-4, 4)
-        ln2 = rng.uniform(40, 110)
-        c.poly([(x2 - 5, 404), (x2 + 5, 404), (x2 + rng.uniform(-8, 8), 404 - ln2)], m=tm)
-    c.paint(tm, (0.85, 0.88, 0.85), 1.0, shade=(256, 340, 200, 120, 0.4))
+    c.paint(c.path([(236, 140), (222, 90), (244, 46), (290, 30), (326, 58)], 3.5, 2.0), (0.12, 0.2, 0.25))
+    glow_eye(c, 330, 68, 12, (0.4, 1.0, 0.9), halo=5, sock=False)
+    head(c, rng, 256, 236, 178, (0.12, 0.2, 0.3), 0.78, tex, 0.35, wobble=0.02)
+    # the underbite: a lower jaw wider than the skull
+    jaw = c.ellipse(256, 342, 205, 100)
+    c.paint(c.ellipse(256, 350, 212, 106, soft=14), BLACK, 0.6)
+    c.paint(jaw, (0.1, 0.17, 0.26), 1.0, shade=(220, 300, 260, 200, 0.6), tex=(tex, 0.3))
+    inner = c.ellipse(256, 336, 168, 62)
+    c.paint(inner, radial(256, 336, 170, (0.0, 0.0, 0.0), (0.25, 0.02, 0.06), 1.4))
+    tm = Mask(inner.x0, inner.y0, inner.x1, inner.y1)
+    for i in range(12):
+        x = 122 + i * 24.5 + rng.uniform(-3, 3)
+        top = 336 - 62 * math.sqrt(max(0.0, 1 - ((x - 256) / 168) ** 2))
+        ln = rng.uniform(45, 85) * (1 - ((x - 256) / 190) ** 2)
+        c.poly([(x - 6, top - 4), (x + 6, top - 4), (x + rng.uniform(-4, 4), top + ln)], m=tm)
+        x2 = x + 12
+        bot = 336 + 62 * math.sqrt(max(0.0, 1 - ((x2 - 256) / 168) ** 2))
+        ln2 = rng.uniform(30, 70) * (1 - ((x2 - 256) / 190) ** 2)
+        c.poly([(x2 - 5, bot + 4), (x2 + 5, bot + 4), (x2 + rng.uniform(-5, 5), bot - ln2)], m=tm)
+    tm.combine(inner, 'mul')
+    c.paint(tm, (0.85, 0.88, 0.85), 1.0, shade=(256, 336, 190, 90, 0.45))
     for x in (170, 342):
-        c.paint(c.ellipse(x, 200, 16, 14), BLACK)
-        c.paint(c.falloff(x, 200, 26, 2.0), (0.6, 0.9, 1.0), 0.5, mode='add')
-        c.paint(c.ellipse(x, 200, 5, 5), (0.9, 1.0, 1.0))
+        c.paint(c.ellipse(x, 196, 16, 14), BLACK)
+        c.paint(c.falloff(x, 196, 26, 2.0), (0.6, 0.9, 1.0), 0.5, mode='add')
+        c.paint(c.ellipse(x, 196, 5, 5), (0.9, 1.0, 1.0))
     for i in range(9):
         a = math.pi * (1.1 + i * 0.1)
-        glow_eye(c, 256 + math.cos(a) * 150, 240 + math.sin(a) * 110, 3, (0.3, 0.9, 1.0), halo=4, sock=False)
-    embers(c, rng, 30, (0.2, 0.5, 0.6), rmax=1.8)
+        glow_eye(c, 256 + math.cos(a) * 150, 236 + math.sin(a) * 106, 3, (0.3, 0.9, 1.0), halo=4, sock=False)
     finish(c, rng, 0.05, 0.6, tint=(0.8, 1.0, 1.1))
 
 
@@ -1595,7 +1605,7 @@ def bot_25(c, rng, t=0.0):
 def bot_26(c, rng, t=0.0):
     """A lump of flesh that is mostly eyes."""
     tex = skin_noise(c, rng, 6)
-    hm = head(c, rng, 256, 262, 188, (0.85, 0.55, 0.55), 1.0, tex, 0.35, wobble=0.06)
+    head(c, rng, 256, 262, 188, (0.85, 0.55, 0.55), 1.0, tex, 0.35, wobble=0.06)
     placed = []
     tries = 0
     while len(placed) < 15 and tries < 2000:
@@ -1625,7 +1635,7 @@ def bot_27(c, rng, t=0.0):
         a = k / 44 * TAU + rng.uniform(-0.05, 0.05)
         horn(c, 256 + math.cos(a) * 120, 262 + math.sin(a) * 120, a, rng.uniform(80, 140), 9, rng.uniform(-0.3, 0.3),
              (0.2, 0.08, 0.26), (0.95, 0.7, 0.9), steps=8)
-    hm = head(c, rng, 256, 262, 150, (0.34, 0.16, 0.42), 1.0, tex, 0.4, spikes=34, spike_amt=0.08,
+    head(c, rng, 256, 262, 150, (0.34, 0.16, 0.42), 1.0, tex, 0.4, spikes=34, spike_amt=0.08,
               spike_sharp=6, wobble=0.02)
     for x in (200, 312):
         c.paint(c.falloff(x, 232, 70, 2.0), (0.6, 0.9, 1.0), 0.5, mode='add')
@@ -1658,14 +1668,15 @@ def bot_28(c, rng, t=0.0):
         socket(c, x, 226, 46 * grow, 40 * grow, alpha=0.85)
         r = 30 * grow
         open_ry = max(0.0, (p - 0.12) / 0.88)
-        em = eyeball(c, random.Random(eye_rng.random()), x, 226, r, ry=r * 0.95,
+        eyeball(c, random.Random(eye_rng.random()), x, 226, r, ry=r * 0.95,
                      iris=(0.15, 0.12, 0.1), iris_r=0.35 - 0.1 * p, pupil_r=0.14 - 0.08 * p, veins=9,
                      look=(look_x, 0.1), sclera=(0.95, 0.95, 0.9))
         # the eyelid slides up as it wakes
         lid = c.ellipse(x, 226, r + 2, r + 2).combine(c.ellipse(x, 226 + r * 0.3, r * 1.3, r * 1.25 * open_ry + 0.01), 'sub')
         c.paint(lid, (0.62, 0.68, 0.72), 1.0, shade=(x, 200, r * 2, r * 2, 0.4))
-        c.paint(c.capsule(x - r, 226 + r * 0.3 + r * 1.25 * open_ry * 0.0 + 2, x + r, 226 + r * 0.3 + 2, 1.2)
-                if p < 0.15 else Mask(0, 0, 0, 0), (0.2, 0.2, 0.22))
+        if p < 0.15:
+            # lashes meeting while it sleeps
+            c.paint(c.capsule(x - r, 226 + r * 0.3 + 2, x + r, 226 + r * 0.3 + 2, 1.2), (0.2, 0.2, 0.22))
     w = 40 + 110 * p
     if p < 0.2:
         slash_smile(c, cx, 344, w + 30, 6, 3)
@@ -1684,7 +1695,7 @@ def bot_29(c, rng, t=0.0):
     jaw = max(0.0, math.sin(TAU * t))
     ox = twitch.uniform(-10, 10) if glitchy else 0.0
     tex = skin_noise(c, rng, 4)
-    hm = head(c, rng, 256 + ox, 258, 168, (0.58, 0.66, 0.58), 1.15, tex, 0.3, wobble=0.02)
+    head(c, rng, 256 + ox, 258, 168, (0.58, 0.66, 0.58), 1.15, tex, 0.3, wobble=0.02)
     brow_shadow(c, 256 + ox, 200, 140, 28, 0.6)
     for x in (192, 320):
         glow_eye(c, x + ox, 226, 18 + 12 * pulse, (0.4, 1.0, 0.5), halo=2.0 + pulse, strength=0.5 + 0.4 * pulse)
@@ -1713,8 +1724,8 @@ def bot_29(c, rng, t=0.0):
 def bot_30(c, rng, t=0.0):
     """Two heads that grew into one, sharing an eye."""
     tex = skin_noise(c, rng, 5)
-    hl = head(c, rng, 190, 270, 140, (0.7, 0.68, 0.62), 1.2, tex, 0.25, wobble=0.02, chin=0.1)
-    hr = head(c, rng, 322, 262, 140, (0.62, 0.6, 0.66), 1.2, tex, 0.25, wobble=0.02, chin=0.1, light=(0.2, -0.4))
+    head(c, rng, 190, 270, 140, (0.7, 0.68, 0.62), 1.2, tex, 0.25, wobble=0.02, chin=0.1)
+    head(c, rng, 322, 262, 140, (0.62, 0.6, 0.66), 1.2, tex, 0.25, wobble=0.02, chin=0.1, light=(0.2, -0.4))
     seam = [(256, 110 + k * 30 + rng.uniform(-4, 4)) for k in range(11)]
     c.paint(c.path(seam, 6, 6, soft=8), (0.3, 0.05, 0.05), 0.6)
     c.paint(c.path(seam, 2.0), (0.2, 0.02, 0.03))
@@ -3248,8 +3259,12 @@ def wrapped_crack(c, rng, x, y, ang, length, width, col, alpha=0.8):
 def tex_floor_concrete(rng):
     n = fbm(TEX, TEX, 4, 5, rng)
     stain = fbm(TEX, TEX, 2, 3, rng)
-    c = tex_fill(lambda x, y: (lambda v, s: (v, v * 0.99, v * 0.96))(
-        0.36 + 0.22 * n[y * TEX + x] - 0.12 * smoothstep(0.5, 0.8, stain[y * TEX + x]), 0))
+
+    def f(x, y):
+        i = y * TEX + x
+        v = 0.36 + 0.22 * n[i] - 0.12 * smoothstep(0.5, 0.8, stain[i])
+        return (v, v * 0.99, v * 0.96)
+    c = tex_fill(f)
     for _ in range(900):
         x, y = rng.randrange(TEX), rng.randrange(TEX)
         v = rng.choice((0.2, 0.25, 0.65))
@@ -3282,8 +3297,7 @@ def tex_floor_wood(rng):
             v *= 0.35
         elif d < 10 or d > TEX - 8:
             v *= 0.85
-        wear = 0.9 + 0.1 * n[(i * 7) % (TEX * TEX)]
-        return (base[0] * v * wear, base[1] * v * wear, base[2] * v * wear)
+        return (base[0] * v, base[1] * v, base[2] * v)
     return tex_fill(f)
 
 
@@ -3480,9 +3494,9 @@ def tex_water(rng):
         for kx, ky, ph, a in waves:
             h += a * math.sin(TAU * (kx * x + ky * y) / TEX + ph)
         h = h / len(waves) + (n[y * TEX + x] - 0.5) * 0.8
-        spec = (1 - abs(math.sin(h * 5.0))) ** 10
+        glint = (1 - abs(math.sin(h * 5.0))) ** 10
         col = mix(deep, light, clamp(0.5 + h))
-        return (col[0] + spec * 0.35, col[1] + spec * 0.45, col[2] + spec * 0.45)
+        return (col[0] + glint * 0.35, col[1] + glint * 0.45, col[2] + glint * 0.45)
     return tex_fill(f)
 
 
@@ -3715,10 +3729,11 @@ def build(groups, bot_numbers):
             jobs.append((_bot_wav_job, n))
             if n in ANIMATED:
                 # drop frames left over from a longer set
-                folder = out_path('Bots', str(n), 'x')
-                for f in os.listdir(os.path.dirname(folder)):
+                folder = os.path.join(ROOT, 'Bots', str(n))
+                os.makedirs(folder, exist_ok=True)
+                for f in os.listdir(folder):
                     if f.startswith('frame_') and f.endswith('.png'):
-                        os.remove(os.path.join(os.path.dirname(folder), f))
+                        os.remove(os.path.join(folder, f))
                 jobs += [(_frame_job, (n, i)) for i in range(ANIMATED[n][0])]
     if 'sounds' in groups:
         jobs += [(_world_wav_job, name) for name in world_sound_names()]

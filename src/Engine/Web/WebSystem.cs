@@ -25,6 +25,14 @@ public sealed class WebSystem : EngineSystem
 
     internal bool IsShutDown => _disposed;
 
+    protected internal override void Initialize()
+    {
+        // The engine's own decoders; a caller may replace them for a type.
+        SetDecoder((bytes, name) => TextureLoader.FromBytes(bytes, name, Engine.Log));
+        SetDecoder((bytes, name) => AudioClip.FromBytes(bytes, name, Engine.Log));
+        SetDecoder((bytes, name) => GifFrames.FromBytes(bytes, name, Engine.Log));
+    }
+
     internal HttpClient Client => _client ??= CreateClient();
 
     static HttpClient CreateClient()
