@@ -57,6 +57,13 @@ public static class HauntlingDraw
         return null;
     }
 
+    /// <summary>An online room's random built-in hauntling (index from 0), skipping switched-off ones.</summary>
+    public static int DrawBuiltIn(EngineRandom random, int builtIns, IReadOnlyCollection<int> off, Log? log)
+    {
+        int b = Math.Max(1, builtIns);
+        return Redraw(random, 0, b, m => !off.Contains(m), b, log);
+    }
+
     /// <summary>
     /// Draws in [min, max) until <paramref name="allowed"/> holds, with a bound. When nothing in the range
     /// is allowed (every built-in switched off) any built-in is taken, and the log says so.
