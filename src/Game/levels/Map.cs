@@ -15,10 +15,6 @@ public sealed class Map : Behaviour
     public Color _fogColor = new(0.03f, 0.03f, 0.04f);
     public Color _ambient = new(0.05f, 0.05f, 0.06f);
     public List<Door> _doors = new();
-    NavMeshData? _navMeshData;
-
-    /// <summary>Built from the map's own colliders the first time the round asks for it.</summary>
-    public NavMeshData _navMesh => _navMeshData ??= NavMeshBuilder.Build(Transform);
 
     /// <summary>The map's look: fog, ambient light and sky.</summary>
     public void ApplyLook(RenderSettings settings)

@@ -1,0 +1,22 @@
+using System.Globalization;
+using Hauntlings.Bench;
+
+// Add rows by adding cases to this list (or a new file of cases like FrameCases).
+var cases = new List<BenchCase>();
+cases.AddRange(FrameCases.All());
+
+var rows = new List<(string Name, string Value, string Unit, string Note)>();
+foreach (var c in cases)
+{
+    Console.Error.WriteLine($"running: {c.Name}");
+    BenchResult r;
+    try { r = c.Run(); }
+    catch (Exception ex) { r = BenchResult.Skipped($"failed: {ex.GetType().Name}: {ex.Message}"); }
+    rows.Add((c.Name, r.Value is double v ? v.ToString("0.000", CultureInfo.InvariantCulture) : "skipped", r.Value is null ? "" : c.Unit, r.Note));
+}
+
+int w0 = Math.Max(4, rows.Max(r => r.Name.Length)), w1 = Math.Max(5, rows.Max(r => r.Value.Length)), w2 = Math.Max(4, rows.Max(r => r.Unit.Length));
+Console.WriteLine($"| {"Case".PadRight(w0)} | {"Value".PadLeft(w1)} | {"Unit".PadRight(w2)} | Note");
+Console.WriteLine($"|{new string('-', w0 + 2)}|{new string('-', w1 + 2)}|{new string('-', w2 + 2)}|------");
+foreach (var r in rows) Console.WriteLine($"| {r.Name.PadRight(w0)} | {r.Value.PadLeft(w1)} | {r.Unit.PadRight(w2)} | {r.Note}");
+return 0;

@@ -1,0 +1,270 @@
+using System.Numerics;
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Hauntlings.Engine;
+
+/// <summary>
+/// Uploads engine textures, render targets and meshes on first use, again when they change, and
+/// frees them when the engine object is destroyed (or when the window closes, whichever is first).
+/// </summary>
+internal sealed class RaylibGpu
+{
+    public const int FloatsPerVertex = 12;
+
+    sealed class TextureHandle
+    {
+        public RlTexture Tex;
+        public int Version;
+        public FilterMode Filter;
+        public TextureWrapMode Wrap;
+    }
+
+    sealed class TargetHandle
+    {
+        public RenderTexture2D Target;
+        public int Version;
+        public FilterMode Filter;
+    }
+
+    internal sealed class MeshHandle
+    {
+        public uint Vao;
+        public uint Vbo;
+        public int VertexCount;
+        public int Capacity;
+        public int Version = -1;
+    }
+
+    readonly Log _log;
+    readonly HashSet<Texture> _textures = new();
+    readonly HashSet<Hauntlings.Engine.Mesh> _meshes = new();
+    float[] _scratch = Array.Empty<float>();
+    bool _alive = true;
+
+    public RaylibGpu(Log log) => _log = log;
+
+    /// <summary>Attribute slots raylib binds to our vertex input names when it links a program.</summary>
+    public int PositionSlot { get; set; }
+    public int TexCoordSlot { get; set; } = 1;
+    public int NormalSlot { get; set; } = 2;
+    public int ColorSlot { get; set; } = 3;
+
+    /// <summary>The GL texture of a picture or render target (uploading or making it first), or 0 when it has none.</summary>
+    public uint TextureId(Texture? t, out bool bottomUp)
+    {
+        bottomUp = false;
+        switch (t)
+        {
+            case Texture2D t2 when t2.IsAlive: return Upload(t2).Id;
+            case RenderTexture rt when rt.IsAlive: bottomUp = true; return Target(rt).Texture.Id;
+            default: return 0;
+        }
+    }
+
+    public RlTexture Upload(Texture2D t)
+    {
+        if (!_alive) return default;
+        var h = t.gpuHandle as TextureHandle;
+        if (h is not null && h.Version == t.Version && h.Tex.Width == t.width && h.Tex.Height == t.height)
+        {
+            if (h.Filter != t.filterMode || h.Wrap != t.wrapMode) ApplySampling(h, t);
+            return h.Tex;
+        }
+        unsafe
+        {
+            fixed (byte* p = t.RawPixels)
+            {
+                if (h is not null && h.Tex.Width == t.width && h.Tex.Height == t.height)
+                {
+                    Raylib.UpdateTexture(h.Tex, p);
+                    if (h.Tex.Mipmaps > 1) Raylib.GenTextureMipmaps(ref h.Tex);
+                }
+                else
+                {
+                    if (h is not null) Raylib.UnloadTexture(h.Tex);
+                    h ??= new TextureHandle();
+                    uint id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
+                    h.Tex = new RlTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    if (t.mipmaps && id != 0) Raylib.GenTextureMipmaps(ref h.Tex);
+                }
+            }
+        }
+        h.Version = t.Version;
+        ApplySampling(h, t);
+        t.gpuHandle = h;
+        t.gpuRelease = Release;
+        _textures.Add(t);
+        return h.Tex;
+    }
+
+    static void ApplySampling(TextureHandle h, Texture t)
+    {
+        h.Filter = t.filterMode;
+        h.Wrap = t.wrapMode;
+        var filter = t.filterMode switch
+        {
+            FilterMode.Point => TextureFilter.Point,
+            FilterMode.Trilinear when h.Tex.Mipmaps > 1 => TextureFilter.Trilinear,
+            _ => TextureFilter.Bilinear,
+        };
+        // Mipmapped pictures blend between levels even when asked for bilinear: tiled floors shimmer otherwise.
+        if (filter == TextureFilter.Bilinear && h.Tex.Mipmaps > 1) filter = TextureFilter.Trilinear;
+        Raylib.SetTextureFilter(h.Tex, filter);
+        Raylib.SetTextureWrap(h.Tex, t.wrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+    }
+
+    public RenderTexture2D Target(RenderTexture t)
+    {
+        if (!_alive) return default;
+        if (t.gpuHandle is TargetHandle h && h.Version == t.Version)
+        {
+            if (h.Filter != t.filterMode)
+            {
+                h.Filter = t.filterMode;
+                Raylib.SetTextureFilter(h.Target.Texture, t.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            }
+            return h.Target;
+        }
+        if (t.gpuHandle is TargetHandle old) Raylib.UnloadRenderTexture(old.Target);
+        var target = Raylib.LoadRenderTexture(t.width, t.height);
+        Raylib.SetTextureFilter(target.Texture, t.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, t.wrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        t.gpuHandle = new TargetHandle { Target = target, Version = t.Version, Filter = t.filterMode };
+        t.gpuRelease = Release;
+        _textures.Add(t);
+        return target;
+    }
+
+    void Release(Texture t)
+    {
+        _textures.Remove(t);
+        if (!_alive) return;
+        switch (t.gpuHandle)
+        {
+            case TextureHandle h: Raylib.UnloadTexture(h.Tex); break;
+            case TargetHandle h: Raylib.UnloadRenderTexture(h.Target); break;
+        }
+    }
+
+    /// <summary>The mesh on the GPU, uploaded again if it changed since the last draw; null if it has no triangles to draw.</summary>
+    public MeshHandle? Buffers(Hauntlings.Engine.Mesh m)
+    {
+        if (!_alive) return null;
+        var h = m.gpuHandle as MeshHandle;
+        if (h is not null && h.Version == m.Version) return h.VertexCount > 0 ? h : null;
+        h ??= new MeshHandle();
+        int count = Expand(m);
+        h.Version = m.Version;
+        h.VertexCount = count;
+        if (count > 0)
+        {
+            unsafe
+            {
+                fixed (float* p = _scratch)
+                {
+                    int bytes = count * FloatsPerVertex * sizeof(float);
+                    if (h.Vao != 0 && count <= h.Capacity)
+                    {
+                        Rlgl.UpdateVertexBuffer(h.Vbo, p, bytes, 0);
+                    }
+                    else
+                    {
+                        FreeBuffers(h);
+                        h.Vao = Rlgl.LoadVertexArray();
+                        Rlgl.EnableVertexArray(h.Vao);
+                        // A mesh that changes after its first upload will likely change again: ask for a dynamic buffer.
+                        h.Vbo = Rlgl.LoadVertexBuffer(p, bytes, m.gpuHandle is not null);
+                        h.Capacity = count;
+                        int stride = FloatsPerVertex * sizeof(float);
+                        Attribute(PositionSlot, 3, stride, 0);
+                        Attribute(NormalSlot, 3, stride, 3);
+                        Attribute(TexCoordSlot, 2, stride, 6);
+                        Attribute(ColorSlot, 4, stride, 8);
+                        Rlgl.DisableVertexArray();
+                    }
+                }
+            }
+        }
+        m.gpuHandle = h;
+        m.gpuRelease = Release;
+        _meshes.Add(m);
+        return count > 0 ? h : null;
+    }
+
+    static void Attribute(int slot, int size, int stride, int offsetFloats)
+    {
+        if (slot < 0) return;
+        Rlgl.SetVertexAttribute((uint)slot, size, Rlgl.FLOAT, false, stride, offsetFloats * sizeof(float));
+        Rlgl.EnableVertexAttribute((uint)slot);
+    }
+
+    /// <summary>
+    /// Writes the triangles out one vertex each (no index buffer, so no 65,535-vertex limit).
+    /// Triangles that point past the vertices are left out with one log line.
+    /// </summary>
+    int Expand(Hauntlings.Engine.Mesh m)
+    {
+        var v = m.VertexSpan;
+        var n = m.NormalSpan;
+        var uv = m.UvSpan;
+        var col = m.ColorSpan;
+        var tri = m.TriangleSpan;
+        bool hasN = n.Length == v.Length, hasUv = uv.Length == v.Length, hasC = col.Length == v.Length;
+        int triangles = tri.Length / 3;
+        int need = triangles * 3 * FloatsPerVertex;
+        if (_scratch.Length < need) _scratch = new float[Math.Max(need, _scratch.Length * 2)];
+        int w = 0, bad = 0;
+        for (int t = 0; t < triangles; t++)
+        {
+            int a = tri[t * 3], b = tri[t * 3 + 1], c = tri[t * 3 + 2];
+            if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)c >= (uint)v.Length) { bad++; continue; }
+            var face = hasN ? Vector3.Zero : Hauntlings.Engine.Mesh.FaceNormal(v[a], v[b], v[c]).Normalized();
+            foreach (int i in stackalloc[] { a, b, c })
+            {
+                var p = v[i];
+                var nn = hasN ? n[i] : face;
+                var u = hasUv ? uv[i] : Vector2.Zero;
+                var cc = hasC ? col[i] : Color.white;
+                _scratch[w++] = p.X; _scratch[w++] = p.Y; _scratch[w++] = p.Z;
+                _scratch[w++] = nn.X; _scratch[w++] = nn.Y; _scratch[w++] = nn.Z;
+                _scratch[w++] = u.X; _scratch[w++] = u.Y;
+                _scratch[w++] = cc.r; _scratch[w++] = cc.g; _scratch[w++] = cc.b; _scratch[w++] = cc.a;
+            }
+        }
+        if (bad > 0) _log.Warning($"Mesh '{m.Name}': {bad} triangle(s) point past its {v.Length} vertices and are not drawn.");
+        return w / FloatsPerVertex;
+    }
+
+    void Release(Hauntlings.Engine.Mesh m)
+    {
+        _meshes.Remove(m);
+        if (_alive && m.gpuHandle is MeshHandle h) FreeBuffers(h);
+    }
+
+    static void FreeBuffers(MeshHandle h)
+    {
+        if (h.Vbo != 0) Rlgl.UnloadVertexBuffer(h.Vbo);
+        if (h.Vao != 0) Rlgl.UnloadVertexArray(h.Vao);
+        h.Vbo = h.Vao = 0;
+        h.Capacity = 0;
+    }
+
+    /// <summary>Frees everything while the GL context still exists; later releases become no-ops.</summary>
+    public void ReleaseAll()
+    {
+        foreach (var t in _textures.ToArray())
+        {
+            Release(t);
+            t.gpuHandle = null;
+            t.gpuRelease = null;
+        }
+        foreach (var m in _meshes.ToArray())
+        {
+            Release(m);
+            m.gpuHandle = null;
+            m.gpuRelease = null;
+        }
+        _alive = false;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Hauntlings.Engine;
+
+public enum LightType { Directional, Point, Spot }

@@ -1,0 +1,3 @@
+namespace Hauntlings.Engine;
+
+public enum PrimitiveType { Cube, Plane, Quad, Sphere, Cylinder, Capsule }

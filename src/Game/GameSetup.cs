@@ -1,0 +1,10 @@
+namespace Hauntlings.Game;
+
+/// <summary>Registers the game's scenes with an engine, in build order (index 0 is the start scene).</summary>
+public static class GameSetup
+{
+    public static void RegisterScenes(GameEngine engine)
+    {
+        engine.Scenes.Register(DemoRoomScene.Name, scene => DemoRoomScene.Build(engine));
+    }
+}
