@@ -59,6 +59,7 @@ public sealed class Core : Behaviour
     public List<Transform> _coinsPos = new();
     public float _timeGamepad;
     public GifPlayer? _gif;
+    public GameObject? _light, _spotlight;
 
     public FreeMode? _freeMode;
     /// <summary>The in-room controller's win text (shown by it once the multiplayer issue lands).</summary>
