@@ -73,6 +73,8 @@ public class AiEnemy : Behaviour
         if (Survival)
         {
             if (_audio != null) _audio.maxDistance = 40f;
+            // Offline survival never asks who is in view, so the wide trigger would only cost time.
+            if (!Quest && !Online && GetComponentInChildren<Vision_trig>() is { } vision) vision.GameObject.SetActive(false);
         }
         else
         {

@@ -16,12 +16,63 @@ public static class HauntlingTemplate
 
     public const float Height = 2f;
     public const float VisionRadius = 14f;
+    public const string VisionName = "Vision";
 
     public static GameObject Register(GameEngine engine)
     {
         var custom = Build(engine, CustomPath, "CustomHauntling");
         custom.GetComponent<AiEnemy>()!.enabled = false;
         return Build(engine, Path, "Hauntling");
+    }
+
+    /// <summary>
+    /// Gives a round scene what its hauntlings need: the templates and built-in hauntlings (once per
+    /// engine), the survival spawner (inactive until the round controller starts it), the last-point
+    /// marker, and a trigger with a waypoint marker on every waypoint of the round's maps.
+    /// </summary>
+    public static Survival AddToRound(GameEngine engine, Core core)
+    {
+        var template = engine.Resources.Load<GameObject>(Path) ?? Register(engine);
+        if (!engine.Resources.Contains(HauntlingMedia.PathOf(1))) BuiltInHauntlings.Register(engine);
+
+        var spawner = engine.CreateObject("Survival");
+        spawner.SetActive(false);
+        var survival = spawner.AddComponent<Survival>();
+        survival._enemyPrefab = template;
+        core._survival = spawner;
+        core._customHauntling = engine.Resources.Load<GameObject>(CustomPath);
+
+        if (core._playerLastPoint == null)
+        {
+            var marker = engine.CreateObject("PlayerLastPoint");
+            marker.Tag = AiEnemy.LastPointTag;
+            marker.Layer = Layers.IgnoreRaycast;
+            var shape = marker.AddComponent<SphereCollider>();
+            shape.isTrigger = true;
+            shape.radius = 0.6f;
+            core._playerLastPoint = marker;
+        }
+
+        foreach (var map in core._maps)
+        {
+            if (map == null) continue;
+            foreach (var wp in map._allWpsMap)
+                if (wp != null) MarkWaypoint(wp);
+        }
+        return survival;
+    }
+
+    /// <summary>A waypoint the hauntlings notice when they reach it: a trigger a little above the floor and its marker.</summary>
+    public static void MarkWaypoint(Transform waypoint)
+    {
+        var go = waypoint.GameObject;
+        if (go.GetComponent<Waypoint_trig>() == null) go.AddComponent<Waypoint_trig>();
+        if (go.GetComponent<Collider>() != null) return;
+        go.Layer = Layers.IgnoreRaycast;
+        var shape = go.AddComponent<SphereCollider>();
+        shape.isTrigger = true;
+        shape.radius = 0.75f;
+        shape.center = new Vector3(0, 1f, 0);
     }
 
     static GameObject Build(GameEngine engine, string path, string name)
@@ -77,7 +128,7 @@ public static class HauntlingTemplate
         eye.SetActive(false);
         enemy.vision_point = eye.Transform;
 
-        var vision = Child(engine, root, "Vision", new Vector3(0, 1f, 0));
+        var vision = Child(engine, root, VisionName, new Vector3(0, 1f, 0));
         vision.Layer = Layers.IgnoreRaycast;
         var visionShape = vision.AddComponent<SphereCollider>();
         visionShape.isTrigger = true;
