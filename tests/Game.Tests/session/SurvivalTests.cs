@@ -147,3 +147,71 @@ public class SurvivalTests
         Assert.Equal(reported, w.T.Logs.Any(l => l.Type == LogType.Error && l.Message.Contains("no waypoints")));
     }
 }
+
+/// <summary>Whole single-player survival rounds on the shipped hand-made maps, from the round controller's start.</summary>
+public class SurvivalRoundTests
+{
+    static Core BuildRound(GameEngine engine, int map)
+    {
+        var record = engine.CreateObject("SaveFile").AddComponent<SaveFile>();
+        FirstLaunch.Apply(record);
+        record._survival = true;
+        record._mapSingle = map;
+
+        // The player body as the hauntlings meet it: a trigger capsule on the player layer.
+        var body = engine.Resources.CreateTemplate("Player/Player0", "Player");
+        body.Tag = "Player";
+        body.Layer = Layers.Player;
+        var capsule = body.AddComponent<CapsuleCollider>();
+        capsule.isTrigger = true;
+        capsule.height = 1.8f;
+        capsule.radius = 0.4f;
+        capsule.center = new System.Numerics.Vector3(0, 0.9f, 0);
+        body.AddComponent<TouchProbe>();
+
+        var core = engine.CreateObject("Core").AddComponent<Core>();
+        var maps = engine.CreateObject("Maps").Transform;
+        for (int i = 0; i < map; i++)
+        {
+            var unused = engine.CreateObject($"Map{i}", maps);
+            unused.SetActive(false);
+            core._maps.Add(unused.AddComponent<Map>());
+        }
+        var path = Path.Combine(engine.AssetsDir, "Maps", $"map{map:00}.txt");
+        core._maps.Add(MapBuilder.Build(engine, MapFile.Parse(File.ReadAllText(path), Path.GetFileName(path)), map, maps));
+        HauntlingTemplate.AddToRound(engine, core);
+        return core;
+    }
+
+    public static IEnumerable<object[]> Maps => Enumerable.Range(0, 10).Select(m => new object[] { m });
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void A_round_spawns_its_hauntlings_away_from_the_player_and_they_reach_the_player(int map)
+    {
+        using var t = new GameTestEngine(seed: 3);
+        Core? core = null;
+        t.Engine.Scenes.Register("Round", _ => core = BuildRound(t.Engine, map));
+        t.Engine.Scenes.LoadSceneImmediate("Round");
+        try
+        {
+            t.Engine.Run(12, 1f / 30f);
+            Assert.NotNull(core);
+            var player = core!._player!;
+            Assert.Equal(3, core._bots.Count);
+            foreach (var agent in core._bots)
+            {
+                var enemy = agent.GetComponent<AiEnemy>()!;
+                Assert.True(Vector3.Distance(agent.Transform.position, player.Transform.position) >= 19f);
+                Assert.True(int.TryParse(enemy._quad!.GetComponent<Renderer>()!.material.mainTexture!.Name, out int n) && n is >= 1 and <= 30);
+                Assert.NotNull(enemy._audio!.clip);
+            }
+
+            var probe = player.GetComponent<TouchProbe>()!;
+            for (int i = 0; i < 30 * 60 && probe.enemyTouches == 0; i++) t.Engine.Step(1f / 30f);
+            Assert.True(probe.enemyTouches > 0, "no hauntling reached the player within a minute");
+            Assert.DoesNotContain(t.Logs, l => l.Type == LogType.Error);
+        }
+        finally { Core.I = null; }
+    }
+}
