@@ -59,6 +59,7 @@ public sealed class Core : Behaviour
     public List<Transform> _coinsPos = new();
     public float _timeGamepad;
     public GifPlayer? _gif;
+    public GameObject? _light, _spotlight;
 
     public FreeMode? _freeMode;
 
