@@ -7,5 +7,6 @@ public static class GameSetup
     {
         engine.Scenes.Register(MenuScene.Name, scene => MenuScene.Build(engine));
         engine.Scenes.Register(DemoRoomScene.Name, scene => DemoRoomScene.Build(engine));
+        engine.Scenes.Register(GameScene.Name, scene => GameScene.Build(engine));
     }
 }
