@@ -34,6 +34,8 @@ public sealed class LoginSceneController : Behaviour
     public GameObject? _lockFreeCoin;
     /// <summary>Says why a typed name was refused.</summary>
     public Text? _nicknameError;
+    /// <summary>The record's panels in this visit of the scene: the record outlives them.</summary>
+    public GameObject? Reconnect, Maintenance, ban, _doubleJoin, _progressPanel;
 
     public const int LoginNameMin = 4;
     public const int LoginNameMax = 16;
@@ -54,6 +56,11 @@ public sealed class LoginSceneController : Behaviour
         record.ApplyVolumes = ApplyVolumes;
         record.StartLogin = LoginStart;
         record._music = music ? _music : null;
+        record.Reconnect = Reconnect;
+        record.Maintenance = Maintenance;
+        record.ban = ban;
+        record._doubleJoin = _doubleJoin;
+        record._progressPanel = _progressPanel;
         _attached = record;
     }
 
@@ -66,6 +73,11 @@ public sealed class LoginSceneController : Behaviour
         if (r.ApplyVolumes == ApplyVolumes) r.ApplyVolumes = null;
         if (r.StartLogin == LoginStart) r.StartLogin = null;
         if (ReferenceEquals(r._music, _music)) r._music = null;
+        if (ReferenceEquals(r.Reconnect, Reconnect)) r.Reconnect = null;
+        if (ReferenceEquals(r.Maintenance, Maintenance)) r.Maintenance = null;
+        if (ReferenceEquals(r.ban, ban)) r.ban = null;
+        if (ReferenceEquals(r._doubleJoin, _doubleJoin)) r._doubleJoin = null;
+        if (ReferenceEquals(r._progressPanel, _progressPanel)) r._progressPanel = null;
     }
 
     void OnNicknameMissing()
@@ -122,6 +134,27 @@ public sealed class LoginSceneController : Behaviour
         if (_loginInfo != null) _loginInfo.text = r.LoginName;
         // The account panel shows that a password is set, never the password itself.
         if (_passwordInfo != null) _passwordInfo.text = new string('*', Math.Min(r.LoginPassword.Length, 12));
+    }
+
+    /// <summary>
+    /// Straight into a survival round on the first map with the saved count, playing offline; for
+    /// development while accounts are not there.
+    /// </summary>
+    public void DevelopmentRound()
+    {
+        var r = SaveFile.I;
+        if (r == null) return;
+        if (Offline.I is { } offline)
+        {
+            offline._offline = true;
+            offline._offlineTrue = true;
+        }
+        if (string.IsNullOrEmpty(r.item._nickname) && NicknameText != null) r.item._nickname = NicknameText.text;
+        r._survival = true;
+        r._coinsMode = r._place = r._quest = r._net = false;
+        r._mapSingle = 0;
+        if (_menu?._simple is { } simple) simple.SceneLoad(GameScene.Name);
+        else Scenes.LoadScene(GameScene.Name);
     }
 
     public void OnLoginClick()

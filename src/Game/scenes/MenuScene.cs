@@ -54,6 +54,7 @@ public static class MenuScene
     public static void Build(GameEngine engine)
     {
         engine.Input().SetAxis(new InputAxis(Menu.BackButton, InputSource.Key(KeyCode.Escape), InputSource.Button(GamepadButton.East)));
+        if (!engine.Resources.Contains(HauntlingMedia.PathOf(1))) BuiltInHauntlings.Register(engine);
 
         // The marker comes first: the record reads it when it is created.
         engine.CreateObject("Offline").AddComponent<Offline>();
@@ -100,7 +101,7 @@ public static class MenuScene
         BuildCoinPanel(kit, canvas, login);
         BuildStartPanels(kit, canvas);
         BuildNicknamePanel(kit, canvas);
-        BuildMessagePanels(kit, canvas);
+        BuildMessagePanels(kit, canvas, login);
         BuildLogin(kit, canvas, login);
         BuildNoticePanel(kit, canvas);
 
@@ -551,7 +552,7 @@ public static class MenuScene
         Btn(k, body, "Save", UiRect.At(TextAnchor.LowerRight, -50, 40, 280, 84), menu.SaveUsername, 34, Accent, "SaveButton");
     }
 
-    static void BuildMessagePanels(Kit k, Canvas canvas)
+    static void BuildMessagePanels(Kit k, Canvas canvas, LoginSceneController login)
     {
         var menu = k.Menu;
         GameObject Message(string name, string title, string text, string button = "OK", Action? extra = null, string? extraLabel = null)
@@ -567,6 +568,16 @@ public static class MenuScene
         menu._leftPanel = Message("LeftPanel", "Round over", "You left the room.");
         menu._roomFull = Message("RoomFull", "Room full", "This room has no place left. Try another one.");
         menu._versionPanel = Message("VersionPanel", "New version", "A newer version of Hauntlings is out.", "Later", menu.UpdateVersion, "Update");
+
+        // The record's own panels, for this visit of the scene.
+        login.Reconnect = Message("Reconnect", "Connection lost", "The game's server did not answer. Check your connection and try again.");
+        login.Maintenance = Message("Maintenance", "Maintenance", "The game's server is being looked after. Please come back a little later.");
+        login.ban = Message("Ban", "Account blocked", "This account has been blocked.");
+        login._doubleJoin = Message("DoubleJoin", "Signed in elsewhere", "This account is already playing on another device.");
+        var progress = Window(k, canvas, "ProgressPanel", 900, 360, "Downloading", out var pbody);
+        Label(k, pbody, "Fetching the hauntling's picture and sound...", UiRect.At(TextAnchor.UpperLeft, 50, -130, 800, 60), 30, TextAnchor.UpperLeft, SubtleText);
+        menu.AddBlockingPanel(progress);
+        login._progressPanel = progress;
     }
 
     static void BuildLogin(Kit k, Canvas canvas, LoginSceneController login)
@@ -601,6 +612,8 @@ public static class MenuScene
         Btn(k, box, "Register", UiRect.At(TextAnchor.UpperRight, -50, -290, 350, 80), login.RegisterClick, 30, name: "RegisterButton");
         var offline = Btn(k, box, "Play offline", UiRect.At(TextAnchor.LowerCenter, 0, 110, 720, 96), () => SaveFile.I?.OfflineTrue(), 38, Accent, "OfflineButton");
         Btn(k, box, "Quit", UiRect.At(TextAnchor.LowerCenter, 0, 24, 300, 64), login.QuitApp, 26, name: "QuitButton");
+        // Until accounts work, a way for the developers to be in a round at once.
+        Btn(k, screen, "Quick round (development)", UiRect.At(TextAnchor.LowerRight, -40, 40, 420, 64), login.DevelopmentRound, 24, name: "DevelopmentRoundButton");
         menu._loginFirstControl = offline;
 
         var loading = UiBuilder.Panel(canvas, UiRect.Fill, new Color(0f, 0f, 0f, 0.85f), "Loading");

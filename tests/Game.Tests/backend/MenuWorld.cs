@@ -1,0 +1,98 @@
+using Hauntlings.Game.Tests.Ai;
+
+namespace Hauntlings.Game.Tests.Backend;
+
+/// <summary>Remembers the addresses it was asked to open instead of starting a browser.</summary>
+public sealed class RecordingBrowser : ISystemBrowser
+{
+    public readonly List<string> opened = new();
+    public BrowserResult Open(string address)
+    {
+        if (!SystemBrowser.IsAllowed(address)) return BrowserResult.Refused;
+        opened.Add(address);
+        return BrowserResult.Opened;
+    }
+}
+
+/// <summary>
+/// The game's real scenes in a headless engine with a private data folder, started in the start scene
+/// as the desktop program starts it.
+/// </summary>
+public sealed class MenuWorld : IDisposable
+{
+    public GameEngine E { get; }
+    public string DataDir { get; }
+    public CountingAdverts Adverts { get; } = new();
+    public RecordingBrowser Browser { get; } = new();
+    public List<LogEntry> Logs { get; } = new();
+
+    public MenuWorld(Action<string>? files = null)
+    {
+        DataDir = Directory.CreateTempSubdirectory("hauntlings-menu").FullName;
+        files?.Invoke(DataDir);
+        E = new GameEngine(new EngineOptions { Seed = 1, DataDir = DataDir });
+        E.Log.EchoToConsole = false;
+        E.Log.Logged += Logs.Add;
+        E.RegisterService<IAdverts>(Adverts);
+        E.RegisterService<ISystemBrowser>(Browser);
+        GameSetup.RegisterScenes(E);
+        E.Scenes.LoadSceneImmediate(MenuScene.Name);
+        E.Run(2);
+    }
+
+    public SaveFile Record => SaveFile.I!;
+    public Menu Menu => E.Find("Canvas")!.GetComponent<Menu>()!;
+    public LoginSceneController Login => E.Find("LoginController")!.GetComponent<LoginSceneController>()!;
+    public string Scene => E.Scenes.GetActiveScene().name;
+
+    /// <summary>An object of the current scene by name, shown or hidden.</summary>
+    public GameObject Object(string name)
+    {
+        foreach (var root in E.Scenes.GetActiveScene().GetRootGameObjects())
+        {
+            if (root.Name == name) return root;
+            var t = FindDeep(root.Transform, name);
+            if (t != null) return t.GameObject;
+        }
+        throw new InvalidOperationException($"No object named {name} in the scene.");
+    }
+
+    static Transform? FindDeep(Transform t, string name)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.GameObject.Name == name) return c;
+            var found = FindDeep(c, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Presses a button of the current scene as a click would.</summary>
+    public void Click(string name)
+    {
+        var button = Object(name).GetComponent<Button>() ?? throw new InvalidOperationException($"{name} is not a button.");
+        button.onClick.Invoke();
+        E.Run(1);
+    }
+
+    /// <summary>Plays offline from the login screen and takes <paramref name="name"/> in the first name entry.</summary>
+    public void PlayOffline(string name = "Tester")
+    {
+        Click("OfflineButton");
+        E.Run(2);
+        Login.NicknameText!.text = name;
+        Login.Name();
+        E.Run(2);
+    }
+
+    public void Dispose()
+    {
+        E.Dispose();
+        SaveFile.I = null;
+        Offline.I = null;
+        Core.I = null;
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}
