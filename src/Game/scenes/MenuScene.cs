@@ -144,7 +144,7 @@ public static class MenuScene
         lamp.AddComponent<LightFlicker>();
 
         var glow = engine.CreateObject("RedGlow", root.Transform);
-        glow.Transform.position = new Vector3(1.2f, 1.0f, 6.2f);
+        glow.Transform.position = new Vector3(1.5f, 1.0f, 3.6f);
         var red = glow.AddComponent<Light>();
         red.type = LightType.Point;
         red.color = new Color(1f, 0.1f, 0.08f);
@@ -152,7 +152,7 @@ public static class MenuScene
         red.range = 4f;
 
         var hauntling = PrimitiveFactory.Create(engine, PrimitiveType.Quad, "MenuHauntling", root.Transform);
-        hauntling.Transform.position = new Vector3(1.05f, 1.35f, 7f);
+        hauntling.Transform.position = new Vector3(1.4f, 1.3f, 4.2f);
         hauntling.Transform.localScale = new Vector3(2.1f, 2.1f, 1f);
         var material = new Material(new Color(0.85f, 0.85f, 0.85f)) { unlit = true, transparent = true, Name = "MenuHauntling" };
         hauntling.GetComponent<MeshRenderer>()!.sharedMaterial = material;
@@ -160,7 +160,7 @@ public static class MenuScene
         var cam = engine.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         cam.Transform.position = new Vector3(-0.9f, 1.6f, -2.5f);
-        cam.Transform.LookAt(new Vector3(0.5f, 1.35f, 7f));
+        cam.Transform.LookAt(new Vector3(-3f, 1.45f, 7f));
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 55f;
         camera.farClipPlane = 40f;
@@ -371,7 +371,7 @@ public static class MenuScene
     static void BuildStartPanels(Kit k, Canvas canvas)
     {
         var menu = k.Menu;
-        var finish = Window(k, canvas, "FinishUi", 980, 560, "Ready?", out var body);
+        var finish = Window(k, canvas, "FinishUi", 980, 560, "Ready?", out var body, modal: true);
         menu._finishUi = finish;
         menu.AddBackStep(finish, () => finish.SetActive(false));
         menu._finishText = Label(k, body, "", UiRect.At(TextAnchor.UpperLeft, 50, -120, 880, 60), 36, TextAnchor.MiddleLeft, Color.white, bold: true, name: "FinishText");
@@ -380,7 +380,7 @@ public static class MenuScene
         Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => finish.SetActive(false), 32, name: "BackButton");
         Btn(k, body, "Start", UiRect.At(TextAnchor.LowerRight, -50, 40, 320, 84), menu.StartChosen, 36, Accent, "StartButton");
 
-        var quest = Window(k, canvas, "FinishQuestUi", 980, 560, "Quest", out var qbody);
+        var quest = Window(k, canvas, "FinishQuestUi", 980, 560, "Quest", out var qbody, modal: true);
         menu._finishQuestUi = quest;
         menu.AddBackStep(quest, () => quest.SetActive(false));
         Label(k, qbody, "The power is out and five hauntlings roam the building. Restore the fuses, find your tools and reach the exit.",
@@ -424,7 +424,7 @@ public static class MenuScene
 
         Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), menu.MultiplayerClose, 32, name: "BackButton");
 
-        var password = Window(k, canvas, "PasswordPanel", 860, 460, "Room password", out var pbody);
+        var password = Window(k, canvas, "PasswordPanel", 860, 460, "Room password", out var pbody, modal: true);
         menu._passwordPanel = password;
         menu.AddBackStep(password, () => password.SetActive(false));
         var typed = UiBuilder.InputField(pbody, UiRect.At(TextAnchor.UpperCenter, 0, -130, 700, 80), "Password", InputContentType.Password, 32, 36, "PasswordText");
@@ -523,7 +523,7 @@ public static class MenuScene
     static void BuildCoinPanel(Kit k, Canvas canvas, LoginSceneController login)
     {
         var menu = k.Menu;
-        var panel = Window(k, canvas, "CoinPanel", 900, 500, "Coins", out var body);
+        var panel = Window(k, canvas, "CoinPanel", 900, 500, "Coins", out var body, modal: true);
         menu._coinPanel = panel;
         menu.AddBackStep(panel, () => panel.SetActive(false));
         Label(k, body, "Short of coins? Watch a short video for free coins, up to five times a day.", UiRect.At(TextAnchor.UpperLeft, 50, -120, 800, 110), 30, TextAnchor.UpperLeft, SubtleText);
@@ -557,7 +557,7 @@ public static class MenuScene
         var menu = k.Menu;
         GameObject Message(string name, string title, string text, string button = "OK", Action? extra = null, string? extraLabel = null)
         {
-            var panel = Window(k, canvas, name, 900, 460, title, out var body);
+            var panel = Window(k, canvas, name, 900, 460, title, out var body, modal: true);
             menu.AddBackStep(panel, () => panel.SetActive(false));
             Label(k, body, text, UiRect.At(TextAnchor.UpperLeft, 50, -120, 800, 150), 30, TextAnchor.UpperLeft, SubtleText);
             if (extra != null) Btn(k, body, extraLabel ?? "", UiRect.At(TextAnchor.LowerRight, -50, 40, 300, 84), extra, 32, Accent, "ExtraButton");
@@ -574,7 +574,7 @@ public static class MenuScene
         login.Maintenance = Message("Maintenance", "Maintenance", "The game's server is being looked after. Please come back a little later.");
         login.ban = Message("Ban", "Account blocked", "This account has been blocked.");
         login._doubleJoin = Message("DoubleJoin", "Signed in elsewhere", "This account is already playing on another device.");
-        var progress = Window(k, canvas, "ProgressPanel", 900, 360, "Downloading", out var pbody);
+        var progress = Window(k, canvas, "ProgressPanel", 900, 360, "Downloading", out var pbody, modal: true);
         Label(k, pbody, "Fetching the hauntling's picture and sound...", UiRect.At(TextAnchor.UpperLeft, 50, -130, 800, 60), 30, TextAnchor.UpperLeft, SubtleText);
         menu.AddBlockingPanel(progress);
         login._progressPanel = progress;
@@ -622,7 +622,7 @@ public static class MenuScene
         login._loading = loading.GameObject;
         menu.AddBlockingPanel(loading.GameObject);
 
-        var update = Window(k, canvas, "UpdatePanel", 900, 460, "Update needed", out var ubody);
+        var update = Window(k, canvas, "UpdatePanel", 900, 460, "Update needed", out var ubody, modal: true);
         Label(k, ubody, "This version of Hauntlings is out of date. Get the new one from the store page.", UiRect.At(TextAnchor.UpperLeft, 50, -120, 800, 150), 30, TextAnchor.UpperLeft, SubtleText);
         Btn(k, ubody, "Store page", UiRect.At(TextAnchor.LowerRight, -50, 40, 300, 84), menu.UpdateVersion, 32, Accent, "StoreButton");
         Btn(k, ubody, "Later", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => update.SetActive(false), 32, name: "LaterButton");
@@ -633,7 +633,7 @@ public static class MenuScene
     static void BuildNoticePanel(Kit k, Canvas canvas)
     {
         var menu = k.Menu;
-        var panel = Window(k, canvas, "MessagePanel", 940, 440, "Note", out var body);
+        var panel = Window(k, canvas, "MessagePanel", 940, 440, "Note", out var body, modal: true);
         menu._panel = panel;
         menu.AddBackStep(panel, () => panel.SetActive(false));
         menu._noticeText = Label(k, body, "", UiRect.At(TextAnchor.UpperLeft, 50, -110, 840, 190), 30, TextAnchor.UpperLeft, SubtleText, name: "NoticeText");
@@ -642,14 +642,28 @@ public static class MenuScene
 
     // ---- Building blocks ----
 
-    static GameObject Window(Kit k, Component parent, string name, float width, float height, string title, out RectTransform body)
+    /// <summary>
+    /// A window with a title, hidden. A modal one opens over other windows: it comes with its own dim
+    /// backdrop, which is the object returned (and named <paramref name="name"/>), so what lies under it
+    /// can neither be seen clearly nor clicked.
+    /// </summary>
+    static GameObject Window(Kit k, Component parent, string name, float width, float height, string title, out RectTransform body, bool modal = false)
     {
+        GameObject? dim = null;
+        if (modal)
+        {
+            var backdrop = UiBuilder.Panel(parent, UiRect.Fill, new Color(0f, 0f, 0f, 0.6f), name);
+            dim = backdrop.GameObject;
+            parent = backdrop;
+            name += "Window";
+        }
         var panel = UiBuilder.Panel(parent, UiRect.Centered(0, 0, width, height), WindowColour, name);
         Stripe(panel);
         Label(k, panel, title, UiRect.At(TextAnchor.UpperLeft, 50, -24, width - 100, 70), 54, TextAnchor.MiddleLeft, Color.white, bold: true, name: "Title");
         body = panel.rectTransform;
-        panel.GameObject.SetActive(false);
-        return panel.GameObject;
+        var shown = dim ?? panel.GameObject;
+        shown.SetActive(false);
+        return shown;
     }
 
     static void Stripe(Component parent)
