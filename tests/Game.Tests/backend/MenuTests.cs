@@ -341,6 +341,53 @@ public class MenuTests
     }
 
     [Fact]
+    public void A_gamepad_player_reaches_the_modes_opens_one_and_backs_out()
+    {
+        using var w = new MenuWorld();
+        var pad = w.E.Input().Scripted!;
+        void Tap(GamepadButton b)
+        {
+            pad.Press(b);
+            w.E.Run(1);
+            pad.Release(b);
+            w.E.Run(1);
+        }
+        var ui = w.E.GetSystem<UiSystem>();
+        Tap(GamepadButton.DPadDown);
+        Assert.Equal("OfflineButton", ui.selected?.GameObject.Name);
+        Tap(GamepadButton.South);
+        w.E.Run(2);
+        w.Login.NicknameText!.text = "Padder";
+        w.Login.Name();
+        w.E.Run(2);
+        Assert.Equal("SurvivalCard", ui.selected?.GameObject.Name);
+        Tap(GamepadButton.DPadRight);
+        Assert.Equal("Coin modeCard", ui.selected?.GameObject.Name);
+        Tap(GamepadButton.DPadRight);
+        Tap(GamepadButton.South);
+        Assert.True(w.Menu._sheetsPanel!.activeSelf);
+        Assert.True(ui.selected!.Transform.IsChildOf(w.Menu._sheetsPanel.Transform), "the focus moves into the open window");
+        Tap(GamepadButton.East);
+        Assert.False(w.Menu._sheetsPanel.activeSelf);
+        Assert.NotNull(ui.selected);
+    }
+
+    [Fact]
+    public void A_map_mode_start_says_the_mazes_are_not_there_yet()
+    {
+        using var w = InMenu();
+        w.Menu.ModeMenu(1);
+        w.Menu.ModePlay();
+        w.Menu.Mode(3);
+        w.Menu.Play();
+        w.Menu.StartChosen();
+        w.E.Run(2);
+        Assert.Equal(MenuScene.Name, w.Scene);
+        Assert.Contains("Escape mazes", w.Menu._noticeText!.text);
+        Assert.Equal(3, w.Record._botCount);
+    }
+
+    [Fact]
     public void Free_coins_are_offered_at_most_five_times_a_day()
     {
         using var w = InMenu();
