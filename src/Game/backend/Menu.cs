@@ -142,6 +142,11 @@ public sealed class Menu : Behaviour, IHauntlingSlots
         if (pick != null && pick.GameObject.activeInHierarchy) ui.SetSelected(pick);
     }
 
+    /// <summary>An arrow key: with nothing focused, its first press puts the focus on the first control (Tab finds one by itself).</summary>
+    static bool NavigationKeyDown(InputSystem input) =>
+        input.GetKeyDown(KeyCode.UpArrow) || input.GetKeyDown(KeyCode.DownArrow) || input.GetKeyDown(KeyCode.LeftArrow)
+        || input.GetKeyDown(KeyCode.RightArrow);
+
     static Selectable? FirstControl(GameObject panel)
     {
         foreach (var s in panel.GetComponentsInChildren<Selectable>())
@@ -167,7 +172,8 @@ public sealed class Menu : Behaviour, IHauntlingSlots
         foreach (var label in _coins) if (label != null) label.text = coins;
         if (_checkFiles) WaitForFiles(r);
         if (Engine.Input().GetButtonDown(BackButton) && !_editingLastFrame) Back();
-        if (Engine.Input().gamepadConnected) EnsureFocus();
+        var input = Engine.Input();
+        if (input.gamepadConnected || NavigationKeyDown(input)) EnsureFocus();
     }
 
     protected override void LateUpdate()

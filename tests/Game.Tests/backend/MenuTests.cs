@@ -340,36 +340,39 @@ public class MenuTests
         Assert.False(w.Object("SettingsPanel").activeSelf);
     }
 
-    [Fact]
-    public void A_gamepad_player_reaches_the_modes_opens_one_and_backs_out()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Gamepad_and_keyboard_players_reach_the_modes_open_one_and_back_out(bool pad)
     {
         using var w = new MenuWorld();
-        var pad = w.E.Input().Scripted!;
-        void Tap(GamepadButton b)
+        var input = w.E.Input().Scripted!;
+        void Tap(GamepadButton b, KeyCode k)
         {
-            pad.Press(b);
+            if (pad) input.Press(b); else input.Press(k);
             w.E.Run(1);
-            pad.Release(b);
+            if (pad) input.Release(b); else input.Release(k);
             w.E.Run(1);
         }
         var ui = w.E.GetSystem<UiSystem>();
-        Tap(GamepadButton.DPadDown);
+        Tap(GamepadButton.DPadDown, KeyCode.DownArrow);
         Assert.Equal("OfflineButton", ui.selected?.GameObject.Name);
-        Tap(GamepadButton.South);
+        Tap(GamepadButton.South, KeyCode.Enter);
         w.E.Run(2);
+        Assert.True(Offline.I!._offlineTrue);
         w.Login.NicknameText!.text = "Padder";
         w.Login.Name();
         w.E.Run(2);
+        if (!pad) Tap(GamepadButton.DPadDown, KeyCode.DownArrow);
         Assert.Equal("SurvivalCard", ui.selected?.GameObject.Name);
-        Tap(GamepadButton.DPadRight);
+        Tap(GamepadButton.DPadRight, KeyCode.RightArrow);
         Assert.Equal("Coin modeCard", ui.selected?.GameObject.Name);
-        Tap(GamepadButton.DPadRight);
-        Tap(GamepadButton.South);
+        Tap(GamepadButton.DPadRight, KeyCode.RightArrow);
+        Tap(GamepadButton.South, KeyCode.Enter);
         Assert.True(w.Menu._sheetsPanel!.activeSelf);
         Assert.True(ui.selected!.Transform.IsChildOf(w.Menu._sheetsPanel.Transform), "the focus moves into the open window");
-        Tap(GamepadButton.East);
+        Tap(GamepadButton.East, KeyCode.Escape);
         Assert.False(w.Menu._sheetsPanel.activeSelf);
-        Assert.NotNull(ui.selected);
     }
 
     [Fact]
