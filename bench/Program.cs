@@ -4,6 +4,7 @@ using Hauntlings.Bench;
 // Add rows by adding cases to this list (or a new file of cases like FrameCases).
 var cases = new List<BenchCase>();
 cases.AddRange(FrameCases.All());
+cases.AddRange(UiCases.All());
 
 var rows = new List<(string Name, string Value, string Unit, string Note)>();
 foreach (var c in cases)

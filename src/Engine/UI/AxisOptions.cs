@@ -1,0 +1,3 @@
+namespace Hauntlings.Engine;
+
+public enum AxisOptions { Both, Horizontal, Vertical }

@@ -1,0 +1,3 @@
+namespace Hauntlings.Engine;
+
+public enum PointerButton { Left, Right, Middle }

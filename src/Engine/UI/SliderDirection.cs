@@ -1,0 +1,3 @@
+namespace Hauntlings.Engine;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Hauntlings.Game;
+
+/// <summary>
+/// The round scene: the round controller with its labels and panels, the ten hand-made maps (built
+/// inactive; the round shows the one it plays), and the parts other subsystems add to a round.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+    public const int MapCount = 10;
+
+    public static void Build(GameEngine engine)
+    {
+        EnsureRecord(engine);
+        var render = engine.GetSystem<RenderSystem>();
+        render.Settings.ambientLight = new Color(0.05f, 0.05f, 0.06f);
+        render.Settings.skyMode = SkyMode.Solid;
+        render.Settings.skyColor = new Color(0.01f, 0.01f, 0.015f);
+
+        var coreObject = engine.CreateObject("Core");
+        var core = coreObject.AddComponent<Core>();
+
+        var maps = engine.CreateObject("Maps").Transform;
+        for (int i = 0; i < MapCount; i++)
+        {
+            var file = LoadMapFile(engine, i);
+            core._maps.Add(file is null ? EmptyMap(engine, maps, i) : MapBuilder.Build(engine, file, i, maps));
+        }
+
+        BuildRoundUi(engine, core);
+    }
+
+    static MapFile? LoadMapFile(GameEngine engine, int number)
+    {
+        var path = Path.Combine(engine.AssetsDir, "Maps", $"map{number:00}.txt");
+        try { return MapFile.Parse(File.ReadAllText(path), Path.GetFileName(path)); }
+        catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"Map {number} could not be built: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>A bare floor in place of a map file that is missing or broken, so the round still has somewhere to stand.</summary>
+    static Map EmptyMap(GameEngine engine, Transform parent, int number)
+    {
+        var file = MapFile.Parse("name: Empty\ngrid:\n#######\n#W...W#\n#..S..#\n#W...W#\n#######\n");
+        return MapBuilder.Build(engine, file, number, parent);
+    }
+
+    static void BuildRoundUi(GameEngine engine, Core core)
+    {
+        var canvas = UiBuilder.Canvas(engine, "GameCanvas", 10);
+
+        // The clock sits top centre; the coin counter and the survival timer under it.
+        core._timeText = UiBuilder.Text(canvas, "00:00.00", UiRect.At(TextAnchor.UpperCenter, 0, -20, 400, 60), 44, TextAnchor.MiddleCenter, name: "TimeText");
+        core.time = UiBuilder.Text(canvas, "00:00.00", UiRect.At(TextAnchor.UpperCenter, 0, -80, 400, 50), 34, TextAnchor.MiddleCenter, new Color(0.85f, 0.85f, 0.85f), "Time");
+        core.time.GameObject.SetActive(false);
+        core._coinCount = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperRight, -30, -20, 300, 50), 34, TextAnchor.MiddleRight, name: "CoinCount");
+        core._coinAttempt = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperRight, -30, -70, 300, 40), 28, TextAnchor.MiddleRight, name: "CoinAttempt");
+        core._timeSurviveText = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperCenter, 0, -140, 400, 50), 34, TextAnchor.MiddleCenter, new Color(1f, 0.8f, 0.3f), "TimeSurvive");
+
+        // Kill feed: lines stack under the top-left corner.
+        var feed = UiBuilder.Rect(canvas, "KillFeed", UiRect.At(TextAnchor.UpperLeft, 30, -20, 700, 400));
+        var layout = feed.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 4;
+        core._contentText = feed.Transform;
+        var line = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperLeft, 0, 0, 700, 40), 28, TextAnchor.MiddleLeft, Color.red, "KillLine");
+        line.GameObject.SetActive(false);
+        core._textPrefab = line;
+
+        core._deadUI = Panel(canvas, "DeadUI", "You died", new Color(0.25f, 0f, 0f, 0.55f));
+        core._finishUI = Panel(canvas, "FinishUI", "You escaped!", new Color(0f, 0f, 0f, 0.7f));
+        core._finishCoin = Panel(canvas, "FinishCoin", "All coins collected!", new Color(0f, 0f, 0f, 0.7f));
+        core._loading = Panel(canvas, "Loading", "Loading...", new Color(0f, 0f, 0f, 1f));
+        core._jumpscaresImg = UiBuilder.RawImage(canvas, UiRect.Fill, null, "Jumpscare");
+        core._jumpscaresImg.GameObject.SetActive(false);
+    }
+
+    static GameObject Panel(Component canvas, string name, string title, Color colour)
+    {
+        var panel = UiBuilder.Panel(canvas, UiRect.Fill, colour, name);
+        UiBuilder.Text(panel, title, UiRect.Centered(0, 120, 1200, 140), 96, TextAnchor.MiddleCenter, name: "Title");
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    /// <summary>
+    /// Starting the round scene directly (a development start, or a test) has no start scene before it:
+    /// make the record and offline marker the start scene would have made, set for a survival round.
+    /// </summary>
+    static void EnsureRecord(GameEngine engine)
+    {
+        if (SaveFile.I != null) return;
+        var offline = engine.CreateObject("Offline").AddComponent<Offline>();
+        var go = engine.CreateObject("SaveFile");
+        go.SetActive(false);
+        var record = go.AddComponent<SaveFile>();
+        FirstLaunch.Apply(record);
+        record._survival = true;
+        go.SetActive(true);
+        _ = offline;
+    }
+}

@@ -1,0 +1,28 @@
+namespace Hauntlings.Game;
+
+/// <summary>The record's values on a first launch, chosen so that the first round is playable and visible.</summary>
+public static class FirstLaunch
+{
+    public static void Apply(SaveFile record)
+    {
+        var item = record.item;
+        item._sensitivity = 1f;
+        item._botCount = 3;
+        item._botNetCount = 3;
+        item._speedBots = 5;
+        item._sizeBots = 1f;
+        item._hauntlingSound = 1f;
+        item._jumpscares = 1;
+        item._shake = 1;
+        item._effect = 1;
+        var item2 = record.item2;
+        item2.music = 1;
+        item2.quality = 2;
+        item2._renderDistance = 150f;
+        item2._audioJumpscares = "default";
+        item2._gameVolume = 1f;
+        item2._hauntlingsVolume = 1f;
+        item2._brightness = 0.4f;
+        record._botsCount = 30;
+    }
+}
