@@ -133,6 +133,7 @@ public class PlayerUI : Behaviour
         _shakeToggle?.SetIsOnWithoutNotify(item._shake == 1);
         _autojumpToggle?.SetIsOnWithoutNotify(item._autoJump == 1);
 
+        _chat?.SetActive(record._net && !record._quest);
         if (record._net)
         {
             _enable = false;
@@ -540,10 +541,27 @@ public class PlayerUI : Behaviour
 
     // ---- Every frame ----
 
+    PlayerController? _body;
+    DesktopInputs? _desktopInputs;
+
+    /// <summary>The local body has spawned: its death lets go of the jump button.</summary>
+    void MeetBody(PlayerController body)
+    {
+        _body = body;
+        _desktopInputs = body.GetComponent<DesktopInputs>();
+        body.ReleaseJumpButton = () => _jump?.JumpFalse();
+    }
+
     protected override void Update()
     {
         var input = Engine.Input();
         if (input.GetButtonDown("Cancel") && !Engine.GetSystem<UiSystem>().IsEditingText) Pause(IsPaused);
+
+        var core = Core.I;
+        if (core?._playerControl is { } body && !ReferenceEquals(body, _body)) MeetBody(body);
+        // While the jump button works, it reads the jump key itself (repeat and auto-jump).
+        if (_desktopInputs != null) _desktopInputs.feedJump = _jump == null || !_jump.IsActiveAndEnabled;
+        _crosshair?.SetActive(!IsPaused && core is not { _dead: true });
 
         if (Record is { _quest: true } && _stamina != null)
             _stamina.value += (_runstamina ? -StaminaDrain : StaminaRefill) * Time.deltaTime;
