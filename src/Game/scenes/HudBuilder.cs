@@ -181,11 +181,11 @@ public static class HudBuilder
     {
         var canvas = UiBuilder.Canvas(engine, "PauseCanvas", PauseCanvasOrder);
         var dim = UiBuilder.Panel(canvas, UiRect.Fill, Dim, "PausePanel");
-        var panel = UiBuilder.Panel(dim, UiRect.Centered(0, 0, 1300, 860), PanelColor, "Settings");
-        UiBuilder.Text(panel, "Paused", UiRect.TopBand(90, 20), 56, TextAnchor.MiddleCenter, null, "Title");
+        var panel = UiBuilder.Panel(dim, UiRect.Centered(0, -20, 1300, 780), PanelColor, "Settings");
+        UiBuilder.Text(panel, "Paused", UiRect.TopBand(80, 16), 52, TextAnchor.MiddleCenter, null, "Title");
 
-        var left = Column(panel, "Sliders", UiRect.Stretch(50, 130, 560, 130), 18);
-        var right = Column(panel, "Switches", UiRect.Stretch(790, 130, 50, 130), 18);
+        var left = Column(panel, "Sliders", UiRect.Stretch(50, 116, 560, 130), 12);
+        var right = Column(panel, "Switches", UiRect.Stretch(790, 116, 50, 130), 12);
 
         hud._sens = SliderRow(left, "Sensitivity", SensitivityMin, SensitivityMax, false, out hud._sensitivity, out _);
         hud._sens.onValueChanged.AddListener(hud.Sensitivity);
@@ -237,7 +237,7 @@ public static class HudBuilder
     /// <summary>A label, a slider and its value with two decimals, side by side.</summary>
     static Slider SliderRow(RectTransform column, string label, float min, float max, bool whole, out Text value, out GameObject row)
     {
-        var rt = UiBuilder.Rect(column, label, new UiRect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 64)));
+        var rt = UiBuilder.Rect(column, label, new UiRect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 60)));
         UiBuilder.Text(rt, label, new UiRect(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(280, 0)), 30, TextAnchor.MiddleLeft, null, "Label");
         var slider = UiBuilder.Slider(rt, UiRect.Stretch(290, 14, 120, 14), min, max, min, null, whole, "Slider");
         value = UiBuilder.Text(rt, "", new UiRect(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(104, 0)), 30, TextAnchor.MiddleRight, Muted, "Value");
@@ -247,7 +247,7 @@ public static class HudBuilder
 
     static Toggle ToggleRow(RectTransform column, string label, Action<bool> handler)
     {
-        var toggle = UiBuilder.Toggle(column, label, new UiRect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 64)), false, null, 30);
+        var toggle = UiBuilder.Toggle(column, label, new UiRect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 60)), false, null, 30);
         toggle.onValueChanged.AddListener(handler);
         return toggle;
     }
