@@ -126,12 +126,12 @@ public static class HudBuilder
     }
 
     /// <summary>
-    /// The chat sits at the left edge between the kill feed and the bottom; collapsed, only its bar
-    /// stays, at the bottom of where the open panel was.
+    /// The chat sits at the right edge under the button row, clear of the kill feed and the move
+    /// stick; collapsed, only its bar stays, at the bottom of where the open panel was.
     /// </summary>
     static void BuildChat(PlayerUI hud, Canvas canvas)
     {
-        var holder = UiBuilder.Rect(canvas, "Chat", new UiRect(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(30 + 211, 30 + 431), new Vector2(422, 431)));
+        var holder = UiBuilder.Rect(canvas, "Chat", new UiRect(Vector2.One, Vector2.One, new Vector2(0.5f, 1f), new Vector2(-30 - 211, -230), new Vector2(422, 431)));
         var panel = UiBuilder.Panel(holder, new UiRect(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, PlayerUI.ChatOpenSize), UiBuilder.PanelColor, "ChatPanel");
         UiBuilder.Button(panel, "Chat", UiRect.At(TextAnchor.UpperRight, -6, -6, 120, 34), hud.ChatSize, 22, "ChatSizeButton");
         var closed = UiBuilder.Text(panel, "Chat", UiRect.At(TextAnchor.UpperLeft, 14, -6, 200, 34), 24, TextAnchor.MiddleLeft, Muted, "ChatClosed");
