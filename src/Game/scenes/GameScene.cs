@@ -32,6 +32,15 @@ public static class GameScene
         }
 
         BuildRoundUi(engine, core);
+        HudBuilder.Build(engine, core, LeaveToMenu(engine, core));
+    }
+
+    /// <summary>The pause panel's way out, once the game has a menu scene to go back to.</summary>
+    static Action? LeaveToMenu(GameEngine engine, Core core)
+    {
+        if (engine.Scenes.IndexOf("Menu") < 0) return null;
+        var simple = core.GameObject.GetComponent<Simple>() ?? core.GameObject.AddComponent<Simple>();
+        return () => simple.SceneLoad("Menu");
     }
 
     static MapFile? LoadMapFile(GameEngine engine, int number)
