@@ -310,6 +310,8 @@ public class PlayerUI : Behaviour
 
     // ---- Pause ----
 
+    (float timeScale, bool audioPaused)? _before;
+
     /// <summary>The pause (false) and resume (true) buttons. Offline, pausing stops the round's time and sound.</summary>
     public void Pause(bool resume)
     {
@@ -317,8 +319,11 @@ public class PlayerUI : Behaviour
         var input = Engine.Input();
         if (resume)
         {
-            audio.pause = false;
-            Time.timeScale = 1f;
+            // Back to the clock and sound the pause found: a round that had already stopped (won,
+            // all coins found) stays stopped instead of running on behind its finish panel.
+            audio.pause = _before is { } b && b.audioPaused;
+            Time.timeScale = _before?.timeScale ?? 1f;
+            _before = null;
             IsPaused = false;
             _pausePanel?.SetActive(false);
             if (!input.TouchEmulation && Core.I is not { _dead: true }) input.CursorLocked = true;
@@ -328,6 +333,7 @@ public class PlayerUI : Behaviour
         var record = Record;
         if (record is { _net: false })
         {
+            if (!IsPaused) _before = (Time.timeScale, audio.pause);
             audio.pause = true;
             Time.timeScale = 0f;
         }
