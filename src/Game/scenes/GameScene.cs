@@ -72,12 +72,13 @@ public static class GameScene
         core._coinAttempt = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperRight, -30, -70, 300, 40), 28, TextAnchor.MiddleRight, name: "CoinAttempt");
         core._timeSurviveText = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperCenter, 0, -140, 400, 50), 34, TextAnchor.MiddleCenter, new Color(1f, 0.8f, 0.3f), "TimeSurvive");
 
-        // Kill feed: lines stack under the top-left corner.
-        var feed = UiBuilder.Rect(canvas, "KillFeed", UiRect.At(TextAnchor.UpperLeft, 30, -20, 700, 400));
+        // Kill feed: lines stack under the top-left corner, narrow enough to keep clear of the clock
+        // and the HUD's notices at the top centre on a 4:3 window too.
+        var feed = UiBuilder.Rect(canvas, "KillFeed", UiRect.At(TextAnchor.UpperLeft, 30, -20, 540, 400));
         var layout = feed.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 4;
         core._contentText = feed.Transform;
-        var line = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperLeft, 0, 0, 700, 40), 28, TextAnchor.MiddleLeft, Color.red, "KillLine");
+        var line = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperLeft, 0, 0, 540, 40), 28, TextAnchor.MiddleLeft, Color.red, "KillLine");
         line.GameObject.SetActive(false);
         core._textPrefab = line;
 

@@ -145,7 +145,7 @@ public static class HudBuilder
 
     static void BuildKillPanel(PlayerUI hud, Canvas canvas)
     {
-        var panel = UiBuilder.Panel(canvas, UiRect.At(TextAnchor.UpperCenter, 0, -210, 640, 70), new Color(0.4f, 0f, 0f, 0.75f), "KillPanel");
+        var panel = UiBuilder.Panel(canvas, UiRect.At(TextAnchor.UpperCenter, 0, -210, 460, 70), new Color(0.4f, 0f, 0f, 0.75f), "KillPanel");
         UiBuilder.Text(panel, "Caught one!", UiRect.Fill, 36, TextAnchor.MiddleCenter);
         panel.raycastTarget = false;
         panel.GameObject.SetActive(false);
@@ -181,7 +181,8 @@ public static class HudBuilder
     {
         var canvas = UiBuilder.Canvas(engine, "PauseCanvas", PauseCanvasOrder);
         var dim = UiBuilder.Panel(canvas, UiRect.Fill, Dim, "PausePanel");
-        var panel = UiBuilder.Panel(dim, UiRect.Centered(0, -20, 1300, 780), PanelColor, "Settings");
+        // Low enough to leave the button row at the top right in view, tall enough for every row a mode shows.
+        var panel = UiBuilder.Panel(dim, UiRect.Centered(0, -60, 1300, 740), PanelColor, "Settings");
         UiBuilder.Text(panel, "Paused", UiRect.TopBand(80, 16), 52, TextAnchor.MiddleCenter, null, "Title");
 
         var left = Column(panel, "Sliders", UiRect.Stretch(50, 116, 560, 130), 12);
