@@ -37,17 +37,23 @@ public class HudSettingsTests
     }
 
     [Fact]
-    public void Sensitivity_and_hauntling_volume_take_effect_at_once()
+    public void Sensitivity_render_distance_brightness_and_hauntling_volume_take_effect_at_once()
     {
-        using var round = new HudRound();
+        using var round = new HudRound(r => r._quest = true, body: true);
         var hauntling = round.Engine.CreateObject("Hauntling").AddComponent<r_CharacterConfig>();
         hauntling._audio = hauntling.GameObject.AddComponent<AudioSource>();
         round.Core._hauntling = hauntling;
+        round.Core._light = round.Engine.CreateObject("QuestLight");
+        var light = round.Core._light.AddComponent<Light>();
 
         round.Hud._sens!.value = 2.5f;
+        round.Hud._render!.value = 80f;
+        round.Hud._brightness!.value = 0.7f;
         round.Hud._hauntlingSlider!.value = 0.2f;
 
         Assert.Equal(2.5f, FpsCamera.Sensitivity);
+        Assert.Equal(80f, round.Core._playerControl!._charCfg!._cameraVirtual!.farClipPlane);
+        Assert.Equal(new Color(0.7f, 0.7f, 0.7f, 1f), light.color);
         Assert.Equal(0.2f, hauntling._audio.volume, 3);
     }
 
