@@ -64,7 +64,7 @@ public sealed partial class MapGenerator : Behaviour
 
     Transform Parent => locations_parent != null ? locations_parent : Transform;
 
-    protected internal override void OnCloned(Component source)
+    protected override void OnCloned(Component source)
     {
         base.OnCloned(source);
         // The entries are overwritten with the drawn counts; a copy must not write into its template's.
