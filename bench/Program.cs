@@ -5,6 +5,7 @@ using Hauntlings.Bench;
 var cases = new List<BenchCase>();
 cases.AddRange(FrameCases.All());
 cases.AddRange(UiCases.All());
+cases.AddRange(PhysicsBench.All());
 
 var rows = new List<(string Name, string Value, string Unit, string Note)>();
 foreach (var c in cases)
@@ -15,6 +16,15 @@ foreach (var c in cases)
     catch (Exception ex) { r = BenchResult.Skipped($"failed: {ex.GetType().Name}: {ex.Message}"); }
     rows.Add((c.Name, r.Value is double v ? v.ToString("0.000", CultureInfo.InvariantCulture) : "skipped", r.Value is null ? "" : c.Unit, r.Note));
 }
+
+// Navigation measures all its rows in one run over one generated map.
+Console.Error.WriteLine("running: navigation");
+try
+{
+    foreach (var (name, value, unit) in NavigationBench.Run())
+        rows.Add((name, value.ToString("0.000", CultureInfo.InvariantCulture), unit, ""));
+}
+catch (Exception ex) { rows.Add(("navigation", "skipped", "", $"failed: {ex.GetType().Name}: {ex.Message}")); }
 
 int w0 = Math.Max(4, rows.Max(r => r.Name.Length)), w1 = Math.Max(5, rows.Max(r => r.Value.Length)), w2 = Math.Max(4, rows.Max(r => r.Unit.Length));
 Console.WriteLine($"| {"Case".PadRight(w0)} | {"Value".PadLeft(w1)} | {"Unit".PadRight(w2)} | Note");

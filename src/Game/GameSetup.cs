@@ -6,5 +6,6 @@ public static class GameSetup
     public static void RegisterScenes(GameEngine engine)
     {
         engine.Scenes.Register(DemoRoomScene.Name, scene => DemoRoomScene.Build(engine));
+        engine.Scenes.Register(GameScene.Name, scene => GameScene.Build(engine));
     }
 }

@@ -7,7 +7,10 @@ namespace Hauntlings.Engine;
 /// A component with an enabled switch and the lifecycle steps. Steps run in this order:
 /// Awake (creation) → OnEnable → Start (before the object's first FixedUpdate or Update) →
 /// FixedUpdate (every fixed step) → Update → routines → LateUpdate; then OnDisable and OnDestroy
-/// when it goes away. Triggers and collisions arrive during the fixed step.
+/// when it goes away. Triggers and collisions arrive during the fixed step, right after the
+/// physics step, on the behaviours of the collider's object and of the object that holds its
+/// rigid body; like the engine's other messages they reach disabled behaviours too, so a handler
+/// can switch its own behaviour back on.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -35,6 +38,12 @@ public abstract class Behaviour : Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
     protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnCollisionStay(Collision collision) { }
+    protected virtual void OnCollisionExit(Collision collision) { }
 
     internal void CallAwake() => Awake();
     internal void CallEnable() => OnEnable();
@@ -45,6 +54,12 @@ public abstract class Behaviour : Component
     internal void CallDisable() => OnDisable();
     internal void CallDestroy() => OnDestroy();
     internal void CallApplicationPause(bool p) => OnApplicationPause(p);
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallTriggerStay(Collider other) => OnTriggerStay(other);
+    internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void CallCollisionEnter(Collision c) => OnCollisionEnter(c);
+    internal void CallCollisionStay(Collision c) => OnCollisionStay(c);
+    internal void CallCollisionExit(Collision c) => OnCollisionExit(c);
 
     // ---- Conveniences that reach the engine this behaviour lives in ----
 

@@ -32,6 +32,9 @@ public sealed class Engine : IDisposable
     internal Lifecycle Lifecycle { get; }
     internal TagRegistry Tags { get; } = new();
 
+    /// <summary>Counts transform moves, so physics can tell at a glance that nothing moved since it last looked.</summary>
+    internal int TransformEdits;
+
     public bool QuitRequested => _quitRequested || Platform.CloseRequested;
 
     public Engine(EngineOptions? options = null)

@@ -237,6 +237,7 @@ public sealed class Transform : Component
     {
         _dirty = true;
         Version++;
+        GameObject.Engine.TransformEdits++;
         foreach (var c in children) c.MarkDirty();
     }
 

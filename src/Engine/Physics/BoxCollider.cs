@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Hauntlings.Engine;
 
@@ -14,4 +15,11 @@ public sealed class BoxCollider : Collider
     }
 
     public override Bounds bounds => Bounds.Transformed(center, _size, Transform.LocalToWorld);
+
+    internal override RigidBodyShape CreateShape(Vector3 absScale, bool lone)
+    {
+        var s = Vector3.Abs(_size) * absScale;
+        float x = Positive(s.X), y = Positive(s.Y), z = Positive(s.Z);
+        return lone ? new LoneBox(this, x, y, z) : new BoxShape(x, y, z);
+    }
 }

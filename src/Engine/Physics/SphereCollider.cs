@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Hauntlings.Engine;
 
@@ -23,4 +24,10 @@ public sealed class SphereCollider : Collider
     }
 
     public override Bounds bounds => new(WorldCenter, new Vector3(WorldRadius * 2f));
+
+    internal override RigidBodyShape CreateShape(Vector3 absScale, bool lone)
+    {
+        float r = Positive(MathF.Abs(_radius) * MathF.Max(absScale.X, MathF.Max(absScale.Y, absScale.Z)));
+        return lone ? new LoneSphere(this, r) : new SphereShape(r);
+    }
 }

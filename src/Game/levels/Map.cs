@@ -22,7 +22,8 @@ public sealed class Map : Behaviour
         settings.fog = _fog;
         if (_fog) settings.fogDensity = _fogValue;
         settings.fogColor = _fogColor;
-        settings.ambientLight = _ambient;
+        // The files give the mood; the round lifts it so that dark corners stay readable shapes.
+        settings.ambientLight = _ambient * 2.5f;
         _skybox?.Apply(settings);
     }
 }

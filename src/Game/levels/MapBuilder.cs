@@ -163,9 +163,9 @@ public static class MapBuilder
 
     static (Vector3 min, Vector3 max) CellBox(MapFile f, RectI r, float bottom, float top)
     {
-        // The top row of the file is the far edge (+Z).
+        // Rows run north (+Z) from the top of the file.
         float x0 = r.X * f.Cell, x1 = (r.X + r.W) * f.Cell;
-        float z1 = (f.Depth - r.Y) * f.Cell, z0 = (f.Depth - r.Y - r.H) * f.Cell;
+        float z0 = r.Y * f.Cell, z1 = (r.Y + r.H) * f.Cell;
         return (new Vector3(x0, bottom, z0), new Vector3(x1, top, z1));
     }
 
@@ -252,8 +252,8 @@ public static class MapBuilder
         var light = go.AddComponent<Light>();
         light.type = LightType.Point;
         light.color = colour;
-        light.intensity = intensity;
-        light.range = 11f;
+        light.intensity = intensity * 1.6f;
+        light.range = 14f;
         if (flicker) go.AddComponent<LightFlicker>();
 
         var fixture = PrimitiveFactory.Create(engine, PrimitiveType.Cube, "Fixture", go.Transform);

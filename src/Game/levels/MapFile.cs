@@ -5,7 +5,8 @@ namespace Hauntlings.Game;
 
 /// <summary>
 /// A hand-made map as a text file: a header of "key: value" lines, then "grid:" and rows of cells.
-/// One character is one cell on the floor plan; the top row is the far (north, +Z) edge.
+/// One character is one cell on the floor plan. The top row is the near (south) edge and rows run
+/// north (+Z), so a player spawned facing +Z at a start near the top looks into the map.
 /// </summary>
 public sealed class MapFile
 {
@@ -32,7 +33,7 @@ public sealed class MapFile
     public char At(int x, int y) => y < 0 || y >= Rows.Length || x < 0 || x >= Rows[y].Length ? ' ' : Rows[y][x];
 
     /// <summary>World position of the centre of a cell's floor at ground level.</summary>
-    public Vector3 CellCentre(int x, int y) => new(x * Cell + Cell / 2f, 0f, (Depth - 1 - y) * Cell + Cell / 2f);
+    public Vector3 CellCentre(int x, int y) => new(x * Cell + Cell / 2f, 0f, y * Cell + Cell / 2f);
 
     /// <summary>
     /// Floor level of a cell in steps. A marker (waypoint, light, start) standing among raised cells

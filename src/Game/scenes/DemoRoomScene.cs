@@ -151,6 +151,67 @@ public static class DemoRoomScene
         var post = cam.AddComponent<PostEffect>();
         post.vignette = 0.45f;
         post.grain = 0.035f;
+        cam.AddComponent<AudioListener>();
+        var walker = cam.AddComponent<DemoWalker>();
+        walker.sway = sway;
+
+        // A step to climb and a ledge to drop from.
+        Box(engine, root, "Step", new Vector3(4.5f, 0.15f, -4.5f), new Vector3(2f, 0.3f, 2f), stone);
+        Box(engine, root, "Ledge", new Vector3(4.5f, 0.45f, -2.1f), new Vector3(2f, 0.3f, 2.8f), stone);
+
+        AddHeartbeat(engine, root);
+        AddGifPainting(engine, root);
+        AddMenuOverlay(engine);
+    }
+
+    /// <summary>A heartbeat under the idol that fades out with distance.</summary>
+    static void AddHeartbeat(GameEngine engine, GameObject root)
+    {
+        var go = engine.CreateObject("Heartbeat", root.Transform);
+        go.Transform.position = new Vector3(1.5f, 1f, 2f);
+        var source = go.AddComponent<AudioSource>();
+        source.clip = AudioClip.FromFile(Path.Combine(engine.AssetsDir, "Sounds", "heartbeat.wav"), engine.Log);
+        source.loop = true;
+        source.spatialBlend = 1f;
+        source.minDistance = 1f;
+        source.maxDistance = 15f;
+        source.rolloffMode = AudioRolloffMode.Linear;
+        source.playOnAwake = true;
+    }
+
+    /// <summary>An animated hauntling framed on the west wall.</summary>
+    static void AddGifPainting(GameEngine engine, GameObject root)
+    {
+        var frames = GifFrames.FromFile(Path.Combine(engine.AssetsDir, "Bots", "29.gif"), engine.Log, 256);
+        var quad = PrimitiveFactory.Create(engine, PrimitiveType.Quad, "Painting", root.Transform);
+        quad.Transform.position = new Vector3(-RoomHalf + 0.02f, 1.8f, 1f);
+        quad.Transform.rotation = Rot.Euler(0, -90, 0);
+        quad.Transform.localScale = new Vector3(1.4f, 1.4f, 1f);
+        var renderer = quad.GetComponent<MeshRenderer>()!;
+        var material = renderer.material;
+        material.emissionColor = new Color(0.15f, 0.15f, 0.15f);
+        var player = quad.AddComponent<GifPlayer>();
+        player.FrameChanged += t => material.mainTexture = t;
+        if (frames is not null) player.frames = frames;
+    }
+
+    /// <summary>A small overlay that shows the interface controls at work.</summary>
+    static void AddMenuOverlay(GameEngine engine)
+    {
+        var canvas = UiBuilder.Canvas(engine, "DemoCanvas");
+        var panel = UiBuilder.Panel(canvas, UiRect.At(TextAnchor.UpperLeft, 30, -30, 520, 640), name: "DemoMenu");
+        UiBuilder.Text(panel, "Hauntlings", UiRect.TopBand(70, 10, 20, 20), 48, TextAnchor.MiddleLeft);
+        var status = UiBuilder.Text(panel, "Click a button", UiRect.TopBand(40, 80, 20, 20), 26, TextAnchor.MiddleLeft, new Color(0.8f, 0.8f, 0.8f));
+        int clicks = 0;
+        UiBuilder.Button(panel, "Knock", UiRect.TopBand(60, 130, 20, 20), () => status.text = $"Knocked {++clicks} times");
+        UiBuilder.Text(panel, "Volume", UiRect.TopBand(36, 205, 20, 20), 26);
+        UiBuilder.Slider(panel, UiRect.TopBand(30, 245, 20, 20), 0f, 1f, 1f, v => engine.GetSystem<AudioSystem>().volume = v);
+        UiBuilder.Toggle(panel, "Fog", UiRect.TopBand(44, 290, 20, 20), true, on => engine.GetSystem<RenderSystem>().Settings.fog = on);
+        var name = UiBuilder.InputField(panel, UiRect.TopBand(54, 345, 20, 20), "Your name", InputContentType.Standard, 12);
+        name.onSubmit.AddListener(n => status.text = $"Hello, {n}");
+        var list = UiBuilder.ScrollList(panel, UiRect.TopBand(210, 410, 20, 20));
+        for (int i = 1; i <= 12; i++)
+            UiBuilder.Text(list.content!, $"Hauntling {i}", UiRect.TopBand(36), 26);
     }
 
     static Material Surface(Texture2D? texture, Color tint, Vector2 tiling, float smoothness)
@@ -301,5 +362,56 @@ sealed class LookSway : Behaviour
         float t = Time.time;
         Transform.position = _start + new Vector3(MathF.Sin(t * 0.23f) * 0.9f, MathF.Sin(t * 0.37f) * 0.08f, 0);
         Transform.LookAt(target);
+    }
+}
+
+/// <summary>
+/// Lets a player walk the demo room: the first key press or click takes over from the camera sway,
+/// locks the cursor and moves a capsule with collide-and-slide. Escape frees the cursor again.
+/// </summary>
+sealed class DemoWalker : Behaviour
+{
+    public LookSway? sway;
+    CharacterController? _body;
+    float _yaw, _pitch, _fall;
+
+    protected override void Update()
+    {
+        var input = Engine.Input();
+        if (_body == null)
+        {
+            if (!(input.GetMouseButtonDown(0) || input.GetAxisRaw("Horizontal") != 0 || input.GetAxisRaw("Vertical") != 0)) return;
+            TakeOver();
+        }
+        if (input.GetMouseButtonDown(0)) input.CursorLocked = true;
+        var body = _body!.Transform;
+        if (input.CursorLocked)
+        {
+            _yaw += input.GetAxis("Mouse X") * 2f;
+            _pitch = Math.Clamp(_pitch - input.GetAxis("Mouse Y") * 2f, -85f, 85f);
+        }
+        body.rotation = Rot.Euler(0, _yaw, 0);
+        Transform.localRotation = Rot.Euler(_pitch, 0, 0);
+        float speed = input.GetButton("Sprint") ? 6f : 3.5f;
+        var move = body.right * input.GetAxis("Horizontal") + body.forward * input.GetAxis("Vertical");
+        if (move.LengthSquared() > 1f) move = Vector3.Normalize(move);
+        if (_body.isGrounded) _fall = input.GetButton("Jump") ? 5f : -1f;
+        else _fall -= 15f * Time.deltaTime;
+        _body.Move((move * speed + new Vector3(0, _fall, 0)) * Time.deltaTime);
+    }
+
+    void TakeOver()
+    {
+        if (sway != null) sway.enabled = false;
+        var go = Engine.CreateObject("DemoBody");
+        go.Transform.position = new Vector3(Transform.position.X, 0.05f, Transform.position.Z);
+        _body = go.AddComponent<CharacterController>();
+        _body.height = 1.8f;
+        _body.radius = 0.35f;
+        _body.center = new Vector3(0, 0.9f, 0);
+        _yaw = Transform.eulerAngles.Y;
+        Transform.SetParent(go.Transform, worldPositionStays: false);
+        Transform.localPosition = new Vector3(0, 1.65f, 0);
+        Engine.Input().CursorLocked = true;
     }
 }

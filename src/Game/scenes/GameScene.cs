@@ -16,11 +16,13 @@ public static class GameScene
         EnsureRecord(engine);
         var render = engine.GetSystem<RenderSystem>();
         render.Settings.ambientLight = new Color(0.05f, 0.05f, 0.06f);
-        render.Settings.skyMode = SkyMode.Solid;
+        render.Settings.skyMode = SkyMode.SolidColor;
         render.Settings.skyColor = new Color(0.01f, 0.01f, 0.015f);
 
+        PlayerTemplates.Register(engine);
         var coreObject = engine.CreateObject("Core");
         var core = coreObject.AddComponent<Core>();
+        core._coins = CoinTemplates.Register(engine);
 
         var maps = engine.CreateObject("Maps").Transform;
         for (int i = 0; i < MapCount; i++)
@@ -55,8 +57,7 @@ public static class GameScene
         var canvas = UiBuilder.Canvas(engine, "GameCanvas", 10);
 
         // The clock sits top centre; the coin counter and the survival timer under it.
-        core._timeText = UiBuilder.Text(canvas, "00:00.00", UiRect.At(TextAnchor.UpperCenter, 0, -20, 400, 60), 44, TextAnchor.MiddleCenter, name: "TimeText");
-        core.time = UiBuilder.Text(canvas, "00:00.00", UiRect.At(TextAnchor.UpperCenter, 0, -80, 400, 50), 34, TextAnchor.MiddleCenter, new Color(0.85f, 0.85f, 0.85f), "Time");
+        core.time = UiBuilder.Text(canvas, "00:00.00", UiRect.At(TextAnchor.UpperCenter, 0, -20, 400, 60), 44, TextAnchor.MiddleCenter, name: "Time");
         core.time.GameObject.SetActive(false);
         core._coinCount = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperRight, -30, -20, 300, 50), 34, TextAnchor.MiddleRight, name: "CoinCount");
         core._coinAttempt = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperRight, -30, -70, 300, 40), 28, TextAnchor.MiddleRight, name: "CoinAttempt");
@@ -72,6 +73,8 @@ public static class GameScene
         core._textPrefab = line;
 
         core._deadUI = Panel(canvas, "DeadUI", "You died", new Color(0.25f, 0f, 0f, 0.55f));
+        // The death panel shows how long the round lasted.
+        core._timeText = UiBuilder.Text(core._deadUI.Transform, "00:00.00", UiRect.Centered(0, 0, 500, 80), 56, TextAnchor.MiddleCenter, name: "TimeText");
         core._finishUI = Panel(canvas, "FinishUI", "You escaped!", new Color(0f, 0f, 0f, 0.7f));
         core._finishCoin = Panel(canvas, "FinishCoin", "All coins collected!", new Color(0f, 0f, 0f, 0.7f));
         core._loading = Panel(canvas, "Loading", "Loading...", new Color(0f, 0f, 0f, 1f));

@@ -65,8 +65,13 @@ public sealed class Core : Behaviour
     public List<Transform> _coinsPos = new();
     public float _timeGamepad;
     public GifPlayer? _gif;
+    public GameObject? _light, _spotlight;
 
     public FreeMode? _freeMode;
+
+    // Read and written by the player character.
+    public ButtonPointer? _btnPointer;
+    public r_CharacterConfig? _hauntling;
     /// <summary>The in-room controller's win text (shown by it once the multiplayer issue lands).</summary>
     public string? WinText { get; private set; }
 
@@ -170,9 +175,13 @@ public sealed class Core : Behaviour
         record._friendsBtn?.SetActive(false);
 
         var nav = Engine.GetSystem<NavigationSystem>();
-        if (!record._quest) nav.RemoveAll();
+        if (!record._quest) nav.RemoveAllData();
 
-        if (!string.IsNullOrEmpty(record._botGifPath) && _gif != null) _gif.Load(record._botGifPath);
+        if (!string.IsNullOrEmpty(record._botGifPath) && _gif != null && GifFrames.FromFile(record._botGifPath, Log) is { } frames)
+        {
+            _gif.frames = frames;
+            _gif.Play();
+        }
 
         SpawnPlayer(record);
         Time.targetFrameRate = 60;
@@ -267,7 +276,7 @@ public sealed class Core : Behaviour
             }
             var map = _maps[record._map];
             map.GameObject.SetActive(true);
-            nav.Add(map._navMesh);
+            nav.BuildAndAdd(map.Transform);
             Analytics.For(Engine).ProgressionEvent(ProgressionStatus.Start, "Survival" + record.item._botCount);
             if (_player?.GetComponent<FirstPersonController>() is { } fpc)
             {
@@ -279,7 +288,7 @@ public sealed class Core : Behaviour
         else if (!record._place && !record._quest)
         {
             _loading?.SetActive(true);
-            nav.RemoveAll();
+            nav.RemoveAllData();
             render.Settings.fog = true;
             _locationParent?.SetActive(true);
         }

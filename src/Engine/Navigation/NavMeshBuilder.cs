@@ -1,0 +1,380 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Hauntlings.Engine;
+
+/// <summary>
+/// Builds navigation data from the static colliders under a root object: solid geometry is
+/// rasterised into columns, floors with room above them become walkable cells, cells link to
+/// the neighbours an agent can step to, and the area is pulled back from walls by the agent radius.
+/// </summary>
+public static class NavMeshBuilder
+{
+    /// <summary>Grids larger than this many cells are refused rather than eating the memory.</summary>
+    public const int MaxCells = 16_000_000;
+
+    /// <summary>
+    /// Builds data from every static collider under <paramref name="root"/> (the root's own
+    /// active state is ignored, so a map can be built before it is switched on; inactive children
+    /// and disabled colliders are left out). Throws <see cref="InvalidOperationException"/> when
+    /// the area is too large for the cell size.
+    /// </summary>
+    public static NavMeshData Build(Transform root, NavMeshBuildSettings? settings = null)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var s = (settings ?? new NavMeshBuildSettings()).Sanitised();
+        var watch = Stopwatch.StartNew();
+        var sources = Collect(root, s.layerMask);
+        var data = Build(sources, s, root.GameObject.scene, root.Name);
+        data.buildMilliseconds = watch.Elapsed.TotalMilliseconds;
+        return data;
+    }
+
+    /// <summary>Whether a collider counts as level geometry: solid, and not carried by a body or a walker.</summary>
+    public static bool IsStaticGeometry(Collider c)
+    {
+        if (c.isTrigger) return false;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            foreach (var comp in t.GameObject.Components)
+            {
+                if (!comp.IsAlive) continue;
+                if (comp is NavMeshAgent) return false;
+                var name = comp.GetType().Name;
+                if (name == "Rigidbody" && !IsKinematic(comp)) return false;
+                if (name == "CharacterController") return false;
+            }
+        return c.GetType().Name != "CharacterController";
+    }
+
+    // Until the physics layer's body type is visible here it is recognised by name; a kinematic
+    // body (a door on rails, a lift) is scenery the agents walk around.
+    static bool IsKinematic(Component body) =>
+        body.GetType().GetProperty("isKinematic")?.GetValue(body) is true;
+
+    static List<Collider> Collect(Transform root, int layerMask)
+    {
+        var list = new List<Collider>();
+        foreach (var c in root.GameObject.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (!c.IsAlive || c.IsDestroyRequested || !c.enabled) continue;
+            if ((layerMask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
+            if (!ActiveBelow(c.Transform, root)) continue;
+            if (!IsStaticGeometry(c)) continue;
+            list.Add(c);
+        }
+        return list;
+    }
+
+    static bool ActiveBelow(Transform t, Transform root)
+    {
+        for (var p = t; p is not null && !ReferenceEquals(p, root); p = p.Parent)
+            if (!p.GameObject.activeSelf || p.GameObject.IsDestroyRequested) return false;
+        return !root.GameObject.IsDestroyRequested;
+    }
+
+    internal static NavMeshData Build(List<Collider> colliders, NavMeshBuildSettings s, Scene? scene, string name)
+    {
+        float cs = s.cellSize;
+        bool any = false;
+        var box = new Bounds();
+        foreach (var c in colliders)
+        {
+            var b = c.bounds;
+            if (!Vec.IsFinite(b.min) || !Vec.IsFinite(b.max)) continue;
+            if (!any) { box = b; any = true; } else box.Encapsulate(b);
+        }
+        if (!any) return Empty(s, scene, name);
+
+        int gx0 = (int)MathF.Floor(box.min.X / cs), gz0 = (int)MathF.Floor(box.min.Z / cs);
+        long w = Math.Max(1, (int)MathF.Ceiling(box.max.X / cs) - gx0);
+        long d = Math.Max(1, (int)MathF.Ceiling(box.max.Z / cs) - gz0);
+        if (w * d > MaxCells)
+            throw new InvalidOperationException(
+                $"Navigation area of '{name}' is {box.size.X:0} m x {box.size.Z:0} m, too large for {cs} m cells.");
+
+        var hf = new Heightfield(gx0, gz0, (int)w, (int)d, cs, s.agentClimb, s.agentSlope);
+        foreach (var c in colliders) Rasterize(hf, c);
+        hf.Filter(s.agentClimb, s.agentHeight);
+        return Compact(hf, s, scene, name);
+    }
+
+    static NavMeshData Empty(NavMeshBuildSettings s, Scene? scene, string name) =>
+        new(s, 0, 0, 1, 1, new int[2], Array.Empty<float>(), Array.Empty<float>(), Array.Empty<int>(),
+            Array.Empty<int>(), Array.Empty<int>(), 0, scene, name);
+
+    static void Rasterize(Heightfield hf, Collider c)
+    {
+        var m = c.Transform.LocalToWorld;
+        switch (c)
+        {
+            case BoxCollider b:
+                hf.AddBox(b.center, b.size, m);
+                break;
+            case SphereCollider sp:
+                hf.AddSphere(sp.WorldCenter, sp.WorldRadius);
+                break;
+            case CapsuleCollider cap:
+            {
+                var axis = cap.direction switch { 0 => Vec.Right, 2 => Vec.Forward, _ => Vec.Up };
+                var scale = Vector3.Abs(c.Transform.lossyScale);
+                float along = cap.direction switch { 0 => scale.X, 2 => scale.Z, _ => scale.Y };
+                float across = cap.direction switch
+                {
+                    0 => MathF.Max(scale.Y, scale.Z),
+                    2 => MathF.Max(scale.X, scale.Y),
+                    _ => MathF.Max(scale.X, scale.Z),
+                };
+                float r = cap.radius * across;
+                float half = MathF.Max(0f, cap.height * along * 0.5f - r);
+                var center = cap.WorldCenter;
+                var dir = c.Transform.TransformDirection(axis).Normalized();
+                hf.AddCapsule(center - dir * half, center + dir * half, r);
+                break;
+            }
+            default:
+            {
+                // A shape this builder does not know blocks its whole box.
+                var b = c.bounds;
+                hf.AddBox(b.center, b.size, Matrix4x4.Identity);
+                break;
+            }
+        }
+    }
+
+    static NavMeshData Compact(Heightfield hf, NavMeshBuildSettings s, Scene? scene, string name)
+    {
+        int w = hf.width, d = hf.depth, cells = w * d;
+        // Open floors: the walkable tops, with the bottom of the next solid above as the ceiling.
+        var first = new int[cells + 1];
+        var ys = new List<float>(cells);
+        var ceilings = new List<float>(cells);
+        for (int c = 0; c < cells; c++)
+        {
+            first[c] = ys.Count;
+            for (int sp = hf.Head(c); sp != -1; sp = hf.Next(sp))
+            {
+                if (!hf.Walkable(sp)) continue;
+                int n = hf.Next(sp);
+                ys.Add(hf.Max(sp));
+                ceilings.Add(n == -1 ? float.MaxValue : hf.Min(n));
+            }
+        }
+        first[cells] = ys.Count;
+        int count = ys.Count;
+        var y = ys.ToArray();
+        var ceil = ceilings.ToArray();
+        var cellOf = new int[count];
+        for (int c = 0; c < cells; c++)
+            for (int sp = first[c]; sp < first[c + 1]; sp++) cellOf[sp] = c;
+
+        var links = Link(w, d, first, y, ceil, cellOf, s);
+        var keep = Erode(links, count, first, w, d, s);
+        RemoveIslands(links, keep, count, s);
+
+        // Renumber what is kept.
+        var remap = new int[count];
+        int kept = 0;
+        for (int i = 0; i < count; i++) remap[i] = keep[i] ? kept++ : -1;
+        var nFirst = new int[cells + 1];
+        var nY = new float[kept];
+        var nCeil = new float[kept];
+        var nCell = new int[kept];
+        var nLinks = new int[kept * 4];
+        for (int c = 0; c < cells; c++)
+        {
+            nFirst[c] = -1;
+            for (int sp = first[c]; sp < first[c + 1]; sp++)
+            {
+                int r = remap[sp];
+                if (r < 0) continue;
+                if (nFirst[c] < 0) nFirst[c] = r;
+                nY[r] = y[sp];
+                nCeil[r] = ceil[sp];
+                nCell[r] = c;
+                for (int dir = 0; dir < 4; dir++)
+                {
+                    int l = links[sp * 4 + dir];
+                    nLinks[r * 4 + dir] = l >= 0 ? (remap[l] >= 0 ? remap[l] : NavMeshData.Blocked) : l;
+                }
+            }
+        }
+        // Cells without kept spans start where the next cell does.
+        nFirst[cells] = kept;
+        for (int c = cells - 1; c >= 0; c--) if (nFirst[c] < 0) nFirst[c] = nFirst[c + 1];
+
+        var comp = new int[kept];
+        int compCount = Components(nLinks, comp, kept);
+        return new NavMeshData(s, hf.gx0, hf.gz0, w, d, nFirst, nY, nCeil, nCell, nLinks, comp, compCount, scene, name);
+    }
+
+    static int[] Link(int w, int d, int[] first, float[] y, float[] ceil, int[] cellOf, NavMeshBuildSettings s)
+    {
+        int count = y.Length;
+        var links = new int[count * 4];
+        for (int sp = 0; sp < count; sp++)
+        {
+            int c = cellOf[sp], x = c % w, z = c / w;
+            for (int dir = 0; dir < 4; dir++)
+            {
+                int nx = x + NavMeshData.DirX[dir], nz = z + NavMeshData.DirZ[dir];
+                if (nx < 0 || nz < 0 || nx >= w || nz >= d) { links[sp * 4 + dir] = NavMeshData.Outside; continue; }
+                int nc = nx + nz * w, best = NavMeshData.Blocked;
+                float bestDy = float.MaxValue;
+                for (int t = first[nc]; t < first[nc + 1]; t++)
+                {
+                    float dy = MathF.Abs(y[t] - y[sp]);
+                    if (dy > s.agentClimb || dy >= bestDy) continue;
+                    float room = MathF.Min(ceil[t], ceil[sp]) - MathF.Max(y[t], y[sp]);
+                    if (room < s.agentHeight) continue;
+                    best = t;
+                    bestDy = dy;
+                }
+                links[sp * 4 + dir] = best;
+            }
+        }
+        return links;
+    }
+
+    /// <summary>
+    /// Chamfer distance (2 per straight step, 3 per diagonal) from the cells at walls and ledges;
+    /// cells closer than the agent radius are dropped. The edge of the grid is not a wall: the
+    /// floor may go on in the data set next door.
+    /// </summary>
+    static bool[] Erode(int[] links, int count, int[] first, int w, int d, NavMeshBuildSettings s)
+    {
+        var keep = new bool[count];
+        Array.Fill(keep, true);
+        // A cell centre sits half a cell from the wall beside it, hence the minus one.
+        int threshold = Math.Max(0, (int)MathF.Round(2f * s.agentRadius / s.cellSize - 1f));
+        if (threshold == 0 || count == 0) return keep;
+
+        var dist = new int[count];
+        for (int sp = 0; sp < count; sp++)
+            dist[sp] = IsBorder(links, sp) ? 0 : int.MaxValue / 4;
+
+        int cells = w * d;
+        // Forward pass: neighbours at -x and -z, and the diagonals reached through them.
+        for (int c = 0; c < cells; c++)
+            for (int sp = first[c]; sp < first[c + 1]; sp++)
+            {
+                int v = dist[sp];
+                int a = links[sp * 4 + 2];
+                if (a >= 0)
+                {
+                    v = Math.Min(v, dist[a] + 2);
+                    int aa = links[a * 4 + 3];
+                    if (aa >= 0) v = Math.Min(v, dist[aa] + 3);
+                }
+                int b = links[sp * 4 + 3];
+                if (b >= 0)
+                {
+                    v = Math.Min(v, dist[b] + 2);
+                    int bb = links[b * 4 + 0];
+                    if (bb >= 0) v = Math.Min(v, dist[bb] + 3);
+                }
+                dist[sp] = v;
+            }
+        // Backward pass: +x and +z.
+        for (int c = cells - 1; c >= 0; c--)
+            for (int sp = first[c + 1] - 1; sp >= first[c]; sp--)
+            {
+                int v = dist[sp];
+                int a = links[sp * 4 + 0];
+                if (a >= 0)
+                {
+                    v = Math.Min(v, dist[a] + 2);
+                    int aa = links[a * 4 + 1];
+                    if (aa >= 0) v = Math.Min(v, dist[aa] + 3);
+                }
+                int b = links[sp * 4 + 1];
+                if (b >= 0)
+                {
+                    v = Math.Min(v, dist[b] + 2);
+                    int bb = links[b * 4 + 2];
+                    if (bb >= 0) v = Math.Min(v, dist[bb] + 3);
+                }
+                dist[sp] = v;
+            }
+
+        for (int sp = 0; sp < count; sp++) keep[sp] = dist[sp] >= threshold;
+        return keep;
+    }
+
+    /// <summary>
+    /// A cell next to a wall or a ledge, also diagonally, so the outside corner of a block is
+    /// kept as far away as its sides.
+    /// </summary>
+    static bool IsBorder(int[] links, int sp)
+    {
+        for (int dir = 0; dir < 4; dir++)
+        {
+            int a = links[sp * 4 + dir];
+            if (a == NavMeshData.Blocked) return true;
+            int b = links[sp * 4 + ((dir + 1) & 3)];
+            if (a == NavMeshData.Outside || b == NavMeshData.Outside) continue;
+            if (b == NavMeshData.Blocked) continue;  // found when dir reaches it
+            bool viaA = links[a * 4 + ((dir + 1) & 3)] is >= 0 or NavMeshData.Outside;
+            bool viaB = links[b * 4 + dir] is >= 0 or NavMeshData.Outside;
+            if (!viaA && !viaB) return true;
+        }
+        return false;
+    }
+
+    static void RemoveIslands(int[] links, bool[] keep, int count, NavMeshBuildSettings s)
+    {
+        int minCells = (int)MathF.Ceiling(s.minRegionArea / (s.cellSize * s.cellSize));
+        if (minCells <= 1) return;
+        var seen = new bool[count];
+        var stack = new Stack<int>();
+        var members = new List<int>();
+        for (int start = 0; start < count; start++)
+        {
+            if (!keep[start] || seen[start]) continue;
+            members.Clear();
+            bool reachesEdge = false;
+            seen[start] = true;
+            stack.Push(start);
+            while (stack.Count > 0)
+            {
+                int sp = stack.Pop();
+                members.Add(sp);
+                for (int dir = 0; dir < 4; dir++)
+                {
+                    int l = links[sp * 4 + dir];
+                    if (l == NavMeshData.Outside) { reachesEdge = true; continue; }
+                    if (l < 0 || !keep[l] || seen[l]) continue;
+                    seen[l] = true;
+                    stack.Push(l);
+                }
+            }
+            if (!reachesEdge && members.Count < minCells)
+                foreach (var m in members) keep[m] = false;
+        }
+    }
+
+    static int Components(int[] links, int[] comp, int count)
+    {
+        Array.Fill(comp, -1);
+        var stack = new Stack<int>();
+        int next = 0;
+        for (int start = 0; start < count; start++)
+        {
+            if (comp[start] >= 0) continue;
+            comp[start] = next;
+            stack.Push(start);
+            while (stack.Count > 0)
+            {
+                int sp = stack.Pop();
+                for (int dir = 0; dir < 4; dir++)
+                {
+                    int l = links[sp * 4 + dir];
+                    if (l < 0 || comp[l] >= 0) continue;
+                    comp[l] = next;
+                    stack.Push(l);
+                }
+            }
+            next++;
+        }
+        return next;
+    }
+}

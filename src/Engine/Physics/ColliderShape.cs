@@ -1,0 +1,46 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Hauntlings.Engine;
+
+/// <summary>A library shape that remembers the collider it stands for.</summary>
+internal interface IColliderShape
+{
+    Collider Owner { get; }
+}
+
+internal static class ColliderShapes
+{
+    public static Collider? OwnerOf(this IDynamicTreeProxy? proxy) => (proxy as IColliderShape)?.Owner;
+}
+
+/// <summary>A collider's shape placed in the frame of the rigid body it moves with.</summary>
+internal sealed class ColliderShape : TransformedShape, IColliderShape
+{
+    public ColliderShape(Collider owner, RigidBodyShape shape, JVector translation, JMatrix rotation)
+        : base(shape, translation, rotation)
+    {
+        Owner = owner;
+    }
+
+    public Collider Owner { get; }
+}
+
+// A lone collider is a body of its own, posed at the shape's frame, so its bare shape serves and
+// keeps the library's exact ray tests for boxes and spheres.
+
+internal sealed class LoneBox(Collider owner, float x, float y, float z) : BoxShape(x, y, z), IColliderShape
+{
+    public Collider Owner { get; } = owner;
+}
+
+internal sealed class LoneSphere(Collider owner, float radius) : SphereShape(radius), IColliderShape
+{
+    public Collider Owner { get; } = owner;
+}
+
+internal sealed class LoneCapsule(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
+{
+    public Collider Owner { get; } = owner;
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Hauntlings.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    int _queryMask;
+    bool _queryTriggers;
+    DynamicTree.RayCastFilterPre? _rayPre;
+    DynamicTree.RayCastFilterPost? _rayPost;
+    DynamicTree.SweepCastFilterPre? _sweepPre;
+    DynamicTree.SweepCastFilterPost? _sweepPost;
+
+    void BeginQuery(int layerMask, QueryTriggerInteraction triggers)
+    {
+        SyncForQuery();
+        _queryMask = layerMask;
+        _queryTriggers = triggers switch
+        {
+            QueryTriggerInteraction.Ignore => false,
+            QueryTriggerInteraction.Collide => true,
+            _ => queriesHitTriggers,
+        };
+    }
+
+    bool Accepts(IDynamicTreeProxy proxy) =>
+        proxy.OwnerOf() is { } c && Accepts(c);
+
+    bool Accepts(Collider c)
+    {
+        if (!ReferenceEquals(c.world, this)) return false;
+        if (c.isTrigger && !_queryTriggers) return false;
+        int layer = c.GameObject.Layer;
+        return layer is >= 0 and < Layers.Count && (_queryMask & (1 << layer)) != 0;
+    }
+
+    static bool ValidRay(Vector3 origin, ref Vector3 direction, float maxDistance)
+    {
+        if (!Vec.IsFinite(origin) || !Vec.IsFinite(direction) || float.IsNaN(maxDistance) || maxDistance < 0f) return false;
+        direction = direction.Normalized();
+        return direction != Vector3.Zero;
+    }
+
+    // ---- Rays ----
+
+    /// <summary>The nearest collider along a ray. A collider the ray starts inside is not reported.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        hitInfo = default;
+        if (!ValidRay(origin, ref direction, maxDistance)) return false;
+        BeginQuery(layerMask, queryTriggerInteraction);
+        _rayPre ??= Accepts;
+        _rayPost ??= static r => r.Lambda > 0f;
+        bool hit = float.IsPositiveInfinity(maxDistance)
+            ? Tree.RayCast(origin.J(), direction.J(), _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
+            : Tree.RayCast(origin.J(), direction.J(), NextUp(maxDistance), _rayPre, _rayPost, out proxy, out normal, out lambda);
+        if (!hit || proxy.OwnerOf() is not { } owner) return false;
+        hitInfo = new RaycastHit
+        {
+            point = origin + direction * lambda,
+            normal = normal.V(),
+            distance = lambda,
+            collider = owner,
+        };
+        return true;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+
+    public bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(ray.origin, ray.direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+
+    public bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(ray.origin, ray.direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Every collider along a ray, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        if (!ValidRay(origin, ref direction, maxDistance)) return Array.Empty<RaycastHit>();
+        BeginQuery(layerMask, queryTriggerInteraction);
+        _candidates.Clear();
+        var o = origin.J();
+        var d = direction.J();
+        Tree.Query(_candidates, o, d);
+        var hits = new List<RaycastHit>();
+        foreach (var p in _candidates)
+        {
+            if (p is not RigidBodyShape s || p.OwnerOf() is not { } owner || !Accepts(owner)) continue;
+            if (!s.RayCast(o, d, out var normal, out float lambda) || lambda <= 0f || lambda > maxDistance) continue;
+            hits.Add(new RaycastHit { point = origin + direction * lambda, normal = normal.V(), distance = lambda, collider = owner });
+        }
+        hits.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        return hits.ToArray();
+    }
+
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        RaycastAll(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Whether anything lies on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var d = end - start;
+        float length = d.Length();
+        hitInfo = default;
+        if (!(length > 1e-6f)) return false;
+        return Raycast(start, d, out hitInfo, length, layerMask, queryTriggerInteraction);
+    }
+
+    public bool Linecast(Vector3 start, Vector3 end,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Linecast(start, end, out _, layerMask, queryTriggerInteraction);
+
+    // ---- Sweeps ----
+
+    /// <summary>
+    /// The first collider a sphere meets when moved along a ray; <see cref="RaycastHit.distance"/> is how
+    /// far the centre travelled. Colliders the sphere already overlaps at the start are not reported.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        hitInfo = default;
+        if (!ValidRay(origin, ref direction, maxDistance) || !float.IsFinite(radius)) return false;
+        if (radius <= 0f) return Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+        BeginQuery(layerMask, queryTriggerInteraction);
+        _sweepPre ??= Accepts;
+        _sweepPost ??= static r => r.Lambda > 0f;
+        var o = origin.J();
+        var d = direction.J();
+        bool hit = float.IsPositiveInfinity(maxDistance)
+            ? Tree.SweepCastSphere(radius, o, d, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda)
+            : Tree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        if (!hit || proxy.OwnerOf() is not { } owner) return false;
+        hitInfo = new RaycastHit
+        {
+            point = pointB.V(),
+            // The library's normal points from the sphere into what it hit.
+            normal = (-normal.V()).Normalized(),
+            distance = lambda,
+            collider = owner,
+        };
+        return true;
+    }
+
+    public bool SphereCast(Ray ray, float radius, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        SphereCast(ray.origin, radius, ray.direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+
+    public bool SphereCast(Ray ray, float radius, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        SphereCast(ray.origin, radius, ray.direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+
+    // ---- Overlaps ----
+
+    /// <summary>Whether any collider overlaps the sphere.</summary>
+    public bool CheckSphere(Vector3 position, float radius,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        bool found = false;
+        OverlapSphere(position, radius, layerMask, queryTriggerInteraction, c => { found = true; return false; });
+        return found;
+    }
+
+    /// <summary>Every collider that overlaps the sphere (touches or lies inside it).</summary>
+    public Collider[] OverlapSphere(Vector3 position, float radius,
+        int layerMask = LayerMask.AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var list = new List<Collider>();
+        OverlapSphere(position, radius, layerMask, queryTriggerInteraction, c => { list.Add(c); return true; });
+        return list.ToArray();
+    }
+
+    void OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers, Func<Collider, bool> found)
+    {
+        if (!Vec.IsFinite(position) || !float.IsFinite(radius) || radius < 0f) return;
+        BeginQuery(layerMask, triggers);
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
+        var centre = position.J();
+        var box = new JBoundingBox(centre - new JVector(radius), centre + new JVector(radius));
+        _candidates.Clear();
+        Tree.Query(_candidates, box);
+        var identity = JQuaternion.Identity;
+        foreach (var p in _candidates)
+        {
+            if (p is not RigidBodyShape { RigidBody: { } body } s || p.OwnerOf() is not { } owner || !Accepts(owner)) continue;
+            var ori = body.Orientation;
+            var pos = body.Position;
+            if (!NarrowPhase.Overlap(sphere, s, identity, ori, centre, pos)) continue;
+            if (!found(owner)) return;
+        }
+    }
+
+    static float NextUp(float v) => MathF.BitIncrement(v);
+}

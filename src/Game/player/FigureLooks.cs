@@ -1,0 +1,47 @@
+namespace Hauntlings.Game;
+
+/// <summary>
+/// How one skin's figure looks: colours, hat, build and head shape. Character skins are playful
+/// (bright shirts, hats, round or boxy heads); quest skins are plain people.
+/// </summary>
+public sealed record FigureLooks(
+    Color SkinColour, Color ShirtColour, Color PantsColour, Color AccentColour, FigureHat Hat, float Width, float Height, bool BoxHead)
+{
+    static readonly Color[] ShirtPalette =
+    {
+        new(0.85f, 0.2f, 0.2f), new(0.95f, 0.55f, 0.1f), new(0.95f, 0.85f, 0.15f), new(0.45f, 0.8f, 0.2f),
+        new(0.1f, 0.65f, 0.35f), new(0.1f, 0.7f, 0.75f), new(0.2f, 0.45f, 0.9f), new(0.35f, 0.25f, 0.8f),
+        new(0.65f, 0.25f, 0.8f), new(0.9f, 0.35f, 0.65f), new(0.92f, 0.92f, 0.9f), new(0.2f, 0.2f, 0.22f),
+    };
+
+    static readonly Color[] SkinPalette =
+    {
+        new(0.98f, 0.85f, 0.72f), new(0.87f, 0.68f, 0.5f), new(0.65f, 0.45f, 0.3f), new(0.42f, 0.28f, 0.18f),
+        new(0.7f, 0.9f, 0.7f), new(0.75f, 0.75f, 0.95f),
+    };
+
+    static readonly Color[] PantsPalette =
+    {
+        new(0.15f, 0.2f, 0.4f), new(0.25f, 0.22f, 0.2f), new(0.12f, 0.12f, 0.12f), new(0.35f, 0.3f, 0.22f),
+    };
+
+    public static FigureLooks Skin(int index)
+    {
+        int i = Math.Abs(index);
+        var shirt = ShirtPalette[i % ShirtPalette.Length];
+        var hat = (FigureHat)(i / 6 % 6);
+        int build = i / 2 % 3;
+        float width = build switch { 1 => 1.2f, 2 => 0.85f, _ => 1f };
+        float height = build switch { 1 => 0.95f, 2 => 1.05f, _ => 1f };
+        var accent = ShirtPalette[(i + 5) % ShirtPalette.Length];
+        return new FigureLooks(SkinPalette[i % SkinPalette.Length], shirt, PantsPalette[i % PantsPalette.Length], accent, hat, width, height, i % 2 == 1);
+    }
+
+    public static FigureLooks Human(int index)
+    {
+        int i = Math.Abs(index);
+        var shirt = ShirtPalette[(i * 5 + 6) % ShirtPalette.Length];
+        var hat = i == 3 ? FigureHat.Cap : FigureHat.None;
+        return new FigureLooks(SkinPalette[i % 4], shirt, PantsPalette[(i + 1) % PantsPalette.Length], ShirtPalette[(i + 2) % ShirtPalette.Length], hat, 1f, 1f, false);
+    }
+}

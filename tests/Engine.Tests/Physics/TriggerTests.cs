@@ -1,0 +1,196 @@
+using System.Numerics;
+using static Hauntlings.Engine.Tests.Physics.PhysicsScene;
+
+namespace Hauntlings.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    public static TheoryData<string> Pairs => new()
+    {
+        "static trigger, falling ball",
+        "kinematic trigger sweeps a static box",
+        "static trigger on a static floor",
+        "standing player's trigger capsule touches the floor",
+        "trigger on a child of a rigid body",
+    };
+
+    /// <summary>Each pair: a trigger T and a collider O; recorders on T's side and O's side.</summary>
+    [Theory]
+    [MemberData(nameof(Pairs))]
+    public void Enter_stay_and_exit_reach_both_sides(string pair)
+    {
+        using var e = NewEngine();
+        ContactRecorder t, o;
+        int steps = 100;
+        bool leaves = true;
+        Action<int> each = _ => { };
+        switch (pair)
+        {
+            case "static trigger, falling ball":
+            {
+                var zone = Box(e, "Zone", Vector3.Zero, new Vector3(4, 2, 4));
+                zone.isTrigger = true;
+                var ball = Ball(e, "Ball", new Vector3(0, 5, 0));
+                t = zone.GameObject.AddComponent<ContactRecorder>();
+                o = ball.GameObject.AddComponent<ContactRecorder>();
+                break;
+            }
+            case "kinematic trigger sweeps a static box":
+            {
+                var mover = e.CreateObject("Mover");
+                mover.Transform.position = new Vector3(-5, 0, 0);
+                mover.AddComponent<SphereCollider>().isTrigger = true;
+                var rb = mover.AddComponent<Rigidbody>();
+                rb.isKinematic = true;
+                var box = Box(e, "Crate", Vector3.Zero, Vector3.One);
+                t = mover.AddComponent<ContactRecorder>();
+                o = box.GameObject.AddComponent<ContactRecorder>();
+                each = i => rb.MovePosition(new Vector3(-5 + i * 0.1f, 0, 0));
+                break;
+            }
+            case "static trigger on a static floor":
+            {
+                var floor = Floor(e);
+                var marker = Box(e, "Waypoint", new Vector3(3, 0.5f, 3), Vector3.One);
+                marker.isTrigger = true;
+                t = marker.GameObject.AddComponent<ContactRecorder>();
+                o = floor.GameObject.AddComponent<ContactRecorder>();
+                // Moving the floor away by code ends the contact.
+                each = i => { if (i == 60) floor.Transform.position = new Vector3(0, -10, 0); };
+                break;
+            }
+            case "standing player's trigger capsule touches the floor":
+            {
+                var floor = Floor(e);
+                var cc = Walker(e, new Vector3(0, 0.01f, 0));
+                var capsule = cc.GameObject.AddComponent<CapsuleCollider>();
+                capsule.center = cc.center;
+                capsule.isTrigger = true;
+                cc.GameObject.AddComponent<Rigidbody>().isKinematic = true;
+                t = cc.GameObject.AddComponent<ContactRecorder>();
+                o = floor.GameObject.AddComponent<ContactRecorder>();
+                each = _ => cc.Move(new Vector3(0, -0.05f, 0));
+                leaves = false;
+                break;
+            }
+            default:
+            {
+                // The handler sits on the parent that holds the rigid body; the trigger is on a child.
+                var body = e.CreateObject("Body");
+                body.Transform.position = new Vector3(0, 5, 0);
+                var rb = body.AddComponent<Rigidbody>();
+                rb.useGravity = false;
+                rb.velocity = new Vector3(0, -5, 0);
+                var child = e.CreateObject("Sensor", body.Transform);
+                child.AddComponent<SphereCollider>().isTrigger = true;
+                var ground = Box(e, "Slab", Vector3.Zero, new Vector3(4, 0.2f, 4));
+                t = body.AddComponent<ContactRecorder>();
+                o = ground.GameObject.AddComponent<ContactRecorder>();
+                break;
+            }
+        }
+
+        for (int i = 0; i < steps; i++) { each(i); e.Step(Dt); }
+
+        foreach (var r in new[] { t, o })
+        {
+            Assert.Equal(1, r.Enter);
+            Assert.Equal(leaves ? 1 : 0, r.Exit);
+            Assert.True(r.Stay >= (leaves ? 3 : steps - 5), $"{r.Name} stayed {r.Stay} steps");
+        }
+    }
+
+    public static TheoryData<string> Removals => new() { "disable", "destroy", "deactivate", "switch off trigger" };
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void Leaving_the_world_inside_a_trigger_raises_exit(string how)
+    {
+        using var e = NewEngine();
+        var zone = Box(e, "Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.isTrigger = true;
+        var zoneLog = zone.GameObject.AddComponent<ContactRecorder>();
+        var crate = Box(e, "Crate", Vector3.Zero, Vector3.One);
+        var crateLog = crate.GameObject.AddComponent<ContactRecorder>();
+        e.Run(3, Dt);
+        Assert.Equal((1, 1), (zoneLog.Enter, crateLog.Enter));
+
+        switch (how)
+        {
+            case "disable": crate.enabled = false; break;
+            case "destroy": EngineObject.Destroy(crate.GameObject); break;
+            case "deactivate": crate.GameObject.SetActive(false); break;
+            case "switch off trigger": zone.isTrigger = false; break;
+        }
+        e.Run(3, Dt);
+
+        Assert.Equal(1, zoneLog.Exit);
+        // A collider that is merely switched off still hears that it left.
+        if (how is "disable" or "switch off trigger") Assert.Equal(1, crateLog.Exit);
+        int stays = zoneLog.Stay;
+        e.Run(3, Dt);
+        Assert.Equal((stays, 1), (zoneLog.Stay, zoneLog.Exit));
+    }
+
+    [Fact]
+    public void A_collider_switched_back_on_enters_again()
+    {
+        using var e = NewEngine();
+        var zone = Box(e, "Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.isTrigger = true;
+        var log = zone.GameObject.AddComponent<ContactRecorder>();
+        var crate = Box(e, "Crate", Vector3.Zero, Vector3.One);
+        e.Run(2, Dt);
+        crate.enabled = false;
+        e.Run(2, Dt);
+        crate.enabled = true;
+        e.Run(2, Dt);
+        Assert.Equal((2, 1), (log.Enter, log.Exit));
+    }
+
+    [Fact]
+    public void The_layer_matrix_keeps_ignored_layers_out_of_triggers()
+    {
+        using var e = NewEngine();
+        e.Physics().IgnoreLayerCollision(Layers.Enemy, Layers.Water);
+        var zone = Box(e, "Zone", Vector3.Zero, new Vector3(4, 4, 4), layer: Layers.Water);
+        zone.isTrigger = true;
+        var log = zone.GameObject.AddComponent<ContactRecorder>();
+        Box(e, "Ghost", Vector3.Zero, Vector3.One, layer: Layers.Enemy);
+        Box(e, "Crate", Vector3.Zero, Vector3.One);
+        e.Run(2, Dt);
+        Assert.Equal(new[] { "Crate" }, log.Others);
+    }
+
+    [Fact]
+    public void Solid_contacts_report_enter_with_the_other_side_then_stay_while_resting()
+    {
+        using var e = NewEngine();
+        var floor = Floor(e);
+        var ball = Ball(e, "Ball", new Vector3(0, 5.5f, 0));
+        var ballLog = ball.GameObject.AddComponent<ContactRecorder>();
+        var floorLog = floor.GameObject.AddComponent<ContactRecorder>();
+        e.Run(250, Dt);
+
+        Assert.Equal(1, ballLog.CollisionEnter);
+        Assert.Equal(1, floorLog.CollisionEnter);
+        var hit = ballLog.LastCollision!;
+        Assert.Same(floor, hit.collider);
+        Assert.Same(floor.GameObject, hit.gameObject);
+        Assert.Null(hit.rigidbody);
+        Assert.Same(ball, floorLog.LastCollision!.rigidbody);
+        // A fall of 5 m meets the floor at about 10 m/s, seen from the ball as the floor coming up.
+        Assert.InRange(hit.relativeVelocity.Y, 9f, 10.5f);
+        Assert.True(hit.GetContact(0).normal.Y > 0.9f);
+        Assert.InRange(hit.GetContact(0).point.Y, -0.2f, 0.05f);
+        // Still reported while the ball sleeps on the floor.
+        Assert.True(ball.IsSleeping());
+        int stays = ballLog.CollisionStay;
+        e.Run(5, Dt);
+        Assert.Equal(stays + 5, ballLog.CollisionStay);
+
+        ball.position = new Vector3(0, 10, 0);
+        e.Run(2, Dt);
+        Assert.Equal(1, ballLog.CollisionExit);
+    }
+}

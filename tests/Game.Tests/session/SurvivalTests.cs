@@ -1,0 +1,217 @@
+using System.Numerics;
+using Hauntlings.Game.Tests.Ai;
+
+namespace Hauntlings.Game.Tests.Session;
+
+public class SurvivalTests
+{
+    [Theory]
+    // net, coins, quest, real-player mode, survival count, online count -> hauntlings
+    [InlineData(false, false, false, false, 4, 9, 4)]
+    [InlineData(true, false, false, false, 4, 9, 9)]
+    [InlineData(false, true, false, false, 4, 9, 1)]
+    [InlineData(false, false, true, false, 4, 9, 5)]
+    [InlineData(true, false, true, false, 4, 9, 5)]
+    [InlineData(true, false, false, true, 4, 9, 0)]
+    [InlineData(false, false, false, false, 0, 9, 0)]
+    public void Count_per_mode(bool net, bool coins, bool quest, bool realPlayer, int botCount, int netCount, int expected)
+    {
+        using var t = new GameTestEngine();
+        var r = t.Engine.CreateObject("Record").AddComponent<SaveFile>();
+        (r._net, r._coinsMode, r._quest, r._hauntlingMode) = (net, coins, quest, realPlayer);
+        r.item._botCount = botCount;
+        r.item._botNetCount = netCount;
+        Assert.Equal(expected, Survival.Count(r));
+    }
+
+    [Theory]
+    [InlineData(false, false, 17f, 17f, 1.2f)]   // coins wins over the settings
+    [InlineData(true, false, 6f, 6f, 1.2f)]
+    [InlineData(false, true, 7f, 7f, 1.5f)]
+    public void Tuning_per_mode(bool quest, bool plain, float speed, float acceleration, float scale)
+    {
+        using var t = new GameTestEngine();
+        var r = t.Engine.CreateObject("Record").AddComponent<SaveFile>();
+        r._coinsMode = !quest && !plain;
+        r._quest = quest;
+        r.item._speedBots = 7;
+        r.item._sizeBots = 1.5f;
+        Assert.Equal(new Survival.Tuning(speed, acceleration, scale), Survival.TuningFor(r));
+    }
+
+    /// <summary>A 60 by 80 m hall; the player at one end, waypoints near the player and far from them.</summary>
+    static string[] Hall()
+    {
+        var rows = Enumerable.Range(0, 40).Select(_ => new string('.', 30).ToCharArray()).ToArray();
+        rows[38][15] = 'P';
+        foreach (var (x, y) in new[] { (13, 37), (17, 37), (15, 33), (3, 30), (26, 20), (5, 10), (15, 2), (27, 3) }) rows[y][x] = 'W';
+        return rows.Select(r => new string(r)).ToArray();
+    }
+
+    static string Assets(out string root)
+    {
+        root = Directory.CreateTempSubdirectory("hauntlings-assets").FullName;
+        var assets = Path.Combine(root, "assets");
+        for (int n = 1; n <= 3; n++)
+        {
+            MediaFiles.Write(assets, $"Bots/{n}.png", MediaFiles.Picture(4, 4));
+            MediaFiles.Write(assets, $"Bots/{n}.wav", MediaFiles.Sound());
+        }
+        return assets;
+    }
+
+    static Survival Spawner(HauntlingWorld w)
+    {
+        var go = w.E.CreateObject("Survival");
+        go.SetActive(false);
+        var s = go.AddComponent<Survival>();
+        s._enemyPrefab = w.E.Resources.Load<GameObject>(HauntlingTemplate.Path);
+        return s;
+    }
+
+    [Theory]
+    [InlineData(false, 4, 20f)]
+    [InlineData(true, 5, 60f)]
+    public void Spawns_the_round_s_hauntlings_away_from_the_player_as_switched_on_built_ins(bool quest, int count, float away)
+    {
+        using var w = new HauntlingWorld(Hall(), assetsDir: Assets(out _), seed: 5);
+        w.Record._quest = quest;
+        w.Record._botsCount = 3;
+        w.Record.item._botCount = 4;
+        w.Record.item._speedBots = 7;
+        w.Record.item._sizeBots = 1.5f;
+        w.Record.item2._botsOff.AddRange(new[] { 0, 1 });
+        var spawner = Spawner(w);
+
+        spawner.GameObject.SetActive(true);
+        w.E.Step(1f / 30f);
+
+        Assert.Equal(count, w.Core._bots.Count);
+        foreach (var agent in w.Core._bots)
+        {
+            var enemy = agent.GetComponent<AiEnemy>()!;
+            Assert.True(agent.GameObject.activeSelf);
+            Assert.True(Vector3.Distance(agent.Transform.position, w.Player.Transform.position) >= away - 1.5f,
+                $"a hauntling starts {Vector3.Distance(agent.Transform.position, w.Player.Transform.position):0.0} m from the player");
+            Assert.Equal("3", enemy._quad2!.GetComponent<Renderer>()!.material.mainTexture!.Name);
+            Assert.Equal("3", enemy._audio!.clip!.Name);
+            Assert.Equal(quest ? 6f : 7f, agent.speed);
+            Assert.Equal(quest ? 1.2f : 1.5f, agent.Transform.localScale.X);
+        }
+        Assert.DoesNotContain(w.T.Logs, l => l.Type == LogType.Error);
+    }
+
+    [Fact]
+    public void A_chosen_picture_goes_on_every_hauntling_and_coin_mode_forgets_it()
+    {
+        var picture = new Texture2D(2, 2) { Name = "mine" };
+        using (var w = new HauntlingWorld(Hall(), assetsDir: Assets(out _)))
+        {
+            w.Record._bot0Image = picture;
+            w.Record._botsCount = 3;
+            w.Record.item._botCount = 3;
+            Spawner(w).GameObject.SetActive(true);
+            w.E.Step(1f / 30f);
+            Assert.Equal(3, w.Core._bots.Count);
+            Assert.All(w.Core._bots, a => Assert.Same(picture, a.GetComponent<AiEnemy>()!._quad!.GetComponent<Renderer>()!.material.mainTexture));
+        }
+
+        using var coins = new HauntlingWorld(Hall(), assetsDir: Assets(out _));
+        coins.Record._bot0Image = picture;
+        coins.Record._workshop = true;
+        coins.Record._coinsMode = true;
+        coins.Record._botsCount = 3;
+        coins.Record.item._botCount = 3;
+        Spawner(coins).GameObject.SetActive(true);
+        coins.E.Step(1f / 30f);
+        var only = Assert.Single(coins.Core._bots);
+        Assert.Null(coins.Record._bot0Image);
+        Assert.False(coins.Record._workshop);
+        Assert.NotSame(picture, only.GetComponent<AiEnemy>()!._quad!.GetComponent<Renderer>()!.material.mainTexture);
+        Assert.Equal(17f, only.speed);
+    }
+
+    [Theory]
+    [InlineData("real player", false)]
+    [InlineData("not survival", false)]
+    [InlineData("no waypoints", true)]
+    public void Rounds_without_hauntlings(string kind, bool reported)
+    {
+        var plan = kind == "no waypoints" ? Hall().Select(r => r.Replace('W', '.')).ToArray() : Hall();
+        using var w = new HauntlingWorld(plan, survival: kind != "not survival");
+        w.Record.item._botCount = 3;
+        w.Record._hauntlingMode = kind == "real player";
+        Spawner(w).GameObject.SetActive(true);
+        w.E.Step(1f / 30f);
+        Assert.Empty(w.Core._bots);
+        Assert.Equal(reported, w.T.Logs.Any(l => l.Type == LogType.Error && l.Message.Contains("no waypoints")));
+    }
+}
+
+/// <summary>Whole single-player survival rounds on the shipped hand-made maps, from the round controller's start.</summary>
+public class SurvivalRoundTests
+{
+    static Core BuildRound(GameEngine engine, int map)
+    {
+        var record = engine.CreateObject("SaveFile").AddComponent<SaveFile>();
+        FirstLaunch.Apply(record);
+        record._survival = true;
+        record._mapSingle = map;
+
+        // The player body as the hauntlings meet it: a trigger capsule on the player layer.
+        var body = engine.Resources.CreateTemplate("Player/Player0", "Player");
+        body.Tag = "Player";
+        body.Layer = Layers.Player;
+        var capsule = body.AddComponent<CapsuleCollider>();
+        capsule.isTrigger = true;
+        capsule.height = 1.8f;
+        capsule.radius = 0.4f;
+        capsule.center = new System.Numerics.Vector3(0, 0.9f, 0);
+        body.AddComponent<TouchProbe>();
+
+        var core = engine.CreateObject("Core").AddComponent<Core>();
+        var maps = engine.CreateObject("Maps").Transform;
+        for (int i = 0; i < map; i++)
+        {
+            var unused = engine.CreateObject($"Map{i}", maps);
+            unused.SetActive(false);
+            core._maps.Add(unused.AddComponent<Map>());
+        }
+        var path = Path.Combine(engine.AssetsDir, "Maps", $"map{map:00}.txt");
+        core._maps.Add(MapBuilder.Build(engine, MapFile.Parse(File.ReadAllText(path), Path.GetFileName(path)), map, maps));
+        HauntlingTemplate.AddToRound(engine, core);
+        return core;
+    }
+
+    public static IEnumerable<object[]> Maps => Enumerable.Range(0, 10).Select(m => new object[] { m });
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void A_round_spawns_its_hauntlings_away_from_the_player_and_they_reach_the_player(int map)
+    {
+        using var t = new GameTestEngine(seed: 3);
+        Core? core = null;
+        t.Engine.Scenes.Register("Round", _ => core = BuildRound(t.Engine, map));
+        t.Engine.Scenes.LoadSceneImmediate("Round");
+        try
+        {
+            t.Engine.Run(12, 1f / 30f);
+            Assert.NotNull(core);
+            var player = core!._player!;
+            Assert.Equal(3, core._bots.Count);
+            foreach (var agent in core._bots)
+            {
+                var enemy = agent.GetComponent<AiEnemy>()!;
+                Assert.True(Vector3.Distance(agent.Transform.position, player.Transform.position) >= 19f);
+                Assert.True(int.TryParse(enemy._quad!.GetComponent<Renderer>()!.material.mainTexture!.Name, out int n) && n is >= 1 and <= 30);
+                Assert.NotNull(enemy._audio!.clip);
+            }
+
+            var probe = player.GetComponent<TouchProbe>()!;
+            for (int i = 0; i < 30 * 60 && probe.enemyTouches == 0; i++) t.Engine.Step(1f / 30f);
+            Assert.True(probe.enemyTouches > 0, "no hauntling reached the player within a minute");
+            Assert.DoesNotContain(t.Logs, l => l.Type == LogType.Error);
+        }
+        finally { Core.I = null; }
+    }
+}
