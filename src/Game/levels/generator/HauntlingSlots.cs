@@ -57,11 +57,32 @@ internal static class HauntlingSlots
     {
         if (!string.IsNullOrEmpty(entry._pathImage))
         {
-            if (IsAnimated(entry._pathImage)) enemy.LoadGif(entry._pathImage);
+            if (IsAnimated(entry._pathImage)) PlayGif(enemy, entry._pathImage, log);
             else enemy.PickImage(512, entry._pathImage);
         }
         else log.Info("This own hauntling has no picture; it keeps the one it has.");
         if (!string.IsNullOrEmpty(entry._pathAudio)) enemy._pathAudio = entry._pathAudio;
+    }
+
+    /// <summary>An animated picture plays on the front quad through its frame player, as the roster shows it.</summary>
+    static void PlayGif(AiEnemy enemy, string path, Log log)
+    {
+        var quad = enemy._quad2;
+        var player = quad != null ? quad.GetComponent<GifPlayer>() : null;
+        if (quad == null || player == null)
+        {
+            log.Warning("This hauntling has no animated-picture player; it keeps the picture it has.");
+            return;
+        }
+        var frames = GifFrames.FromFile(path, log, 512);
+        if (frames == null)
+        {
+            log.Warning($"Couldn't load the animated picture from {path}; the hauntling keeps its picture.");
+            return;
+        }
+        var renderer = quad.GetComponent<Renderer>();
+        if (renderer != null) player.FrameChanged += t => renderer.material.mainTexture = t;
+        player.frames = frames;
     }
 
     public static bool IsAnimated(string path) => string.Equals(Path.GetExtension(path), ".gif", StringComparison.OrdinalIgnoreCase);
