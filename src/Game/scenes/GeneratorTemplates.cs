@@ -63,10 +63,16 @@ public static partial class GeneratorTemplates
     /// </summary>
     public static MapGenerator AddToRound(GameEngine engine, Core core)
     {
+        var hauntling = engine.Resources.Load<GameObject>(HauntlingTemplate.Path) ?? HauntlingTemplate.Register(engine);
+        if (!engine.Resources.Contains(HauntlingMedia.PathOf(1))) BuiltInHauntlings.Register(engine);
         Register(engine);
+
         var level = engine.CreateObject("GeneratedLevel");
         level.SetActive(false);
+        // The first room is centred on the round's origin, where the player's body is created.
         var locations = engine.CreateObject("Locations", level.Transform);
+        locations.Transform.localPosition = new Vector3(0, 0, -Cell / 2);
+        HoldingFloor(engine, level.Transform);
         core._locationParent = level;
 
         var generatorObject = engine.CreateObject("MapGenerator");
@@ -76,14 +82,34 @@ public static partial class GeneratorTemplates
         generator.locations_parent = locations.Transform;
         core._mapGenerator = generatorObject;
 
-        var hauntling = engine.Resources.Load<GameObject>(HauntlingTemplate.Path);
-        if (hauntling != null)
+        if (core._playerLastPoint == null)
         {
-            core._enemy2 ??= engine.Instantiate(hauntling, new Vector3(0, 0, 10), Quaternion.Identity);
-            core._enemy3 ??= engine.Instantiate(hauntling, new Vector3(0, 0, -10), Quaternion.Identity);
+            // Where the hauntlings last saw the player; they head there when they lose sight of the player.
+            var marker = engine.CreateObject("PlayerLastPoint");
+            marker.Tag = AiEnemy.LastPointTag;
+            marker.Layer = Layers.IgnoreRaycast;
+            var shape = marker.AddComponent<SphereCollider>();
+            shape.isTrigger = true;
+            shape.radius = 0.6f;
+            core._playerLastPoint = marker;
         }
-        else engine.Log.Warning("The hauntling template is missing; generated levels get no second and third hauntling.");
+        core._enemy2 ??= engine.Instantiate(hauntling, new Vector3(0, 0, 10), Quaternion.Identity);
+        core._enemy3 ??= engine.Instantiate(hauntling, new Vector3(0, 0, -10), Quaternion.Identity);
         return generator;
+    }
+
+    /// <summary>
+    /// A floor under the first room for the time the level is being built, so the player does not fall
+    /// before the room is there. It is cleaned up with the other generation helpers, and the place
+    /// markers do not count it as level geometry.
+    /// </summary>
+    static void HoldingFloor(GameEngine engine, Transform level)
+    {
+        var hold = engine.CreateObject("HoldingFloor", level);
+        hold.Tag = MapGenerator.CleanTag;
+        hold.Layer = Layers.Ground;
+        hold.Transform.localPosition = new Vector3(0, -SlabDepth / 2, 0);
+        hold.AddComponent<BoxCollider>().size = new Vector3(Cell - 1f, SlabDepth, Cell - 1f);
     }
 
     /// <summary>The generator's pools and tuning for the game's generated levels.</summary>
@@ -103,16 +129,27 @@ public static partial class GeneratorTemplates
             T("Corridors/Straight"), T("Corridors/Straight"), T("Corridors/Turn"), T("Corridors/TurnLeft"),
             T("Corridors/Junction"), T("Corridors/Cross"),
         };
+        // Rooms and runs of corridor take turns, so the level branches out instead of clumping round
+        // the first room, and the far end is a long walk from the start.
+        MapGenerator.Location C(string path, int min, int max) => new(T("Corridors/" + path), min, max);
         generator.locations_pool = new[]
         {
             L("StartRoom", 1, 1),
+            C("Straight", 2, 4),
             L("PillarHall", 1, 1),
+            C("Straight", 2, 4),
+            C("Turn", 1, 1),
             L("Office", 1, 2),
             L("Gallery", 1, 2),
+            C("Straight", 2, 4),
+            C("Junction", 0, 1),
             L("Storage", 1, 2),
             L("Warehouse", 1, 1),
+            C("TurnLeft", 1, 1),
+            C("Straight", 2, 4),
             L("Washroom", 1, 2),
             L("Ward", 1, 2),
+            C("Straight", 1, 2),
             L("Office", 0, 2),
             L("Storage", 1, 2),
         };

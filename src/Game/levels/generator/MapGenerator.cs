@@ -51,6 +51,7 @@ public sealed partial class MapGenerator : Behaviour
 
     GeneratorRules.CentreSum _centre;
     readonly List<GameObject> _created = new();
+    readonly List<Vector3> _placedAt = new();
     GameObject? _exitDoor;
 
     /// <summary>The generated level's navigation data, added to the navigation once the pieces are in place.</summary>
@@ -339,6 +340,7 @@ public sealed partial class MapGenerator : Behaviour
 
         if (core != null && record != null)
         {
+            _placedAt.Clear();
             StartHauntling(core, record, core._enemy, 1);
             if (record._botCount >= 2) StartHauntling(core, record, core._enemy2, 2);
             if (record._botCount >= 3) StartHauntling(core, record, core._enemy3, 3);
@@ -372,11 +374,16 @@ public sealed partial class MapGenerator : Behaviour
             Log.Warning($"There is no hauntling for slot {slot} in this level.");
             return;
         }
+        // Hauntlings already placed keep their waypoints to themselves while others are left, so they
+        // do not start the hunt bunched on one spot.
         var waypoints = core._allWps.Where(w => w != null).Select(w => w.position).ToList();
+        var free = waypoints.Where(w => !_placedAt.Any(p => Flat(p, w) < 1f)).ToList();
+        if (free.Count > 0) waypoints = free;
         var player = core._player != null ? core._player.Transform.position : Vector3.Zero;
         Action<int>? passes = slot == 3 ? pass => Log.Info("test" + pass) : null;
         var placed = GeneratorRules.PlaceAway(hauntling.Transform.position, player, waypoints, hauntling_distance, hauntling_moves, Random, passes);
         hauntling.Transform.position = placed.Position;
+        _placedAt.Add(placed.Position);
         if (!placed.FarEnough)
             Log.Info($"No waypoint is {hauntling_distance:0} m from the player; hauntling {slot} starts at the farthest one, {Vector3.Distance(placed.Position, player):0.0} m away.");
 
@@ -388,6 +395,8 @@ public sealed partial class MapGenerator : Behaviour
     }
 
     // ---- Helpers ----
+
+    static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     /// <summary>A pause after a step: the wait, and at least one physics step so the trigger handlers have run.</summary>
     IEnumerator Pause()

@@ -11,7 +11,8 @@ public sealed class ObjectsSpawnSettings : Behaviour
 
     protected override void Start()
     {
-        if (object_spawn_type != MapGenerator.FinishDoorKind) return;
+        // A point marked for the exit is only the place for it; the door itself registers.
+        if (object_spawn_type != MapGenerator.FinishDoorKind || CompareTag(MapGenerator.ObjectSpawnTag)) return;
         var core = Core.I;
         if (core == null) return;
         core._finish_door = GetComponentInChildren<DoorAnimation>(includeInactive: true);
