@@ -158,9 +158,10 @@ public static partial class GeneratorTemplates
             I("ExitDoor", 1, 1),
             // The exit code has five digits: exactly five papers, no more (a sixth would make a code nobody can type).
             I("Paper", 5, 5),
-            I("Lamp", 7, 10),
-            I("FlickerLamp", 3, 5),
-            I("RedLamp", 1, 2),
+            // About three lamp points in four get a lamp: pools of light with dark stretches between them.
+            I("Lamp", 16, 20),
+            I("FlickerLamp", 6, 9),
+            I("RedLamp", 2, 3),
             I("KeyRed", 1, 1),
             I("KeyBlue", 0, 1),
             I("KeyGreen", 0, 1),
