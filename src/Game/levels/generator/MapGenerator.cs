@@ -333,6 +333,8 @@ public sealed partial class MapGenerator : Behaviour
         var record = SaveFile.I;
         if (core != null)
         {
+            // The body templates are shared with the hand-made maps, which have no keys to take.
+            if (core._player != null && core._player.GetComponent<PlayerPickUp>() == null) core._player.AddComponent<PlayerPickUp>();
             core._loadStart = true;
             // The round's own loading panel goes with the HUD's, whichever of them the scene shows.
             core._loading?.SetActive(false);

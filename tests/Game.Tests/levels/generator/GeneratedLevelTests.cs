@@ -70,6 +70,16 @@ public class GeneratedLevelTests
         var after = hunters.Where(h => h != null && h.activeSelf).Select(h => h!.Transform.position).ToList();
         for (int i = 0; i < before.Count; i++) Assert.True(Flat(before[i], after[i]) > 1f, "a hauntling stands still");
 
+        // Walking over a key takes it.
+        var key = e.FindObjectsOfType<KeysSettings>().First().GameObject;
+        var body = core._player!;
+        var controller = body.GetComponent<CharacterController>()!;
+        controller.enabled = false;
+        body.Transform.position = key.Transform.position + new Vector3(0, 0.05f, 0);
+        controller.enabled = true;
+        round.Run(0.2f);
+        Assert.True(key == null || key.IsDestroyRequested, "the key is still lying there");
+
         Assert.DoesNotContain(round.Test.Logs, l => l.Type == LogType.Error);
         Assert.Contains(round.Test.Logs, l => l.Message == "ALL OBJECTS COMPLETE!");
     }
