@@ -4,8 +4,8 @@ using Hauntlings.Game;
 namespace Hauntlings.Bench;
 
 /// <summary>
-/// Generated levels, from the round scene's first frame to the hand-over (the scene's own build is left
-/// out): the processor time of the whole generation for each difficulty over 20 seeds, with the time
+/// Generated levels, from the frame the round switches the generator on to the hand-over (the scene's
+/// build and the round's own first frames are left out): the processor time of the whole generation for each difficulty over 20 seeds, with the time
 /// the loading screen shows and the longest single frame in the notes.
 /// </summary>
 public static class GenerationBench
@@ -69,6 +69,7 @@ public static class GenerationBench
                 long start = Stopwatch.GetTimestamp();
                 engine.Step(Step);
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (!generator.GameObject.activeSelf) continue;
                 total += ms;
                 longest = Math.Max(longest, ms);
             }
