@@ -162,6 +162,36 @@ public static class DemoRoomScene
         AddHeartbeat(engine, root);
         AddGifPainting(engine, root);
         AddMenuOverlay(engine);
+
+        engine.GetSystem<NavigationSystem>().BuildAndAdd(root.Transform);
+        AddStalker(engine, root, cam.Transform, new Vector3(0, 0, cz + CorridorLength / 2 - 2f));
+    }
+
+    /// <summary>
+    /// A hauntling waiting at the dark end of the corridor. It comes for the walker round the pillars and
+    /// through the doorway, a little slower than a walk so the walker can always get away.
+    /// </summary>
+    static void AddStalker(GameEngine engine, GameObject root, Transform walker, Vector3 start)
+    {
+        var go = engine.CreateObject("Stalker", root.Transform);
+        go.Transform.position = start;
+        var agent = go.AddComponent<NavMeshAgent>();
+        agent.speed = 2.6f;
+        agent.acceleration = 8f;
+        agent.radius = 0.4f;
+        agent.stoppingDistance = 1.1f;
+
+        var face = PrimitiveFactory.Create(engine, PrimitiveType.Quad, "Face", go.Transform);
+        face.Transform.localPosition = new Vector3(0, 1.1f, 0);
+        face.Transform.localScale = new Vector3(1.3f, 1.3f, 1f);
+        var material = face.GetComponent<MeshRenderer>()!.material;
+        material.mainTexture = TextureLoader.FromFile(Path.Combine(engine.AssetsDir, "Bots", "7.png"), engine.Log, 256);
+        material.unlit = true;
+        material.transparent = true;
+
+        var stalker = go.AddComponent<DemoStalker>();
+        stalker.target = walker;
+        stalker.face = face.Transform;
     }
 
     /// <summary>A heartbeat under the idol that fades out with distance.</summary>
@@ -362,6 +392,36 @@ sealed class LookSway : Behaviour
         float t = Time.time;
         Transform.position = _start + new Vector3(MathF.Sin(t * 0.23f) * 0.9f, MathF.Sin(t * 0.37f) * 0.08f, 0);
         Transform.LookAt(target);
+    }
+}
+
+/// <summary>Follows the walker over the navigation data and keeps its picture turned to them.</summary>
+sealed class DemoStalker : Behaviour
+{
+    public Transform? target;
+    public Transform? face;
+    NavMeshAgent? _agent;
+    float _replan;
+
+    protected override void Start() => _agent = GetComponent<NavMeshAgent>();
+
+    protected override void Update()
+    {
+        if (target == null || _agent == null) return;
+        var goal = new Vector3(target.position.X, 0f, target.position.Z);
+        // A few plans a second are enough: the walker never moves far between two.
+        if ((_replan -= Time.deltaTime) <= 0f)
+        {
+            _replan = 0.25f;
+            _agent.SetDestination(goal);
+        }
+        if (face != null)
+        {
+            var look = target.position - face.position;
+            look.Y = 0;
+            // A quad shows its face along -Z of its own forward, so it looks away from the walker.
+            if (look.LengthSquared() > 1e-4f) face.rotation = Rot.LookRotation(-Vector3.Normalize(look), Vector3.UnitY);
+        }
     }
 }
 
