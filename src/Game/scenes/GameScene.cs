@@ -31,6 +31,7 @@ public static class GameScene
             core._maps.Add(file is null ? EmptyMap(engine, maps, i) : MapBuilder.Build(engine, file, i, maps));
         }
 
+        GeneratorTemplates.AddToRound(engine, core);
         BuildRoundUi(engine, core);
         HudBuilder.Build(engine, core, LeaveToMenu(engine, core));
     }
