@@ -31,7 +31,17 @@ public static class GameScene
             core._maps.Add(file is null ? EmptyMap(engine, maps, i) : MapBuilder.Build(engine, file, i, maps));
         }
 
+        GeneratorTemplates.AddToRound(engine, core);
         BuildRoundUi(engine, core);
+        HudBuilder.Build(engine, core, LeaveToMenu(engine, core));
+    }
+
+    /// <summary>The pause panel's way out, once the game has a menu scene to go back to.</summary>
+    static Action? LeaveToMenu(GameEngine engine, Core core)
+    {
+        if (engine.Scenes.IndexOf("Menu") < 0) return null;
+        var simple = core.GameObject.GetComponent<Simple>() ?? core.GameObject.AddComponent<Simple>();
+        return () => simple.SceneLoad("Menu");
     }
 
     static MapFile? LoadMapFile(GameEngine engine, int number)
@@ -63,12 +73,13 @@ public static class GameScene
         core._coinAttempt = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperRight, -30, -70, 300, 40), 28, TextAnchor.MiddleRight, name: "CoinAttempt");
         core._timeSurviveText = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperCenter, 0, -140, 400, 50), 34, TextAnchor.MiddleCenter, new Color(1f, 0.8f, 0.3f), "TimeSurvive");
 
-        // Kill feed: lines stack under the top-left corner.
-        var feed = UiBuilder.Rect(canvas, "KillFeed", UiRect.At(TextAnchor.UpperLeft, 30, -20, 700, 400));
+        // Kill feed: lines stack under the top-left corner, narrow enough to keep clear of the clock
+        // and the HUD's notices at the top centre on a 4:3 window too.
+        var feed = UiBuilder.Rect(canvas, "KillFeed", UiRect.At(TextAnchor.UpperLeft, 30, -20, 540, 400));
         var layout = feed.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 4;
         core._contentText = feed.Transform;
-        var line = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperLeft, 0, 0, 700, 40), 28, TextAnchor.MiddleLeft, Color.red, "KillLine");
+        var line = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperLeft, 0, 0, 540, 40), 28, TextAnchor.MiddleLeft, Color.red, "KillLine");
         line.GameObject.SetActive(false);
         core._textPrefab = line;
 
