@@ -76,8 +76,6 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     public Text? _nicknameError;
     /// <summary>Tells what the start panel is about to start.</summary>
     public Text? _finishText;
-    /// <summary>Whether the round scene can build the mazes of the map modes; until it can, their start says so.</summary>
-    public bool _mapModesPlayable;
     /// <summary>Names of the hand-made maps, in map number order.</summary>
     public List<string> _mapNames = new();
     /// <summary>The settings the record keeps besides the volumes.</summary>
@@ -386,11 +384,6 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     {
         var r = Record;
         if (r == null) return;
-        if (!r._survival && !r._place && !r._quest && !_mapModesPlayable)
-        {
-            Notice("Escape mazes are not part of this version yet. Survival and coin mode are ready to play.");
-            return;
-        }
         LoadScene(r._quest ? "Quest" : r._place ? "Place" : "Game");
     }
 

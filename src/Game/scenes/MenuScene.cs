@@ -14,9 +14,6 @@ public static class MenuScene
     /// <summary>The hand-made maps the picker offers, assets/Maps/map00.txt and on.</summary>
     public const int MapCount = 10;
 
-    /// <summary>The round scene has no maze generator yet; turn this on when it has.</summary>
-    public const bool MapModesPlayable = false;
-
     public static readonly Color Accent = new(0.67f, 0f, 0f, 1f);
     static readonly Color WindowColour = new(0.06f, 0.06f, 0.07f, 0.98f);
     static readonly Color CardColour = new(0.08f, 0.08f, 0.09f, 0.9f);
@@ -81,7 +78,6 @@ public static class MenuScene
         menu._simple = simple;
         menu._random = random;
         menu._menuHauntling = hauntlingMaterial;
-        menu._mapModesPlayable = MapModesPlayable;
         menu._backMusic = music;
         var kit = new Kit { Engine = engine, Bold = LoadFont(engine, "DejaVuSans-Bold.ttf"), Menu = menu };
 

@@ -376,17 +376,20 @@ public class MenuTests
     }
 
     [Fact]
-    public void A_map_mode_start_says_the_mazes_are_not_there_yet()
+    public void A_map_mode_round_starts_with_the_chosen_difficulty()
     {
         using var w = InMenu();
-        w.Menu.ModeMenu(1);
-        w.Menu.ModePlay();
-        w.Menu.Mode(3);
-        w.Menu.Play();
-        w.Menu.StartChosen();
-        w.E.Run(2);
-        Assert.Equal(MenuScene.Name, w.Scene);
-        Assert.Contains("Escape mazes", w.Menu._noticeText!.text);
+        w.Click("EscapeCard");
+        w.Click("HardButton");
+        w.Click("PlayButton");
+        Assert.Contains("Hard", w.Menu._finishText!.text);
+        w.Click("StartButton");
+        w.E.Run(1);
+        Assert.Equal(GameScene.Name, w.Scene);
+        var generator = Core.I!._mapGenerator!.GetComponent<MapGenerator>()!;
+        for (int i = 0; i < 3000 && !generator.generated; i++) w.E.Step(1f / 30f);
+        Assert.True(generator.generated);
+        Assert.False(w.Record._survival);
         Assert.Equal(3, w.Record._botCount);
     }
 
