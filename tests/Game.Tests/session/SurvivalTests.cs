@@ -214,4 +214,48 @@ public class SurvivalRoundTests
         }
         finally { Core.I = null; }
     }
+    [Fact]
+    public void In_the_round_scene_hauntlings_hunt_kill_and_hunt_on_after_the_respawn_button()
+    {
+        using var t = new GameTestEngine(seed: 5);
+        var e = t.Engine;
+        e.Scenes.Register(GameScene.Name, _ => GameScene.Build(e));
+        e.Scenes.LoadSceneImmediate(GameScene.Name);
+        try
+        {
+            var record = SaveFile.I!;
+            e.Run(12, 1f / 30f);
+            var core = Core.I!;
+            var body = core._playerControl!;
+            Assert.Equal(record.item._botCount, core._bots.Count);
+            var sounds = core._bots.Select(a => a.GetComponent<AiEnemy>()!._audio!).ToList();
+            foreach (var agent in core._bots)
+                Assert.True(Vector3.Distance(agent.Transform.position, core._player!.Transform.position) >= Survival.MinDistance - 1f);
+
+            Assert.True(RunUntil(e, () => body._dead, 60f), "no hauntling killed the player within a minute");
+            Assert.True(core._deadUI!.activeSelf);
+            Assert.All(sounds, s => Assert.False(s.enabled));
+
+            var respawn = core._deadUI.GetComponentsInChildren<Button>().Single(b => b.Name == "Respawn");
+            respawn.onClick.Invoke();
+            Assert.False(body._dead);
+            Assert.False(core._deadUI.activeSelf);
+            Assert.Equal(0f, core._time);
+            Assert.All(sounds, s => Assert.True(s.enabled && s.isPlaying));
+
+            Assert.True(RunUntil(e, () => body._dead, 60f), "the hauntlings stopped hunting after the respawn");
+            Assert.DoesNotContain(t.Logs, l => l.Type == LogType.Error);
+        }
+        finally { Core.I = null; }
+    }
+
+    static bool RunUntil(GameEngine e, Func<bool> done, float seconds)
+    {
+        for (int i = 0; i < seconds * 30; i++)
+        {
+            e.Step(1f / 30f);
+            if (done()) return true;
+        }
+        return false;
+    }
 }
