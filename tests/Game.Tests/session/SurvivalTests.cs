@@ -214,6 +214,30 @@ public class SurvivalRoundTests
         }
         finally { Core.I = null; }
     }
+    /// <summary>A hauntling spawned or patrolling at a waypoint it cannot walk from would stand there all round.</summary>
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Every_waypoint_of_a_shipped_map_can_be_walked_to_from_the_start(int map)
+    {
+        using var t = new GameTestEngine();
+        Core? core = null;
+        t.Engine.Scenes.Register("Round", _ => core = BuildRound(t.Engine, map));
+        t.Engine.Scenes.LoadSceneImmediate("Round");
+        try
+        {
+            t.Engine.Step(1f / 30f);
+            var nav = t.Engine.GetSystem<NavigationSystem>();
+            var start = core!._maps[map]._startPoint!.position;
+            var path = new NavMeshPath();
+            foreach (var wp in core._maps[map]._allWpsMap)
+            {
+                Assert.True(nav.CalculatePath(start, wp.position, path), $"no path to {wp.Name}");
+                Assert.True(path.status == NavMeshPathStatus.PathComplete, $"{wp.Name} at {wp.position} cannot be reached");
+            }
+        }
+        finally { Core.I = null; }
+    }
+
     [Fact]
     public void In_the_round_scene_hauntlings_hunt_kill_and_hunt_on_after_the_respawn_button()
     {
