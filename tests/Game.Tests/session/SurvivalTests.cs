@@ -131,6 +131,18 @@ public class SurvivalTests
         Assert.Equal(17f, only.speed);
     }
 
+    [Fact]
+    public void A_hauntling_that_lands_off_the_walkable_floors_is_reported()
+    {
+        using var w = new HauntlingWorld(Hall());
+        foreach (var wp in w.Map._allWpsMap) wp.position += new Vector3(0, 30f, 0);
+        w.Record.item._botCount = 1;
+        Spawner(w).GameObject.SetActive(true);
+        w.E.Step(1f / 30f);
+        Assert.Single(w.Core._bots);
+        Assert.Contains(w.T.Logs, l => l.Type == LogType.Warning && l.Message.Contains("off the walkable floors"));
+    }
+
     [Theory]
     [InlineData("real player", false)]
     [InlineData("not survival", false)]
