@@ -265,6 +265,9 @@ public class SurvivalRoundTests
             var body = core._playerControl!;
             Assert.Equal(record.item._botCount, core._bots.Count);
             var sounds = core._bots.Select(a => a.GetComponent<AiEnemy>()!._audio!).ToList();
+            Assert.All(sounds, s => Assert.True(s.clip != null && !s.isPlaying));
+            e.Run(30, 1f / 30f);
+            Assert.All(sounds, s => Assert.True(s.isPlaying));
             foreach (var agent in core._bots)
                 Assert.True(Vector3.Distance(agent.Transform.position, core._player!.Transform.position) >= Survival.MinDistance - 1f);
 
