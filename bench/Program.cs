@@ -6,6 +6,7 @@ var cases = new List<BenchCase>();
 cases.AddRange(FrameCases.All());
 cases.AddRange(UiCases.All());
 cases.AddRange(PhysicsBench.All());
+cases.AddRange(GenerationBench.All());
 
 var rows = new List<(string Name, string Value, string Unit, string Note)>();
 foreach (var c in cases)

@@ -10,6 +10,8 @@ public sealed class DesktopOptions
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Windowed { get; private set; }
+    /// <summary>Show the on-screen touch controls, played with the mouse, whatever the stored setting says.</summary>
+    public bool Touch { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -19,6 +21,7 @@ public sealed class DesktopOptions
           --scene NAME       start in the scene NAME
           --data-dir DIR     keep saves and settings in DIR (also: HAUNTLINGS_DATA)
           --windowed WxH     open a window of W by H pixels
+          --touch            show the on-screen touch controls (the mouse is the finger)
           --help             show this text
         """;
 
@@ -38,6 +41,7 @@ public sealed class DesktopOptions
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
+                case "--touch": o.Touch = true; break;
                 case "--frames":
                     if (!int.TryParse(Value(), out int n) || n <= 0) { error = "--frames needs a positive whole number, for example --frames 300."; return null; }
                     o.Frames = n;

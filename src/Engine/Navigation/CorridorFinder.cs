@@ -24,9 +24,7 @@ internal sealed class CorridorFinder
     int[] _viaLink = Array.Empty<int>();
     int _generation;
 
-    float[] _heapF = new float[128];
-    int[] _heapN = new int[128];
-    int _heapCount;
+    readonly NodeHeap _heap = new(128);
 
     readonly List<int> _chain = new();
     readonly List<Vector2> _left = new(), _right = new();
@@ -48,16 +46,16 @@ internal sealed class CorridorFinder
         path.ClearCorners();
         Ensure(_nav.TotalRects);
         if (++_generation == int.MaxValue) { Array.Clear(_stamp); _generation = 1; }
-        _heapCount = 0;
+        _heap.Clear();
 
         int startRect = _nav.GlobalRect(start), goalRect = _nav.GlobalRect(goal);
         var goal2 = Flat(goalPos);
         Visit(startRect, 0f, -1, startPos, default, -1);
-        Push(Vector2.Distance(Flat(startPos), goal2), startRect);
+        _heap.Push(Vector2.Distance(Flat(startPos), goal2), startRect);
         bool reached = false;
-        while (_heapCount > 0)
+        while (_heap.Count > 0)
         {
-            int node = Pop();
+            int node = _heap.Pop(out _);
             if (_closed[node]) continue;
             _closed[node] = true;
             if (node == goalRect) { reached = true; break; }
@@ -83,7 +81,7 @@ internal sealed class CorridorFinder
                 var toPos = reverse ? rl.pa : rl.pb;
                 int v = _nav.GlobalRect(to);
                 float ng = g + Vector2.Distance(e2, Flat(from)) + rl.cost;
-                if (Better(v, ng)) { Visit(v, ng, node, toPos, default, code); Push(ng + Vector2.Distance(Flat(toPos), goal2), v); }
+                if (Better(v, ng)) { Visit(v, ng, node, toPos, default, code); _heap.Push(ng + Vector2.Distance(Flat(toPos), goal2), v); }
             }
         }
         if (!reached) return false;
@@ -104,7 +102,7 @@ internal sealed class CorridorFinder
         float ng = g + Vector2.Distance(entry, c);
         if (!Better(v, ng)) return;
         Visit(v, ng, from, new Vector3(c.X, y, c.Y), portal, -1);
-        Push(ng + Vector2.Distance(c, goal), v);
+        _heap.Push(ng + Vector2.Distance(c, goal), v);
     }
 
     void Visit(int v, float g, int parent, Vector3 entry, Portal via, int link)
@@ -245,51 +243,5 @@ internal sealed class CorridorFinder
             var prev = _corners.Count == 0 ? from : _corners[^1];
             if (Vector2.DistanceSquared(c, prev) > 1e-10f) _corners.Add(c);
         }
-    }
-
-    void Push(float f, int n)
-    {
-        if (_heapCount == _heapF.Length)
-        {
-            Array.Resize(ref _heapF, _heapCount * 2);
-            Array.Resize(ref _heapN, _heapCount * 2);
-        }
-        int i = _heapCount++;
-        while (i > 0)
-        {
-            int up = (i - 1) >> 1;
-            if (_heapF[up] <= f) break;
-            _heapF[i] = _heapF[up];
-            _heapN[i] = _heapN[up];
-            i = up;
-        }
-        _heapF[i] = f;
-        _heapN[i] = n;
-    }
-
-    int Pop()
-    {
-        int top = _heapN[0];
-        int count = --_heapCount;
-        if (count > 0)
-        {
-            float lf = _heapF[count];
-            int ln = _heapN[count];
-            int i = 0;
-            while (true)
-            {
-                int l = i * 2 + 1;
-                if (l >= count) break;
-                int r = l + 1;
-                int m = r < count && _heapF[r] < _heapF[l] ? r : l;
-                if (_heapF[m] >= lf) break;
-                _heapF[i] = _heapF[m];
-                _heapN[i] = _heapN[m];
-                i = m;
-            }
-            _heapF[i] = lf;
-            _heapN[i] = ln;
-        }
-        return top;
     }
 }

@@ -18,9 +18,7 @@ internal sealed class PathFinder
     int _generation;
 
     // Binary heap of (f, node); stale entries are skipped when popped.
-    float[] _heapF = new float[256];
-    int[] _heapN = new int[256];
-    int _heapCount;
+    readonly NodeHeap _heap = new(256);
 
     readonly List<int> _nodes = new();
     readonly List<int> _nodeVia = new();
@@ -50,7 +48,7 @@ internal sealed class PathFinder
         int total = _nav.TotalSpans;
         Ensure(total);
         if (++_generation == int.MaxValue) { Array.Clear(_stamp); _generation = 1; }
-        _heapCount = 0;
+        _heap.Clear();
 
         var q = _nav.Query;
         bool multi = _nav.data.Count > 1;
@@ -62,9 +60,9 @@ internal sealed class PathFinder
         float bestH = float.MaxValue;
         int reached = -1;
 
-        while (_heapCount > 0)
+        while (_heap.Count > 0)
         {
-            int node = Pop(out float f);
+            int node = _heap.Pop(out float f);
             if (_closed[node]) continue;
             _closed[node] = true;
             var loc = _nav.Decode(node);
@@ -155,54 +153,7 @@ internal sealed class PathFinder
         _g[id] = g;
         _parent[id] = parent;
         _via[id] = via;
-        Push(g + h, id);
-    }
-
-    void Push(float f, int n)
-    {
-        if (_heapCount == _heapF.Length)
-        {
-            Array.Resize(ref _heapF, _heapCount * 2);
-            Array.Resize(ref _heapN, _heapCount * 2);
-        }
-        int i = _heapCount++;
-        while (i > 0)
-        {
-            int up = (i - 1) >> 1;
-            if (_heapF[up] <= f) break;
-            _heapF[i] = _heapF[up];
-            _heapN[i] = _heapN[up];
-            i = up;
-        }
-        _heapF[i] = f;
-        _heapN[i] = n;
-    }
-
-    int Pop(out float f)
-    {
-        f = _heapF[0];
-        int top = _heapN[0];
-        int count = --_heapCount;
-        if (count > 0)
-        {
-            float lf = _heapF[count];
-            int ln = _heapN[count];
-            int i = 0;
-            while (true)
-            {
-                int l = i * 2 + 1;
-                if (l >= count) break;
-                int r = l + 1;
-                int m = r < count && _heapF[r] < _heapF[l] ? r : l;
-                if (_heapF[m] >= lf) break;
-                _heapF[i] = _heapF[m];
-                _heapN[i] = _heapN[m];
-                i = m;
-            }
-            _heapF[i] = lf;
-            _heapN[i] = ln;
-        }
-        return top;
+        _heap.Push(g + h, id);
     }
 
     /// <summary>

@@ -26,4 +26,9 @@ public sealed class Map : Behaviour
         settings.ambientLight = _ambient * 2.5f;
         _skybox?.Apply(settings);
     }
+
+    /// <summary>A room's door update ("true" or "false", the door's number); the doors take it from here.</summary>
+    public event Action<string, string>? DoorNetReceived;
+
+    public void DoorNet(string open, string number) => DoorNetReceived?.Invoke(open, number);
 }

@@ -23,7 +23,7 @@ public class FpsCamera : Behaviour
     {
         fixedtouch = Core.I?._btnPointer;
         if (SaveFile.I is { } record) Sensitivity = record.item._sensitivity;
-        if (IsBody && manageCursor) Engine.Input().CursorLocked = true;
+        if (IsBody && manageCursor && !Engine.Input().TouchEmulation) Engine.Input().CursorLocked = true;
     }
 
     bool IsBody => CompareTag("Player") || CompareTag("Enemy");
@@ -63,7 +63,10 @@ public class FpsCamera : Behaviour
     void KeepCursor(Core? core)
     {
         var input = Engine.Input();
-        bool wantsPointer = (core != null && core._dead) || Time.timeScale == 0f;
+        // The pointer stays free while it is the finger of the touch controls or works the pause panel
+        // (which, online, leaves time running).
+        bool wantsPointer = (core != null && core._dead) || Time.timeScale == 0f || input.TouchEmulation
+            || PlayerUI.PlUi is { IsPaused: true };
         if (wantsPointer) input.CursorLocked = false;
         else if (!input.CursorLocked && input.GetMouseButtonDown(0)) input.CursorLocked = true;
     }

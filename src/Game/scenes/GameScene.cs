@@ -32,11 +32,20 @@ public static class GameScene
         }
 
         HauntlingTemplate.AddToRound(engine, core);
+        GeneratorTemplates.AddToRound(engine, core);
         // The one decoded animated picture that every slot-0 hauntling shows, frame for frame.
         core._gif = coreObject.AddComponent<GifPlayer>();
 
         var simple = engine.CreateObject("Simple").AddComponent<Simple>();
         BuildRoundUi(engine, core, simple);
+        HudBuilder.Build(engine, core, LeaveToMenu(engine, simple));
+    }
+
+    /// <summary>The pause panel's way out, once the game has a menu scene to go back to.</summary>
+    static Action? LeaveToMenu(GameEngine engine, Simple simple)
+    {
+        if (engine.Scenes.IndexOf("Menu") < 0) return null;
+        return () => simple.SceneLoad("Menu");
     }
 
     static MapFile? LoadMapFile(GameEngine engine, int number)
@@ -68,12 +77,13 @@ public static class GameScene
         core._coinAttempt = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperRight, -30, -70, 300, 40), 28, TextAnchor.MiddleRight, name: "CoinAttempt");
         core._timeSurviveText = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperCenter, 0, -140, 400, 50), 34, TextAnchor.MiddleCenter, new Color(1f, 0.8f, 0.3f), "TimeSurvive");
 
-        // Kill feed: lines stack under the top-left corner.
-        var feed = UiBuilder.Rect(canvas, "KillFeed", UiRect.At(TextAnchor.UpperLeft, 30, -20, 700, 400));
+        // Kill feed: lines stack under the top-left corner, narrow enough to keep clear of the clock
+        // and the HUD's notices at the top centre on a 4:3 window too.
+        var feed = UiBuilder.Rect(canvas, "KillFeed", UiRect.At(TextAnchor.UpperLeft, 30, -20, 540, 400));
         var layout = feed.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 4;
         core._contentText = feed.Transform;
-        var line = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperLeft, 0, 0, 700, 40), 28, TextAnchor.MiddleLeft, Color.red, "KillLine");
+        var line = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperLeft, 0, 0, 540, 40), 28, TextAnchor.MiddleLeft, Color.red, "KillLine");
         line.GameObject.SetActive(false);
         core._textPrefab = line;
 

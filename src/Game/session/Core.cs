@@ -37,6 +37,12 @@ public sealed class Core : Behaviour
     public GameObject? _survival;
     public List<Map> _maps = new();
     public GameObject? _locationParent, _mapGenerator, _loading;
+    /// <summary>The exit door's opening on a generated level; its "Finish_Door" object registers it.</summary>
+    public DoorAnimation? _finish_door;
+    /// <summary>The hauntlings of the map modes: the first comes with the generated level, the other two wait in the scene.</summary>
+    public GameObject? _enemy, _enemy2, _enemy3;
+    /// <summary>The generated level has been handed over to the round.</summary>
+    public bool _loadStart;
     public GameObject? _keypad;
     public PlayerUI? _playerUI;
     public List<string> _botsNetSkin = new();
