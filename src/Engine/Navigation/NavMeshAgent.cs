@@ -25,7 +25,7 @@ public sealed class NavMeshAgent : Behaviour
 
     Vector3 _destination;
     bool _pending;  // a destination asked for while off the floors
-    readonly NavMeshPath _path = new();
+    NavMeshPath _path = new();
     int _corner;
     bool _hasPath;
     float _remaining;
@@ -188,6 +188,22 @@ public sealed class NavMeshAgent : Behaviour
     internal bool CanAvoid => _attached && !_onLink && !isStopped && !_velocitySet;
 
     // ---- Lifecycle ----
+
+    protected internal override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        // A copy plans its own way; sharing the original's path would steer every copy along the last one planned.
+        _path = new NavMeshPath();
+        _hasPath = false;
+        _corner = 0;
+        _remaining = 0f;
+        _attached = false;
+        _onLink = false;
+        _pending = false;
+        _velocity = Vector3.Zero;
+        _planned = Vector2.Zero;
+        _nav = null;
+    }
 
     protected override void OnEnable()
     {

@@ -120,7 +120,10 @@ public class AiEnemy : Behaviour
     public void AudioPlay()
     {
         _audioStarted = true;
-        if (_audio != null && _audio.clip != null) _audio.Play();
+        if (_audio == null) return;
+        // The respawn switches the source back on; it must sound again then.
+        _audio.playOnAwake = true;
+        if (_audio.clip != null) _audio.Play();
     }
 
     IEnumerator RefreshDestination()

@@ -31,16 +31,20 @@ public static class GameScene
             core._maps.Add(file is null ? EmptyMap(engine, maps, i) : MapBuilder.Build(engine, file, i, maps));
         }
 
+        HauntlingTemplate.AddToRound(engine, core);
         GeneratorTemplates.AddToRound(engine, core);
-        BuildRoundUi(engine, core);
-        HudBuilder.Build(engine, core, LeaveToMenu(engine, core));
+        // The one decoded animated picture that every slot-0 hauntling shows, frame for frame.
+        core._gif = coreObject.AddComponent<GifPlayer>();
+
+        var simple = engine.CreateObject("Simple").AddComponent<Simple>();
+        BuildRoundUi(engine, core, simple);
+        HudBuilder.Build(engine, core, LeaveToMenu(engine, simple));
     }
 
     /// <summary>The pause panel's way out, once the game has a menu scene to go back to.</summary>
-    static Action? LeaveToMenu(GameEngine engine, Core core)
+    static Action? LeaveToMenu(GameEngine engine, Simple simple)
     {
         if (engine.Scenes.IndexOf("Menu") < 0) return null;
-        var simple = core.GameObject.GetComponent<Simple>() ?? core.GameObject.AddComponent<Simple>();
         return () => simple.SceneLoad("Menu");
     }
 
@@ -62,7 +66,7 @@ public static class GameScene
         return MapBuilder.Build(engine, file, number, parent);
     }
 
-    static void BuildRoundUi(GameEngine engine, Core core)
+    static void BuildRoundUi(GameEngine engine, Core core, Simple simple)
     {
         var canvas = UiBuilder.Canvas(engine, "GameCanvas", 10);
 
@@ -83,14 +87,16 @@ public static class GameScene
         line.GameObject.SetActive(false);
         core._textPrefab = line;
 
+        // Under the death panel, so the face stays behind its tint and the respawn button stays on top.
+        core._jumpscaresImg = UiBuilder.RawImage(canvas, UiRect.Fill, null, "Jumpscare");
+        core._jumpscaresImg.GameObject.SetActive(false);
         core._deadUI = Panel(canvas, "DeadUI", "You died", new Color(0.25f, 0f, 0f, 0.55f));
         // The death panel shows how long the round lasted.
         core._timeText = UiBuilder.Text(core._deadUI.Transform, "00:00.00", UiRect.Centered(0, 0, 500, 80), 56, TextAnchor.MiddleCenter, name: "TimeText");
+        UiBuilder.Button(core._deadUI.Transform, "Respawn", UiRect.Centered(0, -160, 420, 100), simple.Dead, 44, "Respawn");
         core._finishUI = Panel(canvas, "FinishUI", "You escaped!", new Color(0f, 0f, 0f, 0.7f));
         core._finishCoin = Panel(canvas, "FinishCoin", "All coins collected!", new Color(0f, 0f, 0f, 0.7f));
         core._loading = Panel(canvas, "Loading", "Loading...", new Color(0f, 0f, 0f, 1f));
-        core._jumpscaresImg = UiBuilder.RawImage(canvas, UiRect.Fill, null, "Jumpscare");
-        core._jumpscaresImg.GameObject.SetActive(false);
     }
 
     static GameObject Panel(Component canvas, string name, string title, Color colour)

@@ -102,8 +102,8 @@ public static class HauntlingTemplate
 
         var audio = root.AddComponent<AudioSource>();
         audio.loop = true;
-        // Playing whenever enabled brings the sound back after the player's respawn switches it on again.
-        audio.playOnAwake = true;
+        // Silent until the hauntling's own start calls for it; from then on it plays whenever enabled again.
+        audio.playOnAwake = false;
         audio.spatialBlend = 1f;
         audio.rolloffMode = AudioRolloffMode.Logarithmic;
         audio.minDistance = 3f;

@@ -113,6 +113,8 @@ public class Survival : Behaviour
 
         go.SetActive(true);
         enemy.EnemyStart();
+        if (!agent.isOnNavMesh)
+            Log.Warning($"A hauntling starts off the walkable floors at {go.Transform.position} on map {record._map}; it cannot move.");
     }
 
     GameObject? CreateHauntling(SaveFile record, Core core, Vector3 spawn)

@@ -418,4 +418,27 @@ public class AgentTests
         w.Engine.Scenes.LoadSceneImmediate("Next");
         Assert.Empty(w.Nav.data);
     }
+    [Fact]
+    public void Copies_of_an_agent_each_follow_their_own_path()
+    {
+        using var w = new NavWorld();
+        w.Floor(-10, 10, -10, 10);
+        w.Box(new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+        w.Bake();
+        var template = w.Agent(new Vector3(-6, 0, -6)).GameObject;
+        template.SetActive(false);
+        var goals = new[] { new Vector3(6, 0, 6), new Vector3(-6, 0, 6), new Vector3(6, 0, -6) };
+        var agents = goals.Select((g, i) =>
+        {
+            var copy = w.Engine.Instantiate(template, new Vector3(-6 + i, 0, -6), Quaternion.Identity);
+            copy.SetActive(true);
+            var a = copy.GetComponent<NavMeshAgent>()!;
+            Assert.True(a.SetDestination(g));
+            return a;
+        }).ToList();
+
+        Assert.True(w.RunUntil(() => agents.All(a => !a.hasPath), 15f), "a copy never arrived");
+        for (int i = 0; i < goals.Length; i++)
+            Assert.True(FlatDistance(agents[i].Transform.position, goals[i]) < 0.1f, $"copy {i} ended at {agents[i].Transform.position}");
+    }
 }

@@ -235,6 +235,41 @@ public class AiEnemyTests
         Assert.True(w.Probe.enemyTouches > touches, "lost the player round the corner");
     }
 
+    // A wall with no door; the only way over is a link, as a vault through a window would be.
+    static readonly string[] Vault =
+    {
+        "##########",
+        "#W...P..W#",
+        "#........#",
+        "##########",
+        "#........#",
+        "#W..H...W#",
+        "##########",
+    };
+
+    [Fact]
+    public void Crosses_a_link_by_itself_at_walking_speed_to_reach_the_player()
+    {
+        using var w = new HauntlingWorld(Vault, survival: true);
+        var link = w.E.CreateObject("Vault").AddComponent<OffMeshLink>();
+        link.startTransform = w.E.CreateObject("From").Transform;
+        link.startTransform.position = HauntlingWorld.CellCentre(4, 4, Vault.Length);
+        link.endTransform = w.E.CreateObject("To").Transform;
+        link.endTransform.position = HauntlingWorld.CellCentre(4, 2, Vault.Length);
+        var enemy = w.Spawn();
+        enemy.agent!.speed = 4f;
+
+        float onLink = 0f;
+        for (int i = 0; i < 30 * 15 && w.Probe.enemyTouches == 0; i++)
+        {
+            w.E.Step(1f / 30f);
+            if (enemy.agent.isOnOffMeshLink) onLink += 1f / 30f;
+        }
+        Assert.True(w.Probe.enemyTouches > 0, $"never reached the player; stands at {enemy.Transform.position}");
+        // 4 m over the wall at 4 m/s: about a second on the link, neither a jump nor a hang.
+        Assert.InRange(onLink, 0.8f, 1.4f);
+    }
+
     [Fact]
     public void Sound_starts_a_second_after_the_start_at_the_hauntling_volume_and_reaches_far_in_survival()
     {

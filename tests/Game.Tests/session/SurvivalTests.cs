@@ -131,6 +131,18 @@ public class SurvivalTests
         Assert.Equal(17f, only.speed);
     }
 
+    [Fact]
+    public void A_hauntling_that_lands_off_the_walkable_floors_is_reported()
+    {
+        using var w = new HauntlingWorld(Hall());
+        foreach (var wp in w.Map._allWpsMap) wp.position += new Vector3(0, 30f, 0);
+        w.Record.item._botCount = 1;
+        Spawner(w).GameObject.SetActive(true);
+        w.E.Step(1f / 30f);
+        Assert.Single(w.Core._bots);
+        Assert.Contains(w.T.Logs, l => l.Type == LogType.Warning && l.Message.Contains("off the walkable floors"));
+    }
+
     [Theory]
     [InlineData("real player", false)]
     [InlineData("not survival", false)]
@@ -213,5 +225,76 @@ public class SurvivalRoundTests
             Assert.DoesNotContain(t.Logs, l => l.Type == LogType.Error);
         }
         finally { Core.I = null; }
+    }
+    /// <summary>A hauntling spawned or patrolling at a waypoint it cannot walk from would stand there all round.</summary>
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Every_waypoint_of_a_shipped_map_can_be_walked_to_from_the_start(int map)
+    {
+        using var t = new GameTestEngine();
+        Core? core = null;
+        t.Engine.Scenes.Register("Round", _ => core = BuildRound(t.Engine, map));
+        t.Engine.Scenes.LoadSceneImmediate("Round");
+        try
+        {
+            t.Engine.Step(1f / 30f);
+            var nav = t.Engine.GetSystem<NavigationSystem>();
+            var start = core!._maps[map]._startPoint!.position;
+            var path = new NavMeshPath();
+            foreach (var wp in core._maps[map]._allWpsMap)
+            {
+                Assert.True(nav.CalculatePath(start, wp.position, path), $"no path to {wp.Name}");
+                Assert.True(path.status == NavMeshPathStatus.PathComplete, $"{wp.Name} at {wp.position} cannot be reached");
+            }
+        }
+        finally { Core.I = null; }
+    }
+
+    [Fact]
+    public void In_the_round_scene_hauntlings_hunt_kill_and_hunt_on_after_the_respawn_button()
+    {
+        using var t = new GameTestEngine(seed: 5);
+        var e = t.Engine;
+        e.Scenes.Register(GameScene.Name, _ => GameScene.Build(e));
+        e.Scenes.LoadSceneImmediate(GameScene.Name);
+        try
+        {
+            var record = SaveFile.I!;
+            e.Run(12, 1f / 30f);
+            var core = Core.I!;
+            var body = core._playerControl!;
+            Assert.Equal(record.item._botCount, core._bots.Count);
+            var sounds = core._bots.Select(a => a.GetComponent<AiEnemy>()!._audio!).ToList();
+            Assert.All(sounds, s => Assert.True(s.clip != null && !s.isPlaying));
+            e.Run(30, 1f / 30f);
+            Assert.All(sounds, s => Assert.True(s.isPlaying));
+            foreach (var agent in core._bots)
+                Assert.True(Vector3.Distance(agent.Transform.position, core._player!.Transform.position) >= Survival.MinDistance - 1f);
+
+            Assert.True(RunUntil(e, () => body._dead, 60f), "no hauntling killed the player within a minute");
+            Assert.True(core._deadUI!.activeSelf);
+            Assert.All(sounds, s => Assert.False(s.enabled));
+
+            var respawn = core._deadUI.GetComponentsInChildren<Button>().Single(b => b.Name == "Respawn");
+            respawn.onClick.Invoke();
+            Assert.False(body._dead);
+            Assert.False(core._deadUI.activeSelf);
+            Assert.Equal(0f, core._time);
+            Assert.All(sounds, s => Assert.True(s.enabled && s.isPlaying));
+
+            Assert.True(RunUntil(e, () => body._dead, 60f), "the hauntlings stopped hunting after the respawn");
+            Assert.DoesNotContain(t.Logs, l => l.Type == LogType.Error);
+        }
+        finally { Core.I = null; }
+    }
+
+    static bool RunUntil(GameEngine e, Func<bool> done, float seconds)
+    {
+        for (int i = 0; i < seconds * 30; i++)
+        {
+            e.Step(1f / 30f);
+            if (done()) return true;
+        }
+        return false;
     }
 }
