@@ -285,7 +285,6 @@ public sealed partial class RoomClient
             case Op.JoinRoom: ResetJoining(); JoinRoomFailed?.Invoke(failure, text); break;
             case Op.JoinRandomRoom: ResetJoining(); JoinRandomFailed?.Invoke(failure, text); break;
             default:
-                _log(NetLogLevel.Warning, $"The room server refused {op}: {text}");
                 OperationFailed?.Invoke(op, failure, text);
                 break;
         }

@@ -158,10 +158,10 @@ public sealed partial class RoomClient : IRoomClient, ILiteNetEventListener, IDi
     public void Disconnect()
     {
         if (State == ClientState.Disconnected) return;
-        var peer = _peer;
         ClearConnection();
-        peer?.Disconnect();
-        _net?.TriggerUpdate();
+        // A fresh socket for the next connection; stopping says goodbye to the server first.
+        _net?.Stop(true);
+        _net = null;
         _local.Enqueue(() => Disconnected?.Invoke(DisconnectCause.ClientDisconnect));
     }
 
