@@ -24,8 +24,11 @@ public static class Limits
     public const int MaxFriends = 64;
     /// <summary>Owner state of one networked object per message; an unreliable packet must fit one datagram.</summary>
     public const int MaxState = 1000;
-    /// <summary>Calls kept for late joiners per room; past this a buffered call is refused.</summary>
-    public const int MaxBufferedCalls = 4096;
+    /// <summary>
+    /// Bytes of calls kept for late joiners per room (some twenty thousand of the game's calls); past this a
+    /// buffered call is refused rather than letting one client grow the server without end.
+    /// </summary>
+    public const int MaxBufferedBytes = 1 << 20;
     public const int MaxObjectsPerRoom = 4096;
     /// <summary>View ids below this belong to objects placed in the scene; each player allocates from its own block above.</summary>
     public const int ViewIdBlock = 1000;

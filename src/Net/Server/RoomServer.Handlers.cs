@@ -225,7 +225,7 @@ public sealed partial class RoomServer
     void RemoveView(ServerRoom room, int viewId)
     {
         room.Views.Remove(viewId);
-        room.Buffer.RemoveAll(c => c.ViewId == viewId);
+        room.Forget(viewId);
         W.Op(Op.Destroyed).Int(viewId);
         SendAll(room.Players);
     }
@@ -324,13 +324,13 @@ public sealed partial class RoomServer
             Fail(sp, Op.Rpc, Failure.NotAllowed, $"Call \"{method}\" refused on view {viewId}.");
             return;
         }
-        if (target.IsBuffered() && room.Buffer.Count >= Limits.MaxBufferedCalls)
+        if (target.IsBuffered() && room.BufferedBytes >= Limits.MaxBufferedBytes)
         {
             Fail(sp, Op.Rpc, Failure.Busy, $"The room keeps no more calls; \"{method}\" not sent.");
             return;
         }
         W.Op(Op.RpcCall).Int(sp.Actor).Int(viewId).String(method).Byte(targetByte).Values(args);
-        if (target.IsBuffered()) room.Buffer.Add(new BufferedCall(viewId, _w.ToArray()));
+        if (target.IsBuffered()) room.Keep(new BufferedCall(viewId, _w.ToArray()));
         switch (target)
         {
             // The sender runs All calls itself at once; via-server calls come back to it in the server's order.

@@ -27,6 +27,20 @@ sealed class ServerRoom
     public readonly Dictionary<int, ServerView> Views = new();
     public long NextViewOrder;
     public readonly List<BufferedCall> Buffer = new();
+    public long BufferedBytes;
+
+    public void Keep(BufferedCall call)
+    {
+        Buffer.Add(call);
+        BufferedBytes += call.Message.Length;
+    }
+
+    /// <summary>Forgets the calls kept for an object that is gone.</summary>
+    public void Forget(int viewId)
+    {
+        foreach (var c in Buffer) if (c.ViewId == viewId) BufferedBytes -= c.Message.Length;
+        Buffer.RemoveAll(c => c.ViewId == viewId);
+    }
 
     public bool IsFull => Players.Count >= MaxPlayers;
     public ServerPeer? Player(int actor) => Players.Find(p => p.Actor == actor);
