@@ -277,7 +277,7 @@ public sealed partial class RoomClient : IRoomClient, ILiteNetEventListener, IDi
 
     public bool FindFriends(IReadOnlyList<string> userIds)
     {
-        if (!IsConnectedAndReady && State != ClientState.InRoom) return false;
+        if (!IsConnectedAndReady) return false;
         var ids = userIds.Take(Limits.MaxFriends).ToList();
         var w = W.Op(Op.FindFriends).Byte((byte)ids.Count);
         foreach (var id in ids) w.String(id);

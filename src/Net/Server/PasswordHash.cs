@@ -6,7 +6,8 @@ namespace Hauntlings.Net.Server;
 /// <summary>A room password as the server keeps it: a random salt and a slow hash, never the text.</summary>
 public sealed class PasswordHash
 {
-    const int Iterations = 20_000;
+    // Slow enough to make guessing from a memory dump costly, cheap enough that join attempts cannot stall the server.
+    const int Iterations = 5_000;
     readonly byte[] _salt;
     readonly byte[] _hash;
 
