@@ -61,14 +61,18 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     public void Poll()
     {
         _net.PollEvents();
-        foreach (var lobby in _lobbies.Values)
+        List<(string, string)>? empty = null;
+        foreach (var (key, lobby) in _lobbies)
         {
+            // Any client may name a new version or region; a lobby nobody uses any more is forgotten.
+            if (lobby.Members.Count == 0 && lobby.Rooms.Count == 0) { (empty ??= new()).Add(key); continue; }
             if (!lobby.Dirty) continue;
             lobby.Dirty = false;
             if (lobby.Members.Count == 0) continue;
             WriteRoomList(lobby);
             foreach (var m in lobby.Members) Send(m);
         }
+        if (empty is not null) foreach (var key in empty) _lobbies.Remove(key);
         if (_sent) { _sent = false; _net.TriggerUpdate(); }
     }
 
