@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hauntlings.Net;
 
 namespace Hauntlings.Game;
@@ -11,6 +12,7 @@ public sealed class RoomNetwork : EngineSystem
 {
     public RoomClient Client { get; private set; } = null!;
     bool _holdingForScene;
+    readonly Dictionary<int, NetworkView> _views = new();
 
     public override int Order => -100;
 
@@ -30,6 +32,12 @@ public sealed class RoomNetwork : EngineSystem
         });
         Client.AppVersion = GameSettings.For(Engine).appVersion;
         Client.LevelLoadRequested += LoadForRoom;
+        Client.RpcReceived += OnRpc;
+        Client.ObjectInstantiated += info => Make(info);
+        Client.ObjectDestroyed += OnDestroyed;
+        Client.OwnershipChanged += info => { if (_views.TryGetValue(info.ViewId, out var v) && v != null) v.OwnerActorNr = info.OwnerActor; };
+        Client.StateReceived += (id, _, data) => { if (_views.TryGetValue(id, out var v) && v != null) v.ReceiveState(data); };
+        Client.LeftRoom += ForgetRoomObjects;
         Engine.RegisterService<IRoomClient>(Client);
         Engine.RegisterService(Client);
     }
@@ -43,6 +51,89 @@ public sealed class RoomNetwork : EngineSystem
         var name = Engine.Scenes.NameOf(buildIndex);
         if (name.Length == 0) { Engine.Log.Error($"Scene index {buildIndex} is not registered."); return false; }
         return Client.LoadLevel(name);
+    }
+
+    // ---- networked objects ----
+
+    public NetworkView? Find(int viewId) => _views.TryGetValue(viewId, out var v) && v != null ? v : null;
+
+    internal bool Register(NetworkView view)
+    {
+        if (_views.TryGetValue(view.ViewID, out var other) && other != null && !ReferenceEquals(other, view))
+        {
+            Engine.Log.Error($"View id {view.ViewID} of {view.GameObject.Name} is taken by {other.GameObject.Name}.");
+            return false;
+        }
+        _views[view.ViewID] = view;
+        return true;
+    }
+
+    internal void Unregister(NetworkView view)
+    {
+        if (_views.TryGetValue(view.ViewID, out var v) && ReferenceEquals(v, view)) _views.Remove(view.ViewID);
+    }
+
+    /// <summary>
+    /// Makes an object from the template at <paramref name="path"/> here and on every client of the room,
+    /// owned by this player. Null (and a log line) outside a room or without such a template.
+    /// </summary>
+    public GameObject? Instantiate(string path, Vector3 position, Quaternion rotation, byte group = 0, object?[]? data = null) =>
+        Engine.Resources.Load<GameObject>(path) is null ? Missing(path)
+            : Client.Instantiate(path, position, rotation, group, data) is { } info ? Make(info) : null;
+
+    /// <summary>As <see cref="Instantiate"/>, for an object of the room: it stays when this player leaves. Master only.</summary>
+    public GameObject? InstantiateRoomObject(string path, Vector3 position, Quaternion rotation, byte group = 0, object?[]? data = null) =>
+        Engine.Resources.Load<GameObject>(path) is null ? Missing(path)
+            : Client.InstantiateRoomObject(path, position, rotation, group, data) is { } info ? Make(info) : null;
+
+    GameObject? Missing(string path)
+    {
+        Engine.Log.Error($"There is no template \"{path}\" to make over the network.");
+        return null;
+    }
+
+    /// <summary>Destroys a networked object for the whole room (its owner, or the master for the room's objects).</summary>
+    public void Destroy(GameObject go)
+    {
+        if (go.GetComponent<NetworkView>() is { } v && v.ViewID >= Limits.ViewIdBlock) Client.Destroy(v.ViewID);
+        else Engine.Log.Warning($"{go.Name} is not a networked object; nothing destroyed.");
+    }
+
+    GameObject? Make(NetObjectInfo info)
+    {
+        var template = Engine.Resources.Load<GameObject>(info.Path);
+        if (template is null) { Engine.Log.Error($"The room made \"{info.Path}\", a template this game does not have."); return null; }
+        var go = Engine.Instantiate(template, info.Position, info.Rotation);
+        var view = go.GetComponent<NetworkView>() ?? go.AddComponent<NetworkView>();
+        view.ViewID = info.ViewId;
+        view.OwnerActorNr = info.OwnerActor;
+        view.IsRoomObject = info.IsRoomObject;
+        view.PrefabPath = info.Path;
+        view.InstantiationData = info.Data;
+        view.Register();
+        return go;
+    }
+
+    void OnDestroyed(int viewId)
+    {
+        if (_views.Remove(viewId, out var v) && v != null) Engine.Destroy(v.GameObject);
+    }
+
+    void OnRpc(RpcCall call)
+    {
+        if (Find(call.ViewId) is { } v) v.Receive(call);
+        else Engine.Log.Warning($"Call \"{call.Method}\" for view {call.ViewId}, which is not here.");
+    }
+
+    /// <summary>Objects made over the network go with the room; the scene's own views stay.</summary>
+    void ForgetRoomObjects()
+    {
+        foreach (var id in _views.Keys.Where(id => id >= Limits.ViewIdBlock).ToList())
+        {
+            var v = _views[id];
+            _views.Remove(id);
+            if (v != null) Engine.Destroy(v.GameObject);
+        }
     }
 
     void LoadForRoom(string scene)
