@@ -140,7 +140,7 @@ public sealed class PlayerDataRequests : Behaviour
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning($"Could not remove '{file}': {ex.Message}"); }
     }
 
-    void SetProgress(bool image, float value)
+    public void SetProgress(bool image, float value)
     {
         if (image)
         {

@@ -7,7 +7,7 @@ namespace Hauntlings.Game;
 /// values, the login controller and the main menu side by side, over a dim room where a hauntling waits.
 /// Every return from a round comes back here.
 /// </summary>
-public static class MenuScene
+public static partial class MenuScene
 {
     public const string Name = "Menu";
 
@@ -241,7 +241,7 @@ public static class MenuScene
         {
             ("Settings", () => menu.Open(Find(menu, "SettingsPanel"))),
             ("Achievements", () => { menu.Achievement(); menu.Open(Find(menu, "AchievementsPanel")); }),
-            ("Workshop", () => menu.Open(Find(menu, "WorkshopPanel"))),
+            ("Workshop", () => OpenWorkshop(menu)),
             ("Skins", () => menu.Open(Find(menu, "SkinsPanel"))),
             ("My hauntlings", () => menu.Open(Find(menu, "MyHauntlingsPanel"))),
             ("Friends", () => menu.Open(Find(menu, "FriendsPanel"))),
@@ -520,8 +520,7 @@ public static class MenuScene
             Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => panel.SetActive(false), 32, name: "BackButton");
         }
         const string server = "This needs the game's server, which this version does not reach yet.";
-        Later("WorkshopPanel", "Workshop", "Hauntlings made by other players: browse them, like them and play against them, or upload your own.",
-            ("Most liked", server), ("Newest", server), ("Search", server), ("Upload a hauntling", server));
+        BuildWorkshopPanel(k, canvas);
         Later("SkinsPanel", "Skins", "Change how you look to other players. Skins are bought with coins.",
             ("Buy skins", "Skins come in a later version."), ("Quest skins", "Quest skins come in a later version."));
         Later("MyHauntlingsPanel", "My hauntlings", "Make your own hauntling from a picture and a sound on this computer, and set your own jumpscare sound.",
