@@ -29,6 +29,8 @@ public sealed class WebBackend : IAsyncDisposable
         if (!WebBackendOptions.IsValidKey(options.SigningKey))
             throw new InvalidOperationException("The request-signing key must be 32 lowercase hexadecimal digits (\"requestSigningKey\" in settings.json or HAUNTLINGS_SIGNING_KEY).");
         if (string.IsNullOrWhiteSpace(options.DataDir)) throw new InvalidOperationException("The web backend needs a data folder.");
+        if (!IPAddress.TryParse(options.Host, out _)) throw new InvalidOperationException($"The web backend's host '{options.Host}' is not an IP address.");
+        if (options.Port is < 0 or > 65535) throw new InvalidOperationException($"The web backend's port {options.Port} is not a port number.");
         _options = options;
         _log = log ?? (_ => { });
         Directory.CreateDirectory(options.DataDir);
