@@ -7,7 +7,8 @@ public static partial class MenuScene
     static void OpenWorkshop(Menu menu)
     {
         menu.Open(Find(menu, "WorkshopPanel"));
-        if (menu._workshop is Workshop w) w.SortNew(true);
+        // A page whose loading was cut short by closing the window starts over, newest first.
+        if (menu._workshop is Workshop w) w.SortChange(0);
     }
 
     static void BuildWorkshopPanel(Kit k, Canvas canvas)

@@ -105,6 +105,13 @@ public sealed class WorkshopTests : IDisposable
 
         w.page!.text = "x";
         Assert.Equal("1", w.page.text);
+
+        // Closed while loading, opened again: the window starts over instead of waiting forever.
+        w.Next(1);
+        _world!.Object("WorkshopPanel").SetActive(false);
+        _world.Click("WorkshopButton");
+        WaitForPage(w);
+        Assert.Equal(("1", 10), (w.page.text, Shown(w)));
     }
 
     [Fact]
