@@ -100,7 +100,7 @@ public sealed class WebBackend : IAsyncDisposable
     {
         var options = WebBackendOptions.FromSettings(WebBackendOptions.FindSettingsFile(), log);
         if (options.DataDir.Length == 0)
-            options.DataDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Hauntlings", "backend");
+            options.DataDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "hauntlings-server");
         try
         {
             var backend = new WebBackend(options, log);
