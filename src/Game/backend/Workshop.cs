@@ -147,7 +147,9 @@ public sealed class Workshop : Behaviour, IMenuWorkshop
         yield return request.SendWebRequest();
         if (Backend.Failed(request, reconnect: false))
         {
+            // Nothing is coming, so the window stops saying it is loading; the rows stay empty.
             Log.Warning("The Workshop list could not be loaded: " + request.error);
+            _panelLoad?.SetActive(false);
             yield break;
         }
         var answer = request.downloadHandler.text;

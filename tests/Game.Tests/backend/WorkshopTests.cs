@@ -146,4 +146,13 @@ public sealed class WorkshopTests : IDisposable
         Assert.Equal("0mb", w._size.text);
         Assert.Empty(Directory.GetFiles(media));
     }
+
+    [Fact]
+    public async Task Without_a_backend_the_window_stops_loading_and_stays_empty()
+    {
+        await _server.StopAsync();
+        var w = Open();
+        Assert.Equal(0, Shown(w));
+        Assert.Contains(_world!.Logs, l => l.Message.StartsWith("The Workshop list could not be loaded"));
+    }
 }
