@@ -82,17 +82,7 @@ public static partial class GeneratorTemplates
         generator.locations_parent = locations.Transform;
         core._mapGenerator = generatorObject;
 
-        if (core._playerLastPoint == null)
-        {
-            // Where the hauntlings last saw the player; they head there when they lose sight of the player.
-            var marker = engine.CreateObject("PlayerLastPoint");
-            marker.Tag = AiEnemy.LastPointTag;
-            marker.Layer = Layers.IgnoreRaycast;
-            var shape = marker.AddComponent<SphereCollider>();
-            shape.isTrigger = true;
-            shape.radius = 0.6f;
-            core._playerLastPoint = marker;
-        }
+        HauntlingTemplate.EnsureLastPoint(engine, core);
         core._enemy2 ??= engine.Instantiate(hauntling, new Vector3(0, 0, 10), Quaternion.Identity);
         core._enemy3 ??= engine.Instantiate(hauntling, new Vector3(0, 0, -10), Quaternion.Identity);
         return generator;

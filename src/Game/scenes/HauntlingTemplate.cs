@@ -18,6 +18,22 @@ public static class HauntlingTemplate
     public const float VisionRadius = 14f;
     public const string VisionName = "Vision";
 
+    /// <summary>
+    /// Where the hauntlings last saw the player: one marker per round, which they head for when
+    /// they lose sight of the player.
+    /// </summary>
+    public static void EnsureLastPoint(GameEngine engine, Core core)
+    {
+        if (core._playerLastPoint != null) return;
+        var marker = engine.CreateObject("PlayerLastPoint");
+        marker.Tag = AiEnemy.LastPointTag;
+        marker.Layer = Layers.IgnoreRaycast;
+        var shape = marker.AddComponent<SphereCollider>();
+        shape.isTrigger = true;
+        shape.radius = 0.6f;
+        core._playerLastPoint = marker;
+    }
+
     public static GameObject Register(GameEngine engine)
     {
         var custom = Build(engine, CustomPath, "CustomHauntling");
@@ -42,16 +58,7 @@ public static class HauntlingTemplate
         core._survival = spawner;
         core._customHauntling = engine.Resources.Load<GameObject>(CustomPath);
 
-        if (core._playerLastPoint == null)
-        {
-            var marker = engine.CreateObject("PlayerLastPoint");
-            marker.Tag = AiEnemy.LastPointTag;
-            marker.Layer = Layers.IgnoreRaycast;
-            var shape = marker.AddComponent<SphereCollider>();
-            shape.isTrigger = true;
-            shape.radius = 0.6f;
-            core._playerLastPoint = marker;
-        }
+        EnsureLastPoint(engine, core);
 
         foreach (var map in core._maps)
         {
