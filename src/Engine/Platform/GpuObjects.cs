@@ -35,8 +35,8 @@ internal sealed class GpuObjects
 
     public void Track(object owner, IGpuObject gpu)
     {
-        if (_closed) return;
-        _owners[gpu] = new WeakReference<object>(owner);
+        if (_closed || _owners.ContainsKey(gpu)) return;
+        _owners.Add(gpu, new WeakReference<object>(owner));
     }
 
     /// <summary>The owner no longer uses it (destroyed, resized); it is freed at the end of the frame. Unknown objects are ignored.</summary>
