@@ -1,3 +1,6 @@
+using System.Runtime.InteropServices;
+using Hauntlings.Server.Web;
+
 namespace Hauntlings.Server;
 
 /// <summary>The online-play server: the room server and the local web backend on one machine.</summary>
@@ -9,6 +12,15 @@ public static class Program
         if (help) { Console.WriteLine(RoomServerOptions.Usage); return 0; }
         if (rooms is null) { Console.Error.WriteLine(problem); Console.Error.WriteLine(RoomServerOptions.Usage); return 2; }
 
+        using var stop = new ManualResetEventSlim();
+        void Stop(PosixSignalContext c)
+        {
+            c.Cancel = true;
+            stop.Set();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+
         using var roomServer = new RoomServerHost(rooms);
         try { roomServer.Start(); }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
@@ -17,12 +29,13 @@ public static class Program
             return 1;
         }
 
-        // The web backend starts here, beside the room server.
+        var web = WebBackend.Launch(Console.WriteLine);
+        if (web is null) return 1;
 
-        var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
+        Console.WriteLine("Press Ctrl+C to stop.");
         stop.Wait();
+        web.StopAsync().GetAwaiter().GetResult();
+        Console.WriteLine("Stopped.");
         return 0;
     }
 }

@@ -72,21 +72,12 @@ public sealed class r_ConnectionHandler : Behaviour
 
     // ---- operations ----
 
-    /// <summary>
-    /// Asks the backend for the server version and connects with it as the application version. Without a
-    /// version check set up, the version of the settings is used.
-    /// </summary>
+    /// <summary>Asks the backend for the server version and connects with it as the application version.</summary>
     public void Connect() => StartCoroutine(CheckVersionAndConnect());
 
     IEnumerator CheckVersionAndConnect()
     {
-        var check = Engine.GetService<IServerVersionCheck>();
-        if (check is null)
-        {
-            Log.Warning("No server version check is set up; connecting with the settings' version.");
-            ConnectToService();
-            yield break;
-        }
+        var check = Engine.GetService<IServerVersionCheck>() ?? new BackendVersionCheck(Engine);
         string? answer = null;
         yield return check.Check(a => answer = a);
         // A failed check leaves the client unconnected and the online buttons hidden.
