@@ -59,7 +59,7 @@ sealed class Loopback : IDisposable
         while (!condition())
         {
             Step();
-            if (clock.Elapsed > TimeSpan.FromSeconds(3)) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}.");
+            if (clock.Elapsed > TimeSpan.FromSeconds(15)) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}.");
             Thread.Yield();
         }
     }

@@ -35,7 +35,9 @@ public class RuleTests
         Assert.Equal(AnnBody, a.Instantiate("Player/Player0", Vector3.Zero, Quaternion.Identity)!.ViewId);
         var b = net.Joiner("Bob", "R1");
         Assert.Equal(BobBody, b.Instantiate("Player/Player1", Vector3.Zero, Quaternion.Identity)!.ViewId);
-        net.Until(() => b.Objects.ContainsKey(AnnBody), "Bob to see Ann's body");
+        // Both bodies must be known on both sides before listening, or Ann may see Bob's body made
+        // either before or after her handlers go on.
+        net.Until(() => b.Objects.ContainsKey(AnnBody) && a.Objects.ContainsKey(BobBody), "both to see both bodies");
 
         var aSaw = new List<string>();
         a.RpcReceived += c => aSaw.Add($"call {c.Method} on {c.ViewId}");
@@ -53,7 +55,7 @@ public class RuleTests
         net.Until(() => { b.SendState(BobBody, new byte[] { 1 }); return aSaw.Contains($"state of {BobBody}"); }, "Bob's marker state");
         if (refusedOp is { } op) net.Until(() => bRefused.Contains(op), $"Bob to hear that {what} was refused");
 
-        Assert.Equal(new[] { $"made {BobBody}", $"call Marker on {BobBody}", $"state of {BobBody}" }, aSaw.Distinct());
+        Assert.Equal(new[] { $"call Marker on {BobBody}", $"state of {BobBody}" }, aSaw.Distinct());
         Assert.Equal(1, a.Objects[AnnBody].OwnerActor);
         Assert.Equal(1, b.Objects[AnnBody].OwnerActor);
         Assert.Equal("Forest", a.CurrentRoom!.Properties.GetText(RoomKeys.GameMap));

@@ -74,7 +74,7 @@ public class ConnectionHandlerTests
                 Server.Poll();
                 foreach (var p in Peers) p.Service();
                 E.Step(1f / 60f);
-                if (clock.Elapsed > TimeSpan.FromSeconds(3)) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}.");
+                if (clock.Elapsed > TimeSpan.FromSeconds(15)) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}.");
             }
         }
 

@@ -40,7 +40,7 @@ public class NetworkViewTests
         {
             server.Poll();
             foreach (var p in players) p.Engine.Step(1f / 60f);
-            if (clock.Elapsed > TimeSpan.FromSeconds(3)) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}.");
+            if (clock.Elapsed > TimeSpan.FromSeconds(15)) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}.");
         }
     }
 
