@@ -4,7 +4,7 @@ namespace Hauntlings.Game;
 
 /// <summary>
 /// Turns a <see cref="MapFile"/> into a map object: merged meshes in chunks (so each chunk gets the
-/// lights near it), one collider per merged run of cells, lights, the start point and waypoints.
+/// lights near it), one collider per merged run of cells, lights, doors, the start point and waypoints.
 /// The object is built inactive; the round activates the one it plays.
 /// </summary>
 public static class MapBuilder
@@ -16,7 +16,7 @@ public static class MapBuilder
 
     sealed class Materials
     {
-        public required Material Floor, Wall, Ceiling, Prop, Wood, Water, Dirt, Lamp;
+        public required Material Floor, Wall, Ceiling, Prop, Wood, Water, Dirt, Lamp, Door;
     }
 
     public static Map Build(GameEngine engine, MapFile file, int number, Transform? parent = null)
@@ -33,6 +33,7 @@ public static class MapBuilder
         var mats = MakeMaterials(engine, file);
         BuildGeometry(engine, file, root.Transform, mats);
         PlaceMarkers(engine, file, root.Transform, map, mats);
+        root.AddComponent<PlayerOpenDoor>();
         return map;
     }
 
@@ -52,6 +53,7 @@ public static class MapBuilder
             Wood = Tex("floor_wood", new Color(0.8f, 0.7f, 0.6f)),
             Water = Tex("water", new Color(0.35f, 0.45f, 0.5f)),
             Dirt = Tex("grass", new Color(0.5f, 0.55f, 0.45f)),
+            Door = Tex("floor_wood", new Color(0.5f, 0.36f, 0.26f), 1f),
             Lamp = new Material(Color.white) { Name = "Lamp", unlit = true, emissionColor = new Color(1f, 0.9f, 0.7f) },
         };
     }
@@ -204,7 +206,7 @@ public static class MapBuilder
     {
         var lights = engine.CreateObject("Lights", root).Transform;
         var wps = engine.CreateObject("Waypoints", root).Transform;
-        var doors = engine.CreateObject("DoorPlaces", root).Transform;
+        var doors = engine.CreateObject("Doors", root).Transform;
         int n = 0;
         foreach (var (x, y, c) in f.Cells())
         {
@@ -222,11 +224,14 @@ public static class MapBuilder
                     map._allWpsMap.Add(wp.Transform);
                     break;
                 case MapFile.Legend.Door:
-                    var door = engine.CreateObject("DoorPlace", doors);
-                    door.Transform.localPosition = p;
-                    // A door turns across the corridor it stands in: face along the open neighbours.
+                    // A door turns across the corridor it stands in: its passage runs along the open neighbours,
+                    // and it swings into the side that has floor.
                     bool alongX = MapFile.Legend.IsWalkable(f.At(x - 1, y)) || MapFile.Legend.IsWalkable(f.At(x + 1, y));
-                    door.Transform.localRotation = Rot.Euler(0, alongX ? 90 : 0, 0);
+                    bool ahead = alongX ? MapFile.Legend.IsWalkable(f.At(x + 1, y)) : MapFile.Legend.IsWalkable(f.At(x, y + 1));
+                    float height = MathF.Min(DoorHeight, f.WallHeight);
+                    int number = map._doors.Count;
+                    map._doors.Add(DoorBuilder.Hinged(engine, doors, $"Door{number}", p, alongX ? 90 : 0, f.Cell, height,
+                        ahead ? 1f : -1f, mats.Door, mats.Prop, number));
                     break;
                 case MapFile.Legend.WarmLight:
                     AddLamp(engine, lights, f, p, new Color(1f, 0.78f, 0.5f), 1.5f, false, mats);

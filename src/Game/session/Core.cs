@@ -276,7 +276,7 @@ public sealed class Core : Behaviour
             }
             var map = _maps[record._map];
             map.GameObject.SetActive(true);
-            nav.BuildAndAdd(map.Transform);
+            map.AddNavigation(nav);
             Analytics.For(Engine).ProgressionEvent(ProgressionStatus.Start, "Survival" + record.item._botCount);
             if (_player?.GetComponent<FirstPersonController>() is { } fpc)
             {
