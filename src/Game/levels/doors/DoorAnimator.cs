@@ -18,6 +18,8 @@ public sealed class DoorAnimator : Behaviour
     /// <summary>How far each leaf slides when open.</summary>
     public Vector3[] open_offsets = Array.Empty<Vector3>();
     public float duration = 0.9f;
+    /// <summary>Whether entering the closed state at start calls the closing clip's event.</summary>
+    public bool startEvent = true;
 
     readonly Dictionary<string, bool> _bools = new();
     Quaternion[] _closedRotation = Array.Empty<Quaternion>();
@@ -50,7 +52,7 @@ public sealed class DoorAnimator : Behaviour
         {
             _entered = true;
             _open = false;
-            Raise(false);
+            if (startEvent) Raise(false);
         }
         bool want = GetBool(openParameter);
         if (want != _open)
