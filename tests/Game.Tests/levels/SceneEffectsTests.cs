@@ -128,4 +128,24 @@ public class SceneEffectsTests
         Assert.All(seen, v => Assert.InRange(v, 0.25f, 0.5f));
         Assert.True(seen.Max() - seen.Min() > 0.05f);
     }
+
+    [Fact]
+    public void Fire_and_fan_markers_of_a_map_file_burn_and_turn()
+    {
+        using var t = new GameTestEngine();
+        var file = MapFile.Parse("grid:\n#####\n#SfW#\n#W.v#\n#####\n");
+        var map = MapBuilder.Build(t.Engine, file, 0);
+        map.GameObject.SetActive(true);
+        var fire = map.GetComponentInChildren<FireLightScript>()!;
+        var fan = map.GetComponentInChildren<Rotate>()!;
+        Assert.Equal(file.CellCentre(2, 1).X, fire.Transform.position.X, 3);
+        Assert.True(fan.y && fan.speed != 0);
+        var light = fire.fireLight!.GetComponent<Light>()!;
+        var before = fan.Transform.localRotation;
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 10; i++) { t.Engine.Step(Dt); seen.Add(light.intensity); }
+        Assert.True(seen.Count > 1);
+        Assert.All(seen, v => Assert.InRange(v, fire.minIntensity, fire.maxIntensity));
+        Assert.NotEqual(before, fan.Transform.localRotation);
+    }
 }
