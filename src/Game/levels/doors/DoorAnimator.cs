@@ -32,13 +32,8 @@ public sealed class DoorAnimator : Behaviour
 
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
 
-    /// <summary>Whether the animator is in its open state (it may still be swinging there).</summary>
-    public bool isOpenState => _open;
-
     /// <summary>0 fully closed to 1 fully open.</summary>
     public float openAmount => _t;
-
-    public bool isMoving => _entered && _t != (_open ? 1f : 0f);
 
     protected override void Awake()
     {
