@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Hauntlings.Game;
 
 /// <summary>
@@ -15,6 +17,8 @@ public sealed class Map : Behaviour
     public Color _fogColor = new(0.03f, 0.03f, 0.04f);
     public Color _ambient = new(0.05f, 0.05f, 0.06f);
     public List<Door> _doors = new();
+    /// <summary>The map's floors for the hauntlings, built the first time the map is played.</summary>
+    public NavMeshData? _navMesh;
 
     /// <summary>The map's look: fog, ambient light and sky.</summary>
     public void ApplyLook(RenderSettings settings)
@@ -27,8 +31,57 @@ public sealed class Map : Behaviour
         _skybox?.Apply(settings);
     }
 
-    /// <summary>A room's door update ("true" or "false", the door's number); the doors take it from here.</summary>
+    /// <summary>
+    /// Adds the map's floors to the navigation. Door leaves are left out of them: a doorway stays a
+    /// way through whether its door is open or shut, and the leaves do not stop a hauntling.
+    /// </summary>
+    public NavMeshData? AddNavigation(NavigationSystem nav)
+    {
+        if (_navMesh == null)
+        {
+            var settings = nav.defaultSettings.Clone();
+            settings.layerMask &= ~(1 << Layers.Door);
+            _navMesh = nav.BuildAndAdd(Transform, settings);
+        }
+        else nav.AddData(_navMesh);
+        return _navMesh;
+    }
+
+    // ---- Doors of the room ----
+
+    /// <summary>
+    /// Where a door's toggle goes to the room: the state ("true" or "false") and the door's number,
+    /// to every player including this one, kept for players who join later. The room side sets it.
+    /// </summary>
+    public Action<string, string>? SendDoorNet;
+
+    bool _warnedNoRoom;
+
+    public void DoorSend(bool state, int number)
+    {
+        if (SendDoorNet is null)
+        {
+            if (!_warnedNoRoom) Log.Warning($"{Name}: door {number} changed, but the map is not linked to a room; other players will not see it.");
+            _warnedNoRoom = true;
+            return;
+        }
+        SendDoorNet(state ? "true" : "false", number.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A room's door update ("true" or "false", the door's number), after the doors took it.</summary>
     public event Action<string, string>? DoorNetReceived;
 
-    public void DoorNet(string open, string number) => DoorNetReceived?.Invoke(open, number);
+    /// <summary>The room's "DoorNet": the numbered door takes the state; anything but "true" is closed.</summary>
+    public void DoorNet(string open, string number)
+    {
+        if (!int.TryParse(number, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0 || n >= _doors.Count || _doors[n] == null)
+            Log.Warning($"{Name}: a door update names door \"{number}\", which this map does not have.");
+        else
+        {
+            var door = _doors[n];
+            door.IsOpenOnStart = open == "true";
+            door.ToggleDoorNet();
+        }
+        DoorNetReceived?.Invoke(open, number);
+    }
 }

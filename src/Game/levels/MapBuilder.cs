@@ -4,7 +4,7 @@ namespace Hauntlings.Game;
 
 /// <summary>
 /// Turns a <see cref="MapFile"/> into a map object: merged meshes in chunks (so each chunk gets the
-/// lights near it), one collider per merged run of cells, lights, the start point and waypoints.
+/// lights near it), one collider per merged run of cells, lights, doors, the start point and waypoints.
 /// The object is built inactive; the round activates the one it plays.
 /// </summary>
 public static class MapBuilder
@@ -16,7 +16,7 @@ public static class MapBuilder
 
     sealed class Materials
     {
-        public required Material Floor, Wall, Ceiling, Prop, Wood, Water, Dirt, Lamp;
+        public required Material Floor, Wall, Ceiling, Prop, Wood, Water, Dirt, Lamp, Door, Ash, Ember;
     }
 
     public static Map Build(GameEngine engine, MapFile file, int number, Transform? parent = null)
@@ -33,6 +33,7 @@ public static class MapBuilder
         var mats = MakeMaterials(engine, file);
         BuildGeometry(engine, file, root.Transform, mats);
         PlaceMarkers(engine, file, root.Transform, map, mats);
+        root.AddComponent<PlayerOpenDoor>();
         return map;
     }
 
@@ -52,6 +53,9 @@ public static class MapBuilder
             Wood = Tex("floor_wood", new Color(0.8f, 0.7f, 0.6f)),
             Water = Tex("water", new Color(0.35f, 0.45f, 0.5f)),
             Dirt = Tex("grass", new Color(0.5f, 0.55f, 0.45f)),
+            Door = Tex("floor_wood", new Color(0.65f, 0.48f, 0.34f), 1f),
+            Ash = new Material(new Color(0.08f, 0.07f, 0.06f)) { Name = "Ash" },
+            Ember = new Material(new Color(1f, 0.45f, 0.1f)) { Name = "Ember", unlit = true, emissionColor = new Color(1f, 0.5f, 0.15f) },
             Lamp = new Material(Color.white) { Name = "Lamp", unlit = true, emissionColor = new Color(1f, 0.9f, 0.7f) },
         };
     }
@@ -204,7 +208,7 @@ public static class MapBuilder
     {
         var lights = engine.CreateObject("Lights", root).Transform;
         var wps = engine.CreateObject("Waypoints", root).Transform;
-        var doors = engine.CreateObject("DoorPlaces", root).Transform;
+        var doors = engine.CreateObject("Doors", root).Transform;
         int n = 0;
         foreach (var (x, y, c) in f.Cells())
         {
@@ -222,11 +226,20 @@ public static class MapBuilder
                     map._allWpsMap.Add(wp.Transform);
                     break;
                 case MapFile.Legend.Door:
-                    var door = engine.CreateObject("DoorPlace", doors);
-                    door.Transform.localPosition = p;
-                    // A door turns across the corridor it stands in: face along the open neighbours.
+                    // A door turns across the corridor it stands in: its passage runs along the open neighbours,
+                    // and it swings into the side that has floor.
                     bool alongX = MapFile.Legend.IsWalkable(f.At(x - 1, y)) || MapFile.Legend.IsWalkable(f.At(x + 1, y));
-                    door.Transform.localRotation = Rot.Euler(0, alongX ? 90 : 0, 0);
+                    bool ahead = alongX ? MapFile.Legend.IsWalkable(f.At(x + 1, y)) : MapFile.Legend.IsWalkable(f.At(x, y + 1));
+                    float height = MathF.Min(DoorHeight, f.WallHeight);
+                    int number = map._doors.Count;
+                    map._doors.Add(DoorBuilder.Hinged(engine, doors, $"Door{number}", p, alongX ? 90 : 0, f.Cell, height,
+                        ahead ? 1f : -1f, mats.Door, mats.Prop, number));
+                    break;
+                case MapFile.Legend.Fire:
+                    AddFire(engine, lights, p, mats);
+                    break;
+                case MapFile.Legend.Fan:
+                    AddFan(engine, lights, f, p, mats);
                     break;
                 case MapFile.Legend.WarmLight:
                     AddLamp(engine, lights, f, p, new Color(1f, 0.78f, 0.5f), 1.5f, false, mats);
@@ -242,6 +255,58 @@ public static class MapBuilder
                     break;
             }
         }
+    }
+
+    /// <summary>A ring of stones with burning logs: no collider, the flames are only light.</summary>
+    static void AddFire(GameEngine engine, Transform parent, Vector3 floorPoint, Materials mats)
+    {
+        var go = engine.CreateObject("Fire", parent);
+        go.Transform.localPosition = floorPoint;
+        var meshes = new ChunkedMeshes();
+        meshes.Box(mats.Ash, new Vector3(-0.8f, 0.005f, -0.8f), new Vector3(0.8f, 0.02f, 0.8f), Faces.Top);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            var c = new Vector3(MathF.Cos(a) * 0.55f, 0, MathF.Sin(a) * 0.55f);
+            meshes.Box(mats.Prop, c - new Vector3(0.1f, 0, 0.1f), c + new Vector3(0.1f, 0.16f, 0.1f), Faces.Top | Faces.Sides);
+        }
+        meshes.Box(mats.Wood, new Vector3(-0.35f, 0.02f, -0.07f), new Vector3(0.35f, 0.14f, 0.07f), Faces.All);
+        meshes.Box(mats.Wood, new Vector3(-0.07f, 0.14f, -0.35f), new Vector3(0.07f, 0.26f, 0.35f), Faces.All);
+        meshes.Box(mats.Ember, new Vector3(-0.2f, 0.1f, -0.2f), new Vector3(0.2f, 0.34f, 0.2f), Faces.All);
+        meshes.Emit(engine, go.Transform, 64f);
+
+        var glow = engine.CreateObject("FireLight", go.Transform);
+        glow.Transform.localPosition = new Vector3(0, 0.8f, 0);
+        var light = glow.AddComponent<Light>();
+        light.type = LightType.Point;
+        light.color = new Color(1f, 0.55f, 0.2f);
+        light.range = 12f;
+        var fire = go.AddComponent<FireLightScript>();
+        fire.fireLight = glow;
+        fire.minIntensity = 1.4f;
+        fire.maxIntensity = 2.8f;
+        light.intensity = fire.minIntensity;
+    }
+
+    /// <summary>A four-bladed fan hung from the ceiling (or 3 m up under an open sky), always turning.</summary>
+    static void AddFan(GameEngine engine, Transform parent, MapFile f, Vector3 floorPoint, Materials mats)
+    {
+        float height = f.Ceiling ? f.WallHeight : 3.2f;
+        var go = engine.CreateObject("Fan", parent);
+        go.Transform.localPosition = new Vector3(floorPoint.X, height, floorPoint.Z);
+        var meshes = new ChunkedMeshes();
+        meshes.Box(mats.Prop, new Vector3(-0.03f, -0.45f, -0.03f), new Vector3(0.03f, 0f, 0.03f), Faces.Sides);
+        meshes.Emit(engine, go.Transform, 64f);
+        var rotor = engine.CreateObject("Rotor", go.Transform);
+        rotor.Transform.localPosition = new Vector3(0, -0.5f, 0);
+        var blades = new ChunkedMeshes();
+        blades.Box(mats.Prop, new Vector3(-0.12f, -0.08f, -0.12f), new Vector3(0.12f, 0.04f, 0.12f), Faces.All);
+        blades.Box(mats.Wood, new Vector3(-0.75f, -0.01f, -0.08f), new Vector3(0.75f, 0.01f, 0.08f), Faces.Top | Faces.Bottom | Faces.Sides);
+        blades.Box(mats.Wood, new Vector3(-0.08f, -0.01f, -0.75f), new Vector3(0.08f, 0.01f, 0.75f), Faces.Top | Faces.Bottom | Faces.Sides);
+        blades.Emit(engine, rotor.Transform, 64f);
+        var spin = rotor.AddComponent<Rotate>();
+        spin.speed = 220;
+        spin.y = true;
     }
 
     static void AddLamp(GameEngine engine, Transform parent, MapFile f, Vector3 floorPoint, Color colour, float intensity, bool flicker, Materials mats)

@@ -176,6 +176,10 @@ public sealed class MapFile
         public const char Dirt = 'g';
         public const char Pit = 'X';
         public const char Window = '|';
+        /// <summary>A campfire on the floor, its light wandering with the flames.</summary>
+        public const char Fire = 'f';
+        /// <summary>A ceiling fan turning over the cell.</summary>
+        public const char Fan = 'v';
 
         /// <summary>Digits 1 to 9 raise the floor by that many steps; neighbouring digits make stairs.</summary>
         public const float StepHeight = 0.3f;
@@ -183,7 +187,7 @@ public sealed class MapFile
         public static bool IsRaised(char c) => c is >= '1' and <= '9';
         public static int Steps(char c) => IsRaised(c) ? c - '0' : 0;
 
-        public static bool IsWalkable(char c) => c is Floor or Start or Waypoint or Door or WarmLight or ColdLight or FlickerLight or RedLight or Wood or Water or Dirt || IsRaised(c);
+        public static bool IsWalkable(char c) => c is Floor or Start or Waypoint or Door or WarmLight or ColdLight or FlickerLight or RedLight or Wood or Water or Dirt or Fire or Fan || IsRaised(c);
 
         public static bool Known(char c) => c is Empty or Wall or Pillar or Crate or Pit or Window || IsWalkable(c);
     }

@@ -60,6 +60,7 @@ public class PlayerController : Behaviour
                 core._playerCamera = _camera;
             }
             core._playerControl = this;
+            if (GetComponentInChildren<FastGlitch>() is { } glitch) core._mainCamera = glitch;
             ConnectBridge(core);
             PlayerTemplates.FillRoundSounds(Engine, core);
         }
@@ -127,6 +128,12 @@ public class PlayerController : Behaviour
         }
         GlitchPixel = pixel;
         GlitchColour = colour;
+        if (Core.I?._mainCamera is { } camera && camera != null)
+        {
+            camera.ChromaticGlitch = colour;
+            camera.FrameGlitch = colour;
+            camera.PixelGlitch = pixel;
+        }
     }
 
     /// <summary>The run breath loops while the body sprints along the ground.</summary>

@@ -141,6 +141,8 @@ public static class PlayerTemplates
         camera.nearClipPlane = 0.1f;
         camera.fieldOfView = 70f;
         cameraObject.AddComponent<AudioListener>();
+        cameraObject.AddComponent<PostEffect>();
+        cameraObject.AddComponent<FastGlitch>();
         var shake = cameraObject.AddComponent<CameraShake>();
 
         var figure = FigureBuilder.Build(engine, body.Transform, looks);

@@ -36,6 +36,8 @@ public sealed class Core : Behaviour
     public PlayerController? _playerControl;
     public GameObject? _survival;
     public List<Map> _maps = new();
+    /// <summary>The glitch on the local player's camera, which the proximity of hauntlings drives.</summary>
+    public FastGlitch? _mainCamera;
     public GameObject? _locationParent, _mapGenerator, _loading;
     /// <summary>The exit door's opening on a generated level; its "Finish_Door" object registers it.</summary>
     public DoorAnimation? _finish_door;
@@ -276,7 +278,7 @@ public sealed class Core : Behaviour
             }
             var map = _maps[record._map];
             map.GameObject.SetActive(true);
-            nav.BuildAndAdd(map.Transform);
+            map.AddNavigation(nav);
             Analytics.For(Engine).ProgressionEvent(ProgressionStatus.Start, "Survival" + record.item._botCount);
             if (_player?.GetComponent<FirstPersonController>() is { } fpc)
             {
