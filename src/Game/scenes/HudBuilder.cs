@@ -46,6 +46,7 @@ public static class HudBuilder
         BuildChat(hud, hudCanvas);
         BuildKillPanel(hud, hudCanvas);
         KeypadHud.Build(engine, hud, hudCanvas, core);
+        MinimapTemplates.BuildDisplay(hudCanvas);
         BuildLoading(engine, hud, core);
         BuildPausePanel(engine, hud, leave);
         TouchControlsBuilder.Build(engine, core, hud);
