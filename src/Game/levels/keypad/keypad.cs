@@ -116,6 +116,9 @@ public sealed class keypad : Behaviour
             input = "";
             var ui = Engine.GetSystem<UiSystem>();
             if (ui.selected != null && objectToEnable != null && ui.selected.Transform.IsChildOf(objectToEnable.Transform)) ui.SetSelected(null);
+            // Back to looking round, unless the pointer is the finger of the touch controls.
+            var pointer = Engine.Input();
+            if (!pointer.TouchEmulation && PlayerUI.PlUi is not { IsPaused: true } && Time.timeScale > 0f) pointer.CursorLocked = true;
         }
         else if (key == Clear)
         {

@@ -158,6 +158,7 @@ public class ExitCodeTests
         Assert.True(core._openDoor);
         Assert.True(door.isPlaying);
         Assert.False(pad.panelShown);
+        Assert.True(e.Input().CursorLocked);
         Assert.Contains(round.Test.Logs, l => l.Message == "Correct Password!");
         round.Run(door.duration + 0.2f);
         Assert.True(door.isOpen);
