@@ -76,6 +76,10 @@ public static class KeypadHud
             float x = -(CodeSlots - 1) * (w + gap) / 2f + i * (w + gap);
             var slot = UiBuilder.Image(row, UiRect.Centered(x, 0, w, h), null, DigitColour, "Slot" + i);
             slot.raycastTarget = false;
+            // A dark edge keeps the figure readable over a lit wall.
+            var edge = slot.GameObject.AddComponent<Outline>();
+            edge.effectColor = new Color(0f, 0f, 0f, 0.85f);
+            edge.effectDistance = new Vector2(3f, -3f);
             slot.GameObject.SetActive(false);
             slots[i] = slot;
         }
