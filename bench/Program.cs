@@ -7,9 +7,12 @@ cases.AddRange(FrameCases.All());
 cases.AddRange(UiCases.All());
 cases.AddRange(PhysicsBench.All());
 cases.AddRange(GenerationBench.All());
+cases.AddRange(RoomServerBench.All());
 
+// An argument runs only the rows whose name holds it (for example "Room server").
+var only = args.Length > 0 ? string.Join(' ', args) : null;
 var rows = new List<(string Name, string Value, string Unit, string Note)>();
-foreach (var c in cases)
+foreach (var c in cases.Where(c => only is null || c.Name.Contains(only, StringComparison.OrdinalIgnoreCase)))
 {
     Console.Error.WriteLine($"running: {c.Name}");
     BenchResult r;
@@ -19,14 +22,16 @@ foreach (var c in cases)
 }
 
 // Navigation measures all its rows in one run over one generated map.
-Console.Error.WriteLine("running: navigation");
+if (only is null || "navigation".Contains(only, StringComparison.OrdinalIgnoreCase))
 try
 {
+    Console.Error.WriteLine("running: navigation");
     foreach (var (name, value, unit) in NavigationBench.Run())
         rows.Add((name, value.ToString("0.000", CultureInfo.InvariantCulture), unit, ""));
 }
 catch (Exception ex) { rows.Add(("navigation", "skipped", "", $"failed: {ex.GetType().Name}: {ex.Message}")); }
 
+if (rows.Count == 0) { Console.Error.WriteLine($"No bench row matches \"{only}\"."); return 1; }
 int w0 = Math.Max(4, rows.Max(r => r.Name.Length)), w1 = Math.Max(5, rows.Max(r => r.Value.Length)), w2 = Math.Max(4, rows.Max(r => r.Unit.Length));
 Console.WriteLine($"| {"Case".PadRight(w0)} | {"Value".PadLeft(w1)} | {"Unit".PadRight(w2)} | Note");
 Console.WriteLine($"|{new string('-', w0 + 2)}|{new string('-', w1 + 2)}|{new string('-', w2 + 2)}|------");

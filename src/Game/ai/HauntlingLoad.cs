@@ -1,8 +1,8 @@
 namespace Hauntlings.Game;
 
 /// <summary>
-/// One row of the Workshop's hauntling list. The row's controls (preview, choice, reset) come with the
-/// Workshop screen; a round only needs the entry and where its files are.
+/// One row of the Workshop's hauntling list: the entry's id and picture, with a loading mark until
+/// the picture is there. A round only needs the entry and where its files are.
 /// </summary>
 public class HauntlingLoad : Behaviour
 {
@@ -27,4 +27,38 @@ public class HauntlingLoad : Behaviour
     }
 
     public HauntlingInfo? _info;
+
+    public Text? _id;
+    /// <summary>The picture; its object also carries the row's <see cref="GifDecoder"/>.</summary>
+    public RawImage? _image;
+    public GameObject? _audioStop;
+    public GameObject? _load;
+    /// <summary>Shown again while a row is reset: the Workshop's loading overlay.</summary>
+    public GameObject? _panelLoad;
+
+    public GifDecoder? Gif => _image?.GetComponent<GifDecoder>();
+
+    /// <summary>Shows the row's entry.</summary>
+    public void Load()
+    {
+        if (_id != null) _id.text = _info?.Id ?? "";
+    }
+
+    /// <summary>Clears the row: its picture goes (and is destroyed), the loading mark shows.</summary>
+    public void Reset()
+    {
+        Log.Info("destroy");
+        if (_image != null)
+        {
+            var shown = _image.texture;
+            Gif?.Clear();
+            if (_image.texture != null) Destroy(shown);
+            _image.texture = null;
+        }
+        _info = new HauntlingInfo();
+        _load?.SetActive(true);
+        _audioStop?.SetActive(false);
+        if (_id != null) _id.text = "";
+        _panelLoad?.SetActive(true);
+    }
 }

@@ -61,6 +61,7 @@ public sealed class LoginSceneController : Behaviour
         record.ban = ban;
         record._doubleJoin = _doubleJoin;
         record._progressPanel = _progressPanel;
+        PlayerDataRequests.AttachTo(record);
         _attached = record;
     }
 

@@ -7,7 +7,7 @@ namespace Hauntlings.Game;
 /// values, the login controller and the main menu side by side, over a dim room where a hauntling waits.
 /// Every return from a round comes back here.
 /// </summary>
-public static class MenuScene
+public static partial class MenuScene
 {
     public const string Name = "Menu";
 
@@ -124,9 +124,9 @@ public static class MenuScene
         s.skyColor = new Color(0.01f, 0.01f, 0.015f);
 
         var root = engine.CreateObject("MenuRoom");
-        var floor = Surface(OwnTexture(engine, "floor_concrete"), new Color(0.4f, 0.4f, 0.4f), new Vector2(2, 8));
-        var wall = Surface(OwnTexture(engine, "wall_wallpaper"), new Color(0.45f, 0.42f, 0.4f), new Vector2(8, 1.5f));
-        var ceiling = Surface(OwnTexture(engine, "ceiling"), new Color(0.3f, 0.3f, 0.3f), new Vector2(2, 8));
+        var floor = Surface(MapTextures.Get(engine, "floor_concrete"), new Color(0.4f, 0.4f, 0.4f), new Vector2(2, 8));
+        var wall = Surface(MapTextures.Get(engine, "wall_wallpaper"), new Color(0.45f, 0.42f, 0.4f), new Vector2(8, 1.5f));
+        var ceiling = Surface(MapTextures.Get(engine, "ceiling"), new Color(0.3f, 0.3f, 0.3f), new Vector2(2, 8));
         const float half = 2.2f, height = 3.2f, length = 30f;
         Box(engine, root, "Floor", new Vector3(0, -0.1f, length / 2 - 4), new Vector3(half * 2, 0.2f, length), floor);
         Box(engine, root, "Ceiling", new Vector3(0, height + 0.1f, length / 2 - 4), new Vector3(half * 2, 0.2f, length), ceiling);
@@ -169,17 +169,6 @@ public static class MenuScene
         post.grain = 0.04f;
         engine.CreateObject("Listener").AddComponent<AudioListener>();
         return material;
-    }
-
-    /// <summary>
-    /// The menu room's own copy of a map texture. Sharing the round's cached copies leaves the round's
-    /// walls and floors drawn with the wrong pictures after the menu unloads, so the menu keeps its own.
-    /// </summary>
-    static Texture2D? OwnTexture(GameEngine engine, string name)
-    {
-        var t = TextureLoader.FromFile(Path.Combine(engine.AssetsDir, "Textures", name + ".png"), engine.Log, 512);
-        if (t != null) t.wrapMode = TextureWrapMode.Repeat;
-        return t;
     }
 
     static Material Surface(Texture2D? texture, Color tint, Vector2 tiling) => new(texture is null ? tint : Color.Lerp(Color.white, tint, 0.4f))
@@ -241,7 +230,7 @@ public static class MenuScene
         {
             ("Settings", () => menu.Open(Find(menu, "SettingsPanel"))),
             ("Achievements", () => { menu.Achievement(); menu.Open(Find(menu, "AchievementsPanel")); }),
-            ("Workshop", () => menu.Open(Find(menu, "WorkshopPanel"))),
+            ("Workshop", () => OpenWorkshop(menu)),
             ("Skins", () => menu.Open(Find(menu, "SkinsPanel"))),
             ("My hauntlings", () => menu.Open(Find(menu, "MyHauntlingsPanel"))),
             ("Friends", () => menu.Open(Find(menu, "FriendsPanel"))),
@@ -520,8 +509,7 @@ public static class MenuScene
             Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => panel.SetActive(false), 32, name: "BackButton");
         }
         const string server = "This needs the game's server, which this version does not reach yet.";
-        Later("WorkshopPanel", "Workshop", "Hauntlings made by other players: browse them, like them and play against them, or upload your own.",
-            ("Most liked", server), ("Newest", server), ("Search", server), ("Upload a hauntling", server));
+        BuildWorkshopPanel(k, canvas);
         Later("SkinsPanel", "Skins", "Change how you look to other players. Skins are bought with coins.",
             ("Buy skins", "Skins come in a later version."), ("Quest skins", "Quest skins come in a later version."));
         Later("MyHauntlingsPanel", "My hauntlings", "Make your own hauntling from a picture and a sound on this computer, and set your own jumpscare sound.",

@@ -5,6 +5,9 @@ public sealed class NetPlayer
 {
     public int ActorNumber { get; init; }
     public string NickName { get; set; } = "";
+    public string UserId { get; init; } = "";
     public bool IsLocal { get; init; }
     public bool IsMasterClient { get; set; }
+
+    public override string ToString() => $"#{ActorNumber} {NickName}";
 }

@@ -8,5 +8,7 @@ public sealed class RoomInfo
     public bool IsOpen { get; set; } = true;
     public bool IsVisible { get; set; } = true;
     public int PlayerCount { get; set; }
+    /// <summary>The room asks for a password; the password itself stays on the server.</summary>
+    public bool HasPassword { get; set; }
     public RoomProperties Properties { get; init; } = new();
 }

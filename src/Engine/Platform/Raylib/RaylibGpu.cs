@@ -5,40 +5,44 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Hauntlings.Engine;
 
 /// <summary>
-/// Uploads engine textures, render targets and meshes on first use, again when they change, and
-/// frees them when the engine object is destroyed (or when the window closes, whichever is first).
+/// Uploads engine textures, render targets and meshes on first use and again when they change.
+/// Each engine object owns its own GPU copy; the copy is freed at the end of the frame in which the
+/// object is destroyed or resized, once nothing can reach the object, or when the window closes
+/// (see <see cref="GpuObjects"/> for why never sooner).
 /// </summary>
 internal sealed class RaylibGpu
 {
     public const int FloatsPerVertex = 12;
 
-    sealed class TextureHandle
+    sealed class TextureHandle : IGpuObject
     {
         public RlTexture Tex;
         public int Version;
         public FilterMode Filter;
         public TextureWrapMode Wrap;
+        public void Free() => Raylib.UnloadTexture(Tex);
     }
 
-    sealed class TargetHandle
+    sealed class TargetHandle : IGpuObject
     {
         public RenderTexture2D Target;
         public int Version;
         public FilterMode Filter;
+        public void Free() => Raylib.UnloadRenderTexture(Target);
     }
 
-    internal sealed class MeshHandle
+    internal sealed class MeshHandle : IGpuObject
     {
         public uint Vao;
         public uint Vbo;
         public int VertexCount;
         public int Capacity;
         public int Version = -1;
+        public void Free() => FreeBuffers(this);
     }
 
     readonly Log _log;
-    readonly HashSet<Texture> _textures = new();
-    readonly HashSet<Hauntlings.Engine.Mesh> _meshes = new();
+    readonly GpuObjects _objects = new();
     float[] _scratch = Array.Empty<float>();
     bool _alive = true;
 
@@ -82,8 +86,9 @@ internal sealed class RaylibGpu
                 }
                 else
                 {
-                    if (h is not null) Raylib.UnloadTexture(h.Tex);
-                    h ??= new TextureHandle();
+                    // A new size needs a new GPU picture; the old one goes at the end of the frame.
+                    if (h is not null) _objects.Release(h);
+                    h = new TextureHandle();
                     uint id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
                     h.Tex = new RlTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                     if (t.mipmaps && id != 0) Raylib.GenTextureMipmaps(ref h.Tex);
@@ -94,7 +99,7 @@ internal sealed class RaylibGpu
         ApplySampling(h, t);
         t.gpuHandle = h;
         t.gpuRelease = Release;
-        _textures.Add(t);
+        _objects.Track(t, h);
         return h.Tex;
     }
 
@@ -126,25 +131,20 @@ internal sealed class RaylibGpu
             }
             return h.Target;
         }
-        if (t.gpuHandle is TargetHandle old) Raylib.UnloadRenderTexture(old.Target);
+        if (t.gpuHandle is TargetHandle old) _objects.Release(old);
         var target = Raylib.LoadRenderTexture(t.width, t.height);
         Raylib.SetTextureFilter(target.Texture, t.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(target.Texture, t.wrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
-        t.gpuHandle = new TargetHandle { Target = target, Version = t.Version, Filter = t.filterMode };
+        var handle = new TargetHandle { Target = target, Version = t.Version, Filter = t.filterMode };
+        t.gpuHandle = handle;
         t.gpuRelease = Release;
-        _textures.Add(t);
+        _objects.Track(t, handle);
         return target;
     }
 
     void Release(Texture t)
     {
-        _textures.Remove(t);
-        if (!_alive) return;
-        switch (t.gpuHandle)
-        {
-            case TextureHandle h: Raylib.UnloadTexture(h.Tex); break;
-            case TargetHandle h: Raylib.UnloadRenderTexture(h.Target); break;
-        }
+        if (t.gpuHandle is IGpuObject gpu) _objects.Release(gpu);
     }
 
     /// <summary>The mesh on the GPU, uploaded again if it changed since the last draw; null if it has no triangles to draw.</summary>
@@ -153,8 +153,14 @@ internal sealed class RaylibGpu
         if (!_alive) return null;
         var h = m.gpuHandle as MeshHandle;
         if (h is not null && h.Version == m.Version) return h.VertexCount > 0 ? h : null;
-        h ??= new MeshHandle();
+        bool changed = h is not null;
         int count = Expand(m);
+        if (h is null || (count > 0 && (h.Vao == 0 || count > h.Capacity)))
+        {
+            // Bigger buffers are new buffers; the old ones go at the end of the frame.
+            if (h is not null) _objects.Release(h);
+            h = new MeshHandle();
+        }
         h.Version = m.Version;
         h.VertexCount = count;
         if (count > 0)
@@ -164,17 +170,16 @@ internal sealed class RaylibGpu
                 fixed (float* p = _scratch)
                 {
                     int bytes = count * FloatsPerVertex * sizeof(float);
-                    if (h.Vao != 0 && count <= h.Capacity)
+                    if (h.Vao != 0)
                     {
                         Rlgl.UpdateVertexBuffer(h.Vbo, p, bytes, 0);
                     }
                     else
                     {
-                        FreeBuffers(h);
                         h.Vao = Rlgl.LoadVertexArray();
                         Rlgl.EnableVertexArray(h.Vao);
                         // A mesh that changes after its first upload will likely change again: ask for a dynamic buffer.
-                        h.Vbo = Rlgl.LoadVertexBuffer(p, bytes, m.gpuHandle is not null);
+                        h.Vbo = Rlgl.LoadVertexBuffer(p, bytes, changed);
                         h.Capacity = count;
                         int stride = FloatsPerVertex * sizeof(float);
                         Attribute(PositionSlot, 3, stride, 0);
@@ -188,7 +193,7 @@ internal sealed class RaylibGpu
         }
         m.gpuHandle = h;
         m.gpuRelease = Release;
-        _meshes.Add(m);
+        _objects.Track(m, h);
         return count > 0 ? h : null;
     }
 
@@ -238,8 +243,7 @@ internal sealed class RaylibGpu
 
     void Release(Hauntlings.Engine.Mesh m)
     {
-        _meshes.Remove(m);
-        if (_alive && m.gpuHandle is MeshHandle h) FreeBuffers(h);
+        if (m.gpuHandle is MeshHandle h) _objects.Release(h);
     }
 
     static void FreeBuffers(MeshHandle h)
@@ -250,21 +254,23 @@ internal sealed class RaylibGpu
         h.Capacity = 0;
     }
 
+    /// <summary>After the frame is shown: frees what was released or left behind during it.</summary>
+    public void EndFrame()
+    {
+        if (_alive) _objects.EndFrame();
+    }
+
     /// <summary>Frees everything while the GL context still exists; later releases become no-ops.</summary>
     public void ReleaseAll()
     {
-        foreach (var t in _textures.ToArray())
+        _objects.ReleaseAll(owner =>
         {
-            Release(t);
-            t.gpuHandle = null;
-            t.gpuRelease = null;
-        }
-        foreach (var m in _meshes.ToArray())
-        {
-            Release(m);
-            m.gpuHandle = null;
-            m.gpuRelease = null;
-        }
+            switch (owner)
+            {
+                case Texture t: t.gpuHandle = null; t.gpuRelease = null; break;
+                case Hauntlings.Engine.Mesh m: m.gpuHandle = null; m.gpuRelease = null; break;
+            }
+        });
         _alive = false;
     }
 }

@@ -131,6 +131,9 @@ public sealed class RaylibPlatform : IPlatform
 
     internal void EndFrame() => _draw2D.EndFrame();
 
+    /// <summary>The frame is on screen: nothing queued can still draw with what was freed during it.</summary>
+    internal void AfterPresent() => _gpu.EndFrame();
+
     public void Dispose()
     {
         if (_disposed) return;

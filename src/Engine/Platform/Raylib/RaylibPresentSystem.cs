@@ -43,6 +43,7 @@ internal sealed class RaylibPresentSystem : EngineSystem
         if (Platform.PendingScreenshots.Any)
             foreach (var (path, done) in Platform.PendingScreenshots.Take()) Capture(path, done);
         Raylib.EndDrawing();
+        Platform.AfterPresent();
         _open = false;
     }
 

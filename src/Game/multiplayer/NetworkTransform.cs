@@ -1,0 +1,42 @@
+using System.Numerics;
+using Hauntlings.Net;
+
+namespace Hauntlings.Game;
+
+/// <summary>Streams the owner's position and rotation; the copies glide to the latest one.</summary>
+public sealed class NetworkTransform : Behaviour, INetworkState
+{
+    /// <summary>How quickly a copy closes the gap to the owner's pose (per second).</summary>
+    public float Smoothing = 15f;
+    /// <summary>A copy further away than this jumps instead of gliding (respawns, teleports), in metres.</summary>
+    public float SnapDistance = 5f;
+
+    Vector3 _target;
+    Quaternion _targetRotation = Quaternion.Identity;
+    bool _hasTarget;
+
+    public void WriteState(NetWriter w) => w.Vector3(Transform.position).Quaternion(Transform.rotation);
+
+    public void ReadState(ref NetReader r)
+    {
+        _target = r.Vector3();
+        var q = r.Quaternion();
+        _targetRotation = q.LengthSquared() > 1e-6f ? Quaternion.Normalize(q) : Quaternion.Identity;
+        _hasTarget = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_hasTarget || GetComponent<NetworkView>() is not { IsMine: false }) return;
+        var pos = Transform.position;
+        if (Vector3.Distance(pos, _target) > SnapDistance)
+        {
+            Transform.position = _target;
+            Transform.rotation = _targetRotation;
+            return;
+        }
+        float t = 1f - MathF.Exp(-Smoothing * Time.deltaTime);
+        Transform.position = Vector3.Lerp(pos, _target, t);
+        Transform.rotation = Quaternion.Slerp(Transform.rotation, _targetRotation, t);
+    }
+}

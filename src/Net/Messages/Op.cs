@@ -1,0 +1,48 @@
+namespace Hauntlings.Net;
+
+/// <summary>The first byte of every message: what it is.</summary>
+public enum Op : byte
+{
+    // client to server
+    Hello = 1,
+    JoinLobby,
+    LeaveLobby,
+    CreateRoom,
+    JoinRoom,
+    JoinRandomRoom,
+    LeaveRoom,
+    SetRoomProperties,
+    SetRoomFlags,
+    Kick,
+    Rpc,
+    Instantiate,
+    Destroy,
+    TransferOwnership,
+    State,
+    LoadScene,
+    FindFriends,
+    SetNickName,
+
+    // server to client
+    Welcome = 64,
+    LobbyJoined,
+    LobbyLeft,
+    RoomList,
+    RoomCreated,
+    RoomJoined,
+    RoomLeft,
+    OperationFailed,
+    PlayerEntered,
+    PlayerLeft,
+    PlayerNameChanged,
+    MasterChanged,
+    RoomPropertiesChanged,
+    RoomFlagsChanged,
+    RpcCall,
+    Instantiated,
+    Destroyed,
+    OwnerChanged,
+    StateOf,
+    SceneLoad,
+    FriendList,
+}

@@ -1,0 +1,462 @@
+using System.Numerics;
+using LiteNetLib;
+
+namespace Hauntlings.Net.Server;
+
+public sealed partial class RoomServer
+{
+    void Handle(ServerPeer sp, ReadOnlySpan<byte> packet)
+    {
+        var r = new NetReader(packet);
+        var op = r.Op();
+        if (!sp.Ready && op != Op.Hello) throw new MalformedPacketException($"{op} before the greeting");
+        switch (op)
+        {
+            case Op.Hello: Hello(sp, ref r); break;
+            case Op.JoinLobby: End(ref r); JoinLobby(sp); break;
+            case Op.LeaveLobby: End(ref r); LeaveLobby(sp); break;
+            case Op.CreateRoom: CreateRoom(sp, ref r); break;
+            case Op.JoinRoom: JoinRoom(sp, ref r); break;
+            case Op.JoinRandomRoom: End(ref r); JoinRandomRoom(sp); break;
+            case Op.LeaveRoom: End(ref r); LeaveRoom(sp); break;
+            case Op.SetRoomProperties: SetRoomProperties(sp, ref r); break;
+            case Op.SetRoomFlags: SetRoomFlags(sp, ref r); break;
+            case Op.Kick: Kick(sp, ref r); break;
+            case Op.Rpc: Rpc(sp, ref r); break;
+            case Op.Instantiate: Instantiate(sp, ref r); break;
+            case Op.Destroy: Destroy(sp, ref r); break;
+            case Op.TransferOwnership: TransferOwnership(sp, ref r); break;
+            case Op.State: State(sp, ref r); break;
+            case Op.LoadScene: LoadScene(sp, ref r); break;
+            case Op.FindFriends: FindFriends(sp, ref r); break;
+            case Op.SetNickName: SetNickName(sp, ref r); break;
+            default: throw new MalformedPacketException($"unknown message kind {(byte)op}");
+        }
+    }
+
+    static void End(ref NetReader r)
+    {
+        if (!r.AtEnd) throw new MalformedPacketException($"{r.Remaining} bytes past the end of the message");
+    }
+
+    void Hello(ServerPeer sp, ref NetReader r)
+    {
+        var version = r.String(Limits.MaxAppVersion);
+        var region = r.String(Limits.MaxRegion);
+        var nick = r.String(Limits.MaxNickName);
+        var user = r.String(Limits.MaxUserId);
+        End(ref r);
+        if (sp.Ready) throw new MalformedPacketException("a second greeting");
+        (sp.AppVersion, sp.Region, sp.NickName, sp.UserId, sp.Ready) = (version, region, nick, user, true);
+        var w = W.Op(Op.Welcome).Byte((byte)_settings.Regions.Length);
+        foreach (var reg in _settings.Regions) w.String(reg);
+        Send(sp);
+    }
+
+    void JoinLobby(ServerPeer sp)
+    {
+        if (sp.Room is not null) { Fail(sp, Op.JoinLobby, Failure.NotAllowed, "Leave the room before joining the lobby."); return; }
+        var lobby = LobbyOf(sp);
+        lobby.Members.Add(sp);
+        sp.InLobby = true;
+        W.Op(Op.LobbyJoined);
+        Send(sp);
+        WriteRoomList(lobby);
+        Send(sp);
+    }
+
+    void LeaveLobby(ServerPeer sp)
+    {
+        if (!sp.InLobby) return;
+        LobbyOf(sp).Members.Remove(sp);
+        sp.InLobby = false;
+        W.Op(Op.LobbyLeft);
+        Send(sp);
+    }
+
+    void WriteRoomList(Lobby lobby)
+    {
+        var visible = lobby.RoomOrder.Where(x => x.IsVisible).ToList();
+        var w = W.Op(Op.RoomList).Int(visible.Count);
+        foreach (var room in visible)
+        {
+            var shown = new RoomProperties();
+            foreach (var k in room.LobbyKeys) shown[k] = room.Properties[k];
+            w.String(room.Name).Byte((byte)room.Players.Count).Byte((byte)room.MaxPlayers).Bool(room.IsOpen)
+                .Bool(room.Password is not null).Properties(shown);
+        }
+    }
+
+    void CreateRoom(ServerPeer sp, ref NetReader r)
+    {
+        var name = r.String(Limits.MaxRoomName);
+        int max = r.Byte();
+        bool open = r.Bool(), visible = r.Bool();
+        var password = r.String(Limits.MaxPassword);
+        var props = r.Properties();
+        int nKeys = r.Byte();
+        if (nKeys > Limits.MaxProperties) throw new MalformedPacketException($"{nKeys} lobby keys");
+        var keys = new string[nKeys];
+        for (int i = 0; i < nKeys; i++) keys[i] = r.String(Limits.MaxKey);
+        End(ref r);
+
+        if (sp.Room is not null) { Fail(sp, Op.CreateRoom, Failure.NotAllowed, "Already in a room."); return; }
+        if (string.IsNullOrWhiteSpace(name)) { Fail(sp, Op.CreateRoom, Failure.InvalidRequest, "A room needs a name."); return; }
+        if (!PropertiesFit(props)) { Fail(sp, Op.CreateRoom, Failure.InvalidRequest, "A room property is too long."); return; }
+        var lobby = LobbyOf(sp);
+        if (lobby.Rooms.ContainsKey(name)) { Fail(sp, Op.CreateRoom, Failure.RoomExists, $"A room named \"{name}\" exists."); return; }
+
+        var room = new ServerRoom
+        {
+            Name = name,
+            Lobby = lobby,
+            MaxPlayers = max == 0 ? _settings.MaxPlayersPerRoom : Math.Min(max, _settings.MaxPlayersPerRoom),
+            IsOpen = open,
+            IsVisible = visible,
+            Password = password.Length > 0 ? PasswordHash.Of(password) : null,
+            LobbyKeys = keys.Where(k => k != RoomKeys.Password).Distinct().ToArray(),
+        };
+        foreach (var (k, v) in props)
+            if (k != RoomKeys.Password) room.Properties[k] = v;
+        lobby.Rooms[name] = room;
+        lobby.RoomOrder.Add(room);
+        W.Op(Op.RoomCreated).String(name);
+        Send(sp);
+        Enter(sp, room);
+    }
+
+    static bool PropertiesFit(Dictionary<string, object?> props) =>
+        props.Values.All(v => v is not string s || s.Length <= Limits.MaxPropertyText);
+
+    void JoinRoom(ServerPeer sp, ref NetReader r)
+    {
+        var name = r.String(Limits.MaxRoomName);
+        var password = r.String(Limits.MaxPassword);
+        End(ref r);
+        if (sp.Room is not null) { Fail(sp, Op.JoinRoom, Failure.NotAllowed, "Already in a room."); return; }
+        if (!LobbyOf(sp).Rooms.TryGetValue(name, out var room)) { Fail(sp, Op.JoinRoom, Failure.RoomNotFound, $"No room named \"{name}\"."); return; }
+        if (!room.IsOpen) { Fail(sp, Op.JoinRoom, Failure.RoomClosed, "The room is closed."); return; }
+        if (room.IsFull) { Fail(sp, Op.JoinRoom, Failure.RoomFull, "The room is full."); return; }
+        if (room.Password is { } hash && !hash.Matches(password)) { Fail(sp, Op.JoinRoom, Failure.WrongPassword, "Wrong password."); return; }
+        Enter(sp, room);
+    }
+
+    void JoinRandomRoom(ServerPeer sp)
+    {
+        if (sp.Room is not null) { Fail(sp, Op.JoinRandomRoom, Failure.NotAllowed, "Already in a room."); return; }
+        // A random join never lands in a room that asks for a password.
+        var open = LobbyOf(sp).RoomOrder.Where(x => x.IsOpen && x.IsVisible && !x.IsFull && x.Password is null).ToList();
+        if (open.Count == 0) { Fail(sp, Op.JoinRandomRoom, Failure.NoMatch, "No open room to join."); return; }
+        Enter(sp, open[Random.Shared.Next(open.Count)]);
+    }
+
+    void Enter(ServerPeer sp, ServerRoom room)
+    {
+        if (sp.InLobby) { room.Lobby.Members.Remove(sp); sp.InLobby = false; }
+        sp.Room = room;
+        sp.Actor = room.NextActor++;
+        room.Players.Add(sp);
+        if (room.Players.Count == 1) room.MasterActor = sp.Actor;
+        room.Lobby.Dirty = true;
+
+        W.Op(Op.PlayerEntered);
+        WritePlayer(_w, sp);
+        SendAll(room.Others(sp));
+
+        var w = W.Op(Op.RoomJoined).String(room.Name).Byte((byte)room.MaxPlayers).Bool(room.IsOpen).Bool(room.IsVisible)
+            .Bool(room.Password is not null).Properties(room.Properties).Int(sp.Actor).Int(room.MasterActor).String(room.Scene)
+            .Byte((byte)room.Players.Count);
+        foreach (var p in room.Players) WritePlayer(w, p);
+        Send(sp);
+
+        // Late joiners get the room's objects first, then the kept calls, so no call arrives before its object.
+        foreach (var v in room.Views.Values.OrderBy(v => v.Order)) { WriteInstantiated(v.Info); Send(sp); }
+        foreach (var call in room.Buffer) SendRaw(sp, call.Message);
+    }
+
+    static void WritePlayer(NetWriter w, ServerPeer p) => w.Int(p.Actor).String(p.NickName).String(p.UserId);
+
+    void LeaveRoom(ServerPeer sp)
+    {
+        if (sp.Room is null) return;
+        RemoveFromRoom(sp);
+        W.Op(Op.RoomLeft);
+        Send(sp);
+    }
+
+    void RemoveFromRoom(ServerPeer sp)
+    {
+        var room = sp.Room!;
+        room.Players.Remove(sp);
+        sp.Room = null;
+        int actor = sp.Actor;
+        sp.Actor = 0;
+        room.Lobby.Dirty = true;
+
+        foreach (var v in room.Views.Values.Where(v => v.Info.OwnerActor == actor).ToList())
+        {
+            if (v.Info.IsRoomObject)
+            {
+                // Objects of the room outlive the player who ran them; the master runs them now.
+                v.Info.OwnerActor = 0;
+                W.Op(Op.OwnerChanged).Int(v.Info.ViewId).Int(0);
+                SendAll(room.Players);
+            }
+            else RemoveView(room, v.Info.ViewId);
+        }
+
+        if (room.Players.Count == 0)
+        {
+            room.Lobby.Rooms.Remove(room.Name);
+            room.Lobby.RoomOrder.Remove(room);
+            return;
+        }
+        W.Op(Op.PlayerLeft).Int(actor);
+        SendAll(room.Players);
+        if (room.MasterActor == actor)
+        {
+            room.MasterActor = room.Players.Min(p => p.Actor);
+            W.Op(Op.MasterChanged).Int(room.MasterActor);
+            SendAll(room.Players);
+        }
+    }
+
+    /// <summary>Removes an object and the calls kept for it, and tells everyone still in the room.</summary>
+    void RemoveView(ServerRoom room, int viewId)
+    {
+        room.Views.Remove(viewId);
+        room.Forget(viewId);
+        W.Op(Op.Destroyed).Int(viewId);
+        SendAll(room.Players);
+    }
+
+    void SetRoomProperties(ServerPeer sp, ref NetReader r)
+    {
+        var changes = r.Properties();
+        End(ref r);
+        var room = sp.Room;
+        if (room is null) { Fail(sp, Op.SetRoomProperties, Failure.NotAllowed, "Not in a room."); return; }
+        bool master = IsMaster(sp);
+        var refused = new List<string>();
+        foreach (var (k, v) in changes)
+        {
+            // The master sets the room up; every player may move the room between waiting and playing.
+            bool allowed = k != RoomKeys.Password && (master || k == RoomKeys.RoomState)
+                && (v is not string s || s.Length <= Limits.MaxPropertyText)
+                && (v is null || room.Properties.Contains(k) || room.Properties.Values.Count < Limits.MaxProperties);
+            if (!allowed) { refused.Add(k); continue; }
+            room.Properties[k] = v;
+        }
+        if (changes.Count > refused.Count)
+        {
+            WriteChanges(changes.Keys.Except(refused), room);
+            SendAll(room.Players);
+            if (changes.Keys.Except(refused).Any(room.LobbyKeys.Contains)) room.Lobby.Dirty = true;
+        }
+        if (refused.Count > 0)
+        {
+            // The sender showed its change at once; the room's own values put it right again.
+            WriteChanges(refused, room);
+            Send(sp);
+            Fail(sp, Op.SetRoomProperties, Failure.NotAllowed, $"Not allowed to change {string.Join(", ", refused)}.");
+        }
+    }
+
+    /// <summary>A change message with the room's current value of each key; a missing key goes as null (removed).</summary>
+    void WriteChanges(IEnumerable<string> keys, ServerRoom room)
+    {
+        var list = keys.ToList();
+        var w = W.Op(Op.RoomPropertiesChanged).Byte((byte)list.Count);
+        foreach (var k in list) w.String(k).Value(k == RoomKeys.Password ? null : room.Properties[k]);
+    }
+
+    void SetRoomFlags(ServerPeer sp, ref NetReader r)
+    {
+        var mask = r.Byte();
+        bool open = r.Bool(), visible = r.Bool();
+        End(ref r);
+        var room = sp.Room;
+        if (room is null || !IsMaster(sp)) { Fail(sp, Op.SetRoomFlags, Failure.NotAllowed, "Only the master client opens, closes, shows or hides the room."); return; }
+        if ((mask & 1) != 0) room.IsOpen = open;
+        if ((mask & 2) != 0) room.IsVisible = visible;
+        room.Lobby.Dirty = true;
+        W.Op(Op.RoomFlagsChanged).Bool(room.IsOpen).Bool(room.IsVisible);
+        SendAll(room.Players);
+    }
+
+    void Kick(ServerPeer sp, ref NetReader r)
+    {
+        int actor = r.Int();
+        End(ref r);
+        var room = sp.Room;
+        if (room is null || !IsMaster(sp)) { Fail(sp, Op.Kick, Failure.NotAllowed, "Only the master client closes connections."); return; }
+        var target = room.Player(actor);
+        if (target is null || ReferenceEquals(target, sp)) { Fail(sp, Op.Kick, Failure.InvalidRequest, $"No other player #{actor} in the room."); return; }
+        _log(NetLogLevel.Info, $"Master {Who(sp)} closed the connection of {Who(target)}.");
+        RemoveFromRoom(target);
+        target.Peer.Disconnect(new[] { KickedMark });
+    }
+
+    /// <summary>
+    /// Whether this player may speak for the object: a scene object (id below the first player block) is
+    /// anybody's, a player's object only its owner's, a room object the master's.
+    /// </summary>
+    static bool MaySpeakFor(ServerPeer sp, ServerRoom room, int viewId, bool sceneViewsForAll)
+    {
+        if (viewId > 0 && viewId < Limits.ViewIdBlock) return sceneViewsForAll || IsMaster(sp);
+        if (!room.Views.TryGetValue(viewId, out var v)) return false;
+        return v.Info.OwnerActor == sp.Actor || (v.Info.OwnerActor == 0 && IsMaster(sp));
+    }
+
+    void Rpc(ServerPeer sp, ref NetReader r)
+    {
+        int viewId = r.Int();
+        var method = r.String(Limits.MaxMethod);
+        var targetByte = r.Byte();
+        var args = r.Values();
+        End(ref r);
+        if (targetByte > (byte)RpcTarget.AllBufferedViaServer) throw new MalformedPacketException($"call target {targetByte}");
+        var target = (RpcTarget)targetByte;
+        var room = sp.Room;
+        if (room is null) { Fail(sp, Op.Rpc, Failure.NotAllowed, "Not in a room."); return; }
+        if (method.Length == 0 || !MaySpeakFor(sp, room, viewId, sceneViewsForAll: true))
+        {
+            Fail(sp, Op.Rpc, Failure.NotAllowed, $"Call \"{method}\" refused on view {viewId}.");
+            return;
+        }
+        if (target.IsBuffered() && room.BufferedBytes >= Limits.MaxBufferedBytes)
+        {
+            Fail(sp, Op.Rpc, Failure.Busy, $"The room keeps no more calls; \"{method}\" not sent.");
+            return;
+        }
+        W.Op(Op.RpcCall).Int(sp.Actor).Int(viewId).String(method).Byte(targetByte).Values(args);
+        if (target.IsBuffered()) room.Keep(new BufferedCall(viewId, _w.ToArray()));
+        switch (target)
+        {
+            // The sender runs All calls itself at once; via-server calls come back to it in the server's order.
+            case RpcTarget.All or RpcTarget.AllBuffered or RpcTarget.Others or RpcTarget.OthersBuffered: SendAll(room.Others(sp)); break;
+            case RpcTarget.AllBufferedViaServer: SendAll(room.Players); break;
+            case RpcTarget.MasterClient: if (room.Player(room.MasterActor) is { } m) Send(m); break;
+        }
+    }
+
+    void Instantiate(ServerPeer sp, ref NetReader r)
+    {
+        int viewId = r.Int();
+        var path = r.String(Limits.MaxPath);
+        var pos = r.Vector3();
+        var rot = r.Quaternion();
+        var group = r.Byte();
+        bool roomObject = r.Bool();
+        var data = r.Values();
+        End(ref r);
+        var room = sp.Room;
+        if (room is null) { Fail(sp, Op.Instantiate, Failure.NotAllowed, "Not in a room."); return; }
+        long first = (long)sp.Actor * Limits.ViewIdBlock;
+        string? problem =
+            viewId <= first || viewId >= first + Limits.ViewIdBlock ? $"view id {viewId} is outside the player's block" :
+            room.Views.ContainsKey(viewId) ? $"view id {viewId} is taken" :
+            path.Length == 0 ? "no template path" :
+            roomObject && !IsMaster(sp) ? "only the master client makes room objects" :
+            room.Views.Count >= Limits.MaxObjectsPerRoom ? "the room holds too many objects" : null;
+        if (problem is not null)
+        {
+            // The sender made its copy already; tell it to take it away again.
+            W.Op(Op.Destroyed).Int(viewId);
+            Send(sp);
+            Fail(sp, Op.Instantiate, Failure.NotAllowed, $"\"{path}\" refused: {problem}.");
+            return;
+        }
+        var info = new NetObjectInfo
+        {
+            ViewId = viewId, Path = path, Position = pos, Rotation = rot, Group = group, Data = data,
+            OwnerActor = roomObject ? 0 : sp.Actor, CreatorActor = sp.Actor, IsRoomObject = roomObject,
+        };
+        room.Views[viewId] = new ServerView { Info = info, Order = room.NextViewOrder++ };
+        WriteInstantiated(info);
+        SendAll(room.Others(sp));
+    }
+
+    void WriteInstantiated(NetObjectInfo i) =>
+        W.Op(Op.Instantiated).Int(i.ViewId).String(i.Path).Vector3(i.Position).Quaternion(i.Rotation).Byte(i.Group)
+            .Int(i.OwnerActor).Int(i.CreatorActor).Bool(i.IsRoomObject).Values(i.Data);
+
+    void Destroy(ServerPeer sp, ref NetReader r)
+    {
+        int viewId = r.Int();
+        End(ref r);
+        var room = sp.Room;
+        if (room is null || !room.Views.ContainsKey(viewId) || !MaySpeakFor(sp, room, viewId, sceneViewsForAll: false))
+        {
+            Fail(sp, Op.Destroy, Failure.NotAllowed, $"Not allowed to destroy view {viewId}.");
+            return;
+        }
+        RemoveView(room, viewId);
+    }
+
+    void TransferOwnership(ServerPeer sp, ref NetReader r)
+    {
+        int viewId = r.Int(), newOwner = r.Int();
+        End(ref r);
+        var room = sp.Room;
+        if (room is null || !room.Views.TryGetValue(viewId, out var v)) { Fail(sp, Op.TransferOwnership, Failure.NotAllowed, $"No view {viewId}."); return; }
+        bool known = room.Player(newOwner) is not null || (newOwner == 0 && v.Info.IsRoomObject);
+        // The owner or the master may hand an object on; an object of the room may be taken by anyone.
+        bool allowed = v.Info.OwnerActor == sp.Actor || IsMaster(sp) || (v.Info.IsRoomObject && newOwner == sp.Actor);
+        if (!known || !allowed) { Fail(sp, Op.TransferOwnership, Failure.NotAllowed, $"Not allowed to give view {viewId} to #{newOwner}."); return; }
+        v.Info.OwnerActor = newOwner;
+        W.Op(Op.OwnerChanged).Int(viewId).Int(newOwner);
+        SendAll(room.Players);
+    }
+
+    void State(ServerPeer sp, ref NetReader r)
+    {
+        int viewId = r.Int();
+        var data = r.Bytes(Limits.MaxState);
+        End(ref r);
+        var room = sp.Room;
+        // States come many times a second: a refused one is dropped without an answer.
+        if (room is null || !MaySpeakFor(sp, room, viewId, sceneViewsForAll: false)) return;
+        W.Op(Op.StateOf).Int(sp.Actor).Int(viewId).Bytes(data);
+        SendAll(room.Others(sp), DeliveryMethod.Sequenced);
+    }
+
+    void LoadScene(ServerPeer sp, ref NetReader r)
+    {
+        var scene = r.String(Limits.MaxScene);
+        End(ref r);
+        var room = sp.Room;
+        if (room is null || !IsMaster(sp)) { Fail(sp, Op.LoadScene, Failure.NotAllowed, "Only the master client loads scenes for the room."); return; }
+        room.Scene = scene;
+        W.Op(Op.SceneLoad).String(scene);
+        SendAll(room.Others(sp));
+    }
+
+    void FindFriends(ServerPeer sp, ref NetReader r)
+    {
+        int n = r.Byte();
+        if (n > Limits.MaxFriends) throw new MalformedPacketException($"{n} friends asked for");
+        var names = new string[n];
+        for (int i = 0; i < n; i++) names[i] = r.String(Limits.MaxUserId);
+        End(ref r);
+        var w = W.Op(Op.FriendList).Byte((byte)n);
+        foreach (var name in names)
+        {
+            var found = _peers.Values.FirstOrDefault(p => p.Ready && p.AppVersion == sp.AppVersion && p.UserId == name);
+            w.String(name).Bool(found is not null).Bool(found?.Room is not null).String(found?.Room?.Name ?? "");
+        }
+        Send(sp);
+    }
+
+    void SetNickName(ServerPeer sp, ref NetReader r)
+    {
+        var nick = r.String(Limits.MaxNickName);
+        End(ref r);
+        sp.NickName = nick;
+        if (sp.Room is { } room)
+        {
+            W.Op(Op.PlayerNameChanged).Int(sp.Actor).String(nick);
+            SendAll(room.Others(sp));
+        }
+    }
+}

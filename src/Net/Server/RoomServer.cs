@@ -1,0 +1,160 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+
+namespace Hauntlings.Net.Server;
+
+/// <summary>
+/// The room server: lobbies per application version and region, rooms with properties, players and a
+/// master client, calls with a buffer for late joiners, networked objects and their owners. Every request
+/// is checked here, because any client may send anything. It runs on the thread that calls <see cref="Poll"/>.
+/// </summary>
+public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
+{
+    /// <summary>Protocol name a client must present; it tells our clients from stray traffic, it is no secret.</summary>
+    public const string ConnectionKey = "Hauntlings/1";
+    /// <summary>First byte of the data a kicked client gets with its disconnection.</summary>
+    public const byte KickedMark = 0x4B;
+
+    readonly RoomServerSettings _settings;
+    readonly NetLog _log;
+    readonly LiteNetManager _net;
+    readonly Dictionary<int, ServerPeer> _peers = new();
+    readonly Dictionary<(string, string), Lobby> _lobbies = new();
+    readonly NetWriter _w = new(1024);
+    bool _sent;
+
+    /// <summary>Messages read and relayed since the start; the bench reads them.</summary>
+    public long MessagesIn { get; private set; }
+    public long MessagesOut { get; private set; }
+    public long PacketsDropped { get; private set; }
+
+    public RoomServer(RoomServerSettings settings, NetLog? log = null)
+    {
+        _settings = settings;
+        _log = log ?? ((_, _) => { });
+        _net = new LiteNetManager(this)
+        {
+            AutoRecycle = true,
+            IPv6Enabled = false,
+            DisconnectTimeout = settings.DisconnectTimeoutMs,
+        };
+    }
+
+    public int Port => _net.LocalPort;
+    public bool IsRunning => _net.IsRunning;
+    public int ConnectedCount => _peers.Count;
+
+    public void Start()
+    {
+        if (!IPAddress.TryParse(_settings.Bind, out var bind) || bind.AddressFamily != AddressFamily.InterNetwork)
+            throw new ArgumentException($"The room server's bind address \"{_settings.Bind}\" is not an IPv4 address.");
+        if (!_net.Start(bind, IPAddress.IPv6Any, _settings.Port))
+            throw new InvalidOperationException($"The room server could not listen on {_settings.Bind}:{_settings.Port}.");
+        _log(NetLogLevel.Info, $"Room server listening on {_settings.Bind}:{Port}.");
+    }
+
+    public void Stop() => _net.Stop();
+    public void Dispose() => Stop();
+
+    /// <summary>Handles everything that arrived, sends the lobbies' new room lists, and flushes.</summary>
+    public void Poll()
+    {
+        _net.PollEvents();
+        List<(string, string)>? empty = null;
+        foreach (var (key, lobby) in _lobbies)
+        {
+            // Any client may name a new version or region; a lobby nobody uses any more is forgotten.
+            if (lobby.Members.Count == 0 && lobby.Rooms.Count == 0) { (empty ??= new()).Add(key); continue; }
+            if (!lobby.Dirty) continue;
+            lobby.Dirty = false;
+            if (lobby.Members.Count == 0) continue;
+            WriteRoomList(lobby);
+            foreach (var m in lobby.Members) Send(m);
+        }
+        if (empty is not null) foreach (var key in empty) _lobbies.Remove(key);
+        if (_sent) { _sent = false; _net.TriggerUpdate(); }
+    }
+
+    // ---- transport events ----
+
+    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
+    {
+        if (_peers.Count >= _settings.MaxConnections) { request.Reject(); return; }
+        request.AcceptIfKey(ConnectionKey);
+    }
+
+    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) => _peers[peer.Id] = new ServerPeer(peer);
+
+    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
+    {
+        if (!_peers.Remove(peer.Id, out var sp)) return;
+        if (sp.Room is not null) RemoveFromRoom(sp);
+        if (sp.InLobby) LobbyOf(sp).Members.Remove(sp);
+    }
+
+    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+        _log(NetLogLevel.Warning, $"Room server network error from {endPoint}: {socketError}.");
+
+    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    {
+        if (!_peers.TryGetValue(peer.Id, out var sp)) return;
+        MessagesIn++;
+        try { Handle(sp, reader.GetRemainingBytesSpan()); }
+        catch (MalformedPacketException ex) { Drop(sp, ex.Message); }
+        catch (Exception ex)
+        {
+            // A fault of ours must not take the whole server down with one client's packet.
+            PacketsDropped++;
+            _log(NetLogLevel.Error, $"Room server failed on a packet from {Who(sp)}: {ex}");
+        }
+    }
+
+    void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
+    void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData) { }
+    void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
+
+    void Drop(ServerPeer sp, string why)
+    {
+        PacketsDropped++;
+        sp.Malformed++;
+        // One noisy client must not flood the log: the first few in full, then a count now and then.
+        if (sp.Malformed <= 5) _log(NetLogLevel.Warning, $"Dropped a malformed packet from {Who(sp)}: {why}.");
+        else if (sp.Malformed % 100 == 0) _log(NetLogLevel.Warning, $"Dropped {sp.Malformed} malformed packets from {Who(sp)} so far.");
+    }
+
+    static string Who(ServerPeer sp) => sp.Ready ? $"\"{sp.NickName}\" ({sp.Peer})" : sp.Peer.ToString() ?? "a client";
+
+    // ---- sending ----
+
+    NetWriter W => _w.Reset();
+
+    void Send(ServerPeer to, DeliveryMethod method = DeliveryMethod.ReliableOrdered) => SendRaw(to, _w.Span, method);
+
+    void SendRaw(ServerPeer to, ReadOnlySpan<byte> message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    {
+        to.Peer.Send(message, method);
+        MessagesOut++;
+        _sent = true;
+    }
+
+    void SendAll(IEnumerable<ServerPeer> to, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    {
+        foreach (var p in to) Send(p, method);
+    }
+
+    void Fail(ServerPeer to, Op op, Failure failure, string text)
+    {
+        W.Op(Op.OperationFailed).Byte((byte)op).Byte((byte)failure).String(text);
+        Send(to);
+    }
+
+    Lobby LobbyOf(ServerPeer sp)
+    {
+        if (!_lobbies.TryGetValue(sp.LobbyKey, out var lobby)) _lobbies[sp.LobbyKey] = lobby = new Lobby();
+        return lobby;
+    }
+
+    static bool IsMaster(ServerPeer sp) => sp.Room is { } r && r.MasterActor == sp.Actor;
+}

@@ -1,0 +1,79 @@
+using System.Text.Json;
+using Hauntlings.Net.Server;
+
+namespace Hauntlings.Server;
+
+/// <summary>
+/// The room server's address: loopback port 5055 unless a settings file ("roomServer": "host:port"), the
+/// HAUNTLINGS_ROOM_SERVER variable or the command line (--bind, --port) says otherwise, in that order.
+/// </summary>
+public static class RoomServerOptions
+{
+    public const string Usage =
+        "Usage: Hauntlings.Server [--bind ADDRESS] [--port PORT] [--settings FILE]\n" +
+        "  --bind      IPv4 address of the room server (default 127.0.0.1)\n" +
+        "  --port      UDP port of the room server (default 5055; 0 picks a free one)\n" +
+        "  --settings  a JSON file whose \"roomServer\" value is host:port";
+
+    /// <summary>Reads the options; null with <paramref name="problem"/> set when something does not read.</summary>
+    public static RoomServerSettings? Parse(string[] args, Func<string, string?> env, out string? problem, out bool help)
+    {
+        var s = new RoomServerSettings();
+        problem = null;
+        help = false;
+        string? bind = null, port = null, file = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--bind": bind = Next() ?? ""; break;
+                case "--port": port = Next() ?? ""; break;
+                case "--settings": file = Next() ?? ""; break;
+                case "--help" or "-h": help = true; return s;
+                default: problem = $"Unknown option \"{args[i]}\"."; return null;
+            }
+        }
+        if (file is not null && !MergeFile(s, file, out problem)) return null;
+        if (env("HAUNTLINGS_ROOM_SERVER") is { Length: > 0 } e && !MergeAddress(s, e.Trim(), "HAUNTLINGS_ROOM_SERVER", out problem)) return null;
+        if (bind is not null) s.Bind = bind;
+        if (port is not null)
+        {
+            if (!int.TryParse(port, out var p) || p is < 0 or > 65535) { problem = $"The port \"{port}\" is not a number from 0 to 65535."; return null; }
+            s.Port = p;
+        }
+        return s;
+    }
+
+    static bool MergeFile(RoomServerSettings s, string path, out string? problem)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind == JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("roomServer", out var v) && v.ValueKind == JsonValueKind.String)
+                return MergeAddress(s, v.GetString()!, path, out problem);
+            problem = null;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        {
+            problem = $"The settings file \"{path}\" could not be read: {ex.Message}";
+            return false;
+        }
+    }
+
+    static bool MergeAddress(RoomServerSettings s, string address, string from, out string? problem)
+    {
+        var i = address.LastIndexOf(':');
+        if (i <= 0 || !int.TryParse(address.AsSpan(i + 1), out var port) || port is < 0 or > 65535)
+        {
+            problem = $"The room server address \"{address}\" from {from} is not host:port.";
+            return false;
+        }
+        s.Bind = address[..i];
+        s.Port = port;
+        problem = null;
+        return true;
+    }
+}

@@ -1,0 +1,288 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Hauntlings.Server.Web;
+
+public enum RegisterResult { Created, Taken }
+
+public enum LoginResult { Accepted, Banned, Refused }
+
+/// <summary>A Workshop entry as the list shows it.</summary>
+public sealed record HauntlingRow(long Id, string Nickname, long Likes, string ImageExt, string AudioExt);
+
+/// <summary>
+/// The backend's records in one SQLite file: accounts with salted password hashes, the addresses each
+/// account logged in from, friends and Workshop entries. Every statement takes its values as parameters.
+/// </summary>
+public sealed class BackendStore
+{
+    readonly string _connectionString;
+    readonly WebBackendOptions _options;
+
+    public BackendStore(string file, WebBackendOptions options)
+    {
+        _options = options;
+        _connectionString = new SqliteConnectionStringBuilder { DataSource = file, Pooling = true }.ToString();
+        using var c = Open();
+        Run(c, "PRAGMA journal_mode=WAL;");
+        Run(c, """
+            CREATE TABLE IF NOT EXISTS accounts (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                name TEXT NOT NULL UNIQUE COLLATE NOCASE,
+                password_hash TEXT NOT NULL,
+                banned INTEGER NOT NULL DEFAULT 0,
+                session_number INTEGER NOT NULL DEFAULT 0,
+                failed_logins INTEGER NOT NULL DEFAULT 0,
+                locked_until INTEGER NOT NULL DEFAULT 0);
+            CREATE TABLE IF NOT EXISTS logins (
+                account_id INTEGER NOT NULL REFERENCES accounts(id),
+                address TEXT NOT NULL,
+                last_seen INTEGER NOT NULL,
+                PRIMARY KEY (account_id, address));
+            CREATE TABLE IF NOT EXISTS friends (
+                account_id INTEGER NOT NULL REFERENCES accounts(id),
+                name TEXT NOT NULL,
+                UNIQUE (account_id, name));
+            CREATE TABLE IF NOT EXISTS hauntlings (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                account_id INTEGER NOT NULL REFERENCES accounts(id),
+                nickname TEXT NOT NULL,
+                image_ext TEXT NOT NULL,
+                audio_ext TEXT NOT NULL,
+                likes INTEGER NOT NULL DEFAULT 0,
+                day TEXT NOT NULL);
+            CREATE INDEX IF NOT EXISTS hauntlings_by_account_day ON hauntlings(account_id, day);
+            """);
+    }
+
+    long Now => _options.Clock.GetUtcNow().ToUnixTimeSeconds();
+
+    SqliteConnection Open()
+    {
+        var c = new SqliteConnection(_connectionString);
+        c.Open();
+        Run(c, "PRAGMA foreign_keys=ON;");
+        return c;
+    }
+
+    static SqliteCommand Command(SqliteConnection c, string sql, params (string Name, object? Value)[] args)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    static int Run(SqliteConnection c, string sql, params (string, object?)[] args)
+    {
+        using var cmd = Command(c, sql, args);
+        return cmd.ExecuteNonQuery();
+    }
+
+    static object? Scalar(SqliteConnection c, string sql, params (string, object?)[] args)
+    {
+        using var cmd = Command(c, sql, args);
+        var v = cmd.ExecuteScalar();
+        return v is DBNull ? null : v;
+    }
+
+    // ---- Accounts and logins ----
+
+    public RegisterResult Register(string name, string password, string address)
+    {
+        var hash = PasswordHash.Create(password);
+        using var c = Open();
+        try
+        {
+            var id = (long)Scalar(c, "INSERT INTO accounts (name, password_hash) VALUES ($name, $hash) RETURNING id;", ("$name", name), ("$hash", hash))!;
+            RecordLogin(c, id, address);
+            return RegisterResult.Created;
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode == 19) // constraint: the name is taken
+        {
+            return RegisterResult.Taken;
+        }
+    }
+
+    /// <summary>
+    /// Checks a password. Wrong passwords in a row lock the account for a while, so the backend, not the
+    /// game's five-try limit, is what stops guessing. A right password from a banned account says so.
+    /// </summary>
+    public LoginResult Login(string name, string password, string address)
+    {
+        using var c = Open();
+        long id, banned, failed, lockedUntil;
+        string hash;
+        using (var cmd = Command(c, "SELECT id, password_hash, banned, failed_logins, locked_until FROM accounts WHERE name = $name;", ("$name", name)))
+        using (var r = cmd.ExecuteReader())
+        {
+            if (!r.Read())
+            {
+                // The same work as for a real account, so timing does not tell which names exist.
+                PasswordHash.Verify(password, DummyHash);
+                return LoginResult.Refused;
+            }
+            (id, hash, banned, failed, lockedUntil) = (r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4));
+        }
+        long now = Now;
+        if (lockedUntil > now) return LoginResult.Refused;
+        if (!PasswordHash.Verify(password, hash))
+        {
+            failed++;
+            bool lockNow = failed >= _options.LoginAttempts;
+            Run(c, "UPDATE accounts SET failed_logins = $f, locked_until = $until WHERE id = $id;",
+                ("$f", lockNow ? 0 : failed), ("$until", lockNow ? now + (long)_options.LockoutTime.TotalSeconds : 0), ("$id", id));
+            return LoginResult.Refused;
+        }
+        Run(c, "UPDATE accounts SET failed_logins = 0, locked_until = 0 WHERE id = $id;", ("$id", id));
+        if (banned != 0) return LoginResult.Banned;
+        RecordLogin(c, id, address);
+        return LoginResult.Accepted;
+    }
+
+    static readonly string DummyHash = PasswordHash.Create(Guid.NewGuid().ToString());
+
+    void RecordLogin(SqliteConnection c, long id, string address) =>
+        Run(c, "INSERT INTO logins (account_id, address, last_seen) VALUES ($id, $a, $t) ON CONFLICT (account_id, address) DO UPDATE SET last_seen = $t;",
+            ("$id", id), ("$a", address), ("$t", Now));
+
+    /// <summary>
+    /// True when the account logged in with its password from this address and has been heard from
+    /// there within the login lifetime; each such request keeps the login alive.
+    /// </summary>
+    public bool HasLogin(long accountId, string address)
+    {
+        using var c = Open();
+        long now = Now;
+        int n = Run(c, "UPDATE logins SET last_seen = $now WHERE account_id = $id AND address = $a AND last_seen >= $oldest;",
+            ("$now", now), ("$id", accountId), ("$a", address), ("$oldest", now - (long)_options.LoginLifetime.TotalSeconds));
+        return n > 0;
+    }
+
+    /// <summary>The id of the account of that name when it has a live login from this address.</summary>
+    public long? LoggedInByName(string name, string address)
+    {
+        long? id;
+        using (var c = Open()) id = Scalar(c, "SELECT id FROM accounts WHERE name = $name;", ("$name", name)) as long?;
+        return id is { } v && HasLogin(v, address) ? v : null;
+    }
+
+    public (string Name, bool Banned, long SessionNumber)? Account(long id)
+    {
+        using var c = Open();
+        using var cmd = Command(c, "SELECT name, banned, session_number FROM accounts WHERE id = $id;", ("$id", id));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? (r.GetString(0), r.GetInt64(1) != 0, r.GetInt64(2)) : null;
+    }
+
+    public void SetBanned(long id, bool banned)
+    {
+        using var c = Open();
+        Run(c, "UPDATE accounts SET banned = $b WHERE id = $id;", ("$b", banned ? 1 : 0), ("$id", id));
+    }
+
+    public void SetSessionNumber(long id, int number)
+    {
+        using var c = Open();
+        Run(c, "UPDATE accounts SET session_number = $n WHERE id = $id;", ("$n", number), ("$id", id));
+    }
+
+    // ---- Friends ----
+
+    public const int MaxFriends = 200;
+
+    /// <summary>Adds a name to the account's friends; false when the list is full.</summary>
+    public bool AddFriend(long id, string name)
+    {
+        using var c = Open();
+        var count = (long)Scalar(c, "SELECT COUNT(*) FROM friends WHERE account_id = $id;", ("$id", id))!;
+        if (count >= MaxFriends) return false;
+        Run(c, "INSERT OR IGNORE INTO friends (account_id, name) VALUES ($id, $name);", ("$id", id), ("$name", name));
+        return true;
+    }
+
+    public bool RemoveFriend(long id, string name)
+    {
+        using var c = Open();
+        return Run(c, "DELETE FROM friends WHERE account_id = $id AND name = $name;", ("$id", id), ("$name", name)) > 0;
+    }
+
+    public List<string> Friends(long id)
+    {
+        using var c = Open();
+        using var cmd = Command(c, "SELECT name FROM friends WHERE account_id = $id ORDER BY rowid;", ("$id", id));
+        using var r = cmd.ExecuteReader();
+        var list = new List<string>();
+        while (r.Read()) list.Add(r.GetString(0));
+        return list;
+    }
+
+    // ---- Workshop ----
+
+    public long UploadsOn(long accountId, string day)
+    {
+        using var c = Open();
+        return (long)Scalar(c, "SELECT COUNT(*) FROM hauntlings WHERE account_id = $id AND day = $day;", ("$id", accountId), ("$day", day))!;
+    }
+
+    /// <summary>
+    /// Adds an entry and lets <paramref name="storeFiles"/> put its files in place under the new id; the
+    /// entry exists only if that succeeds, so the list never names files that are not there.
+    /// </summary>
+    public long AddHauntling(long accountId, string nickname, string imageExt, string audioExt, string day, Action<long> storeFiles)
+    {
+        using var c = Open();
+        using var tx = c.BeginTransaction();
+        using var cmd = Command(c, "INSERT INTO hauntlings (account_id, nickname, image_ext, audio_ext, day) VALUES ($a, $n, $i, $s, $d) RETURNING id;",
+            ("$a", accountId), ("$n", nickname), ("$i", imageExt), ("$s", audioExt), ("$d", day));
+        cmd.Transaction = tx;
+        var id = (long)cmd.ExecuteScalar()!;
+        storeFiles(id);
+        tx.Commit();
+        return id;
+    }
+
+    public bool Like(long hauntlingId)
+    {
+        using var c = Open();
+        return Run(c, "UPDATE hauntlings SET likes = likes + 1 WHERE id = $id;", ("$id", hauntlingId)) > 0;
+    }
+
+    public const int PageSize = 10;
+
+    /// <summary>One page of the Workshop list in an order (0 newest, 1 most liked, 2 oldest, 3 search, 4 the given ids) and the total.</summary>
+    public (List<HauntlingRow> Page, long Total) Hauntlings(int sort, int page, string search, IReadOnlyList<long> ids)
+    {
+        var where = "1 = 1";
+        var args = new List<(string, object?)>();
+        string order = sort switch { 1 => "likes DESC, id DESC", 2 => "id ASC", _ => "id DESC" };
+        if (sort == 3 && search.Length > 0)
+        {
+            // The search text is a plain substring of the uploader's name or the entry's id, never a pattern.
+            where = "(nickname LIKE $pattern ESCAPE '\\' OR CAST(id AS TEXT) = $search)";
+            args.Add(("$pattern", "%" + search.Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_") + "%"));
+            args.Add(("$search", search));
+        }
+        else if (sort == 4)
+        {
+            if (ids.Count == 0) return (new List<HauntlingRow>(), 0);
+            var names = new List<string>();
+            for (int i = 0; i < ids.Count; i++)
+            {
+                names.Add("$id" + i.ToString(CultureInfo.InvariantCulture));
+                args.Add((names[^1], ids[i]));
+            }
+            where = "id IN (" + string.Join(",", names) + ")";
+        }
+        using var c = Open();
+        var total = (long)Scalar(c, "SELECT COUNT(*) FROM hauntlings WHERE " + where + ";", args.ToArray())!;
+        args.Add(("$limit", PageSize));
+        args.Add(("$offset", (long)(Math.Max(1, page) - 1) * PageSize));
+        using var cmd = Command(c, "SELECT id, nickname, likes, image_ext, audio_ext FROM hauntlings WHERE " + where +
+            " ORDER BY " + order + " LIMIT $limit OFFSET $offset;", args.ToArray());
+        using var r = cmd.ExecuteReader();
+        var rows = new List<HauntlingRow>();
+        while (r.Read()) rows.Add(new HauntlingRow(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetString(3), r.GetString(4)));
+        return (rows, total);
+    }
+}
