@@ -135,11 +135,24 @@ public class ExitCodeTests
         Assert.True(pad.panelShown);
         Assert.False(e.Input().CursorLocked);
 
+        // The gamepad walks the keys from the first one and presses the one in focus.
+        void Pad(GamepadButton b)
+        {
+            player.Keys.Press(b);
+            e.Step(GeneratedRound.Step);
+            player.Keys.Release(b);
+            e.Step(GeneratedRound.Step);
+        }
+        Pad(GamepadButton.DPadRight);
+        Pad(GamepadButton.West);
+        Assert.Equal("2", pad.displayText!.text);
+        player.Tap(KeyCode.Backspace);
+
         // A wrong code: the error sounds, the keys are gone, the exit stays shut.
         string wrong = expected[..4] + (char)('0' + (expected[4] - '0' + 1) % 10);
         foreach (char c in wrong) player.Tap(KeyCode.Digit0 + (c - '0'));
         Assert.Equal("", pad.input);
-        Assert.Equal("", pad.displayText!.text);
+        Assert.Equal("", pad.displayText.text);
         Assert.True(pad.panelShown);
         Assert.False(core._openDoor);
         Assert.False(door.isPlaying || door.isOpen);
