@@ -64,9 +64,9 @@ public class FpsCamera : Behaviour
     {
         var input = Engine.Input();
         // The pointer stays free while it is the finger of the touch controls or works the pause panel
-        // (which, online, leaves time running).
+        // (which, online, leaves time running) or the exit's key panel.
         bool wantsPointer = (core != null && core._dead) || Time.timeScale == 0f || input.TouchEmulation
-            || PlayerUI.PlUi is { IsPaused: true };
+            || PlayerUI.PlUi is { IsPaused: true } || core?._keypad?.GetComponent<keypad>() is { panelShown: true };
         if (wantsPointer) input.CursorLocked = false;
         else if (!input.CursorLocked && input.GetMouseButtonDown(0)) input.CursorLocked = true;
     }

@@ -139,17 +139,18 @@ public static partial class GeneratorTemplates
         zone.AddComponent<Finish>();
     }
 
-    /// <summary>A code paper: a sheet with the ten digit looks the paper picks from (all hidden until one is shown).</summary>
+    /// <summary>A code paper: a sheet with the ten digit looks, all hidden until the paper shows the one it drew.</summary>
     static void Paper(GameEngine engine, Looks looks)
     {
         var root = Template(engine, "Paper", PaperKind);
-        root.Tag = "Pickup";
+        root.Tag = Game.Paper.PickupTag;
         var box = root.AddComponent<BoxCollider>();
         box.center = new Vector3(0, 0.01f, 0);
         box.size = new Vector3(0.24f, 0.02f, 0.32f);
         var sheet = new ChunkedMeshes();
         sheet.Box(looks.Paper, new Vector3(-0.11f, 0, -0.15f), new Vector3(0.11f, 0.006f, 0.15f), Faces.Top | Faces.Sides);
         sheet.Emit(engine, root.Transform, 64f);
+        var digits = new GameObject?[10];
         for (int digit = 0; digit < 10; digit++)
         {
             var look = Part(engine, root.Transform, "Digit" + digit);
@@ -157,26 +158,20 @@ public static partial class GeneratorTemplates
             foreach (var (a, b) in Segments(digit)) ink.Box(looks.Ink, a, b, Faces.Top);
             ink.Emit(engine, look.Transform, 64f);
             look.SetActive(false);
+            digits[digit] = look;
         }
+        root.AddComponent<Game.Paper>()._paper = digits;
     }
 
-    // Seven segments in a 0.1 x 0.18 box on the sheet: a top, b top right, c bottom right, d bottom, e bottom left, f top left, g middle.
-    static readonly string[] DigitSegments = { "abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg" };
-
+    // The figure fills a 0.1 x 0.18 box on the sheet, read from the sheet's near edge (-Z).
     static IEnumerable<(Vector3, Vector3)> Segments(int digit)
     {
         const float w = 0.05f, h = 0.09f, s = 0.012f, y0 = 0.006f, y1 = 0.008f;
-        foreach (char c in DigitSegments[digit])
-            yield return c switch
-            {
-                'a' => (new Vector3(-w, y0, h - s), new Vector3(w, y1, h)),
-                'g' => (new Vector3(-w, y0, -s / 2), new Vector3(w, y1, s / 2)),
-                'd' => (new Vector3(-w, y0, -h), new Vector3(w, y1, -h + s)),
-                'b' => (new Vector3(w - s, y0, 0), new Vector3(w, y1, h)),
-                'c' => (new Vector3(w - s, y0, -h), new Vector3(w, y1, 0)),
-                'f' => (new Vector3(-w, y0, 0), new Vector3(-w + s, y1, h)),
-                _ => (new Vector3(-w, y0, -h), new Vector3(-w + s, y1, 0)),
-            };
+        foreach (char c in DigitGlyphs.Segments[digit])
+        {
+            var (x0, z0, x1, z1) = DigitGlyphs.Box(c, w, h, s);
+            yield return (new Vector3(x0, y0, z0), new Vector3(x1, y1, z1));
+        }
     }
 
     /// <summary>A ceiling lamp hanging from its point; the light is what makes the pools in a dark level.</summary>

@@ -81,6 +81,7 @@ public static partial class GeneratorTemplates
         Configure(engine, generator);
         generator.locations_parent = locations.Transform;
         core._mapGenerator = generatorObject;
+        MinimapTemplates.AddToRound(engine, generator);
 
         HauntlingTemplate.EnsureLastPoint(engine, core);
         core._enemy2 ??= engine.Instantiate(hauntling, new Vector3(0, 0, 10), Quaternion.Identity);

@@ -45,6 +45,8 @@ public static class HudBuilder
         BuildSpectator(hud, hudCanvas);
         BuildChat(hud, hudCanvas);
         BuildKillPanel(hud, hudCanvas);
+        KeypadHud.Build(engine, hud, hudCanvas, core);
+        MinimapTemplates.BuildDisplay(hudCanvas);
         BuildLoading(engine, hud, core);
         BuildPausePanel(engine, hud, leave);
         TouchControlsBuilder.Build(engine, core, hud);

@@ -17,6 +17,13 @@ public sealed class Core : Behaviour
     public GameObject? _player;
     public List<GameObject> _playersNet = new();
     public string _password = "";
+    /// <summary>The HUD's code display: one slot per digit of the exit code, shown as the papers are taken.</summary>
+    public Image?[] _passwordShow = Array.Empty<Image?>();
+    /// <summary>The pictures of the digits 0 to 9 for the code display.</summary>
+    public Sprite?[] _code = Array.Empty<Sprite?>();
+    /// <summary>Plays the round's pick-up sounds; <see cref="_paper"/> when a code paper is taken.</summary>
+    public AudioSource? _sounds;
+    public AudioClip? _paper;
     public Transform? player_setup_head;
     public List<Transform> _allWps = new();
     public AudioClip? _jumpscares;
@@ -186,6 +193,7 @@ public sealed class Core : Behaviour
         }
 
         SpawnPlayer(record);
+        if (_keypad?.GetComponent<keypad>() is { } pad) pad._player = _player;
         Time.targetFrameRate = 60;
         FpsCamera.Sensitivity = record.item._sensitivity;
 

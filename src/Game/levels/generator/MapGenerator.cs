@@ -60,6 +60,8 @@ public sealed partial class MapGenerator : Behaviour
     public bool generated { get; private set; }
     /// <summary>The level has its exit door.</summary>
     public bool hasExit => _exitDoor != null;
+    /// <summary>Called once the level has been handed over to the round (the minimap starts then).</summary>
+    public event Action? handedOver;
     /// <summary>Locations and corridors made by this generator, in the order they were placed.</summary>
     public IReadOnlyList<GameObject> createdLocations => _created;
 
@@ -367,6 +369,7 @@ public sealed partial class MapGenerator : Behaviour
         }
         else Log.Warning("The generated level has no round or player record to hand over to; no hauntlings start.");
         generated = true;
+        handedOver?.Invoke();
     }
 
     void StartHauntling(Core core, SaveFile record, GameObject? hauntling, int slot)
