@@ -205,7 +205,6 @@ public sealed class r_CreateRoomController : Behaviour
         }
         var name = m_RoomUI?.m_RoomNameInput?.text ?? "";
         handler.CreateRoom(name, SetRoomOptions(false));
-        SaveFile.I?.MultiplayerCreate();
         r_AudioController.instance?.PlayClickSound();
         if (m_RoomUI?.m_CreateRoomButton is { } b) b.interactable = false;
         if (_survival != null) _survival.interactable = false;
