@@ -51,10 +51,13 @@ public sealed class r_CreateRoomController : Behaviour
         if (_registered && ReferenceEquals(instance, this)) instance = null;
     }
 
+    bool _bound;
+
     public void HandleButtons()
     {
         var ui = m_RoomUI;
-        if (ui == null) return;
+        if (ui == null || _bound) return;
+        _bound = true;
         void Bind(Button? b, Action step)
         {
             b?.onClick.AddListener(() =>

@@ -82,9 +82,13 @@ public sealed class r_RoomBrowserController : Behaviour, IRoomBrowserList, IRoom
         if (Client.InRoom) Client.LeaveRoom();
     }
 
+    bool _bound;
+
     public void HandleButtons()
     {
-        m_RoomBrowserRefreshButton?.onClick.AddListener(() =>
+        if (m_RoomBrowserRefreshButton == null || _bound) return;
+        _bound = true;
+        m_RoomBrowserRefreshButton.onClick.AddListener(() =>
         {
             r_ConnectionHandler.instance?.ResetCount();
             Client.JoinLobby();

@@ -100,7 +100,7 @@ public static partial class MenuScene
         row.m_PlayersText = Label(k, template, "", UiRect.At(TextAnchor.MiddleLeft, 694, 0, 80, 60), 24, TextAnchor.MiddleLeft, Color.white, name: "Players");
         row._lock = Label(k, template, "LOCK", UiRect.At(TextAnchor.MiddleLeft, 764, 12, 60, 24), 16, TextAnchor.MiddleCenter, Gold, bold: true, name: "Lock").GameObject;
         row._survival = Label(k, template, "TIMER", UiRect.At(TextAnchor.MiddleLeft, 764, -12, 60, 24), 16, TextAnchor.MiddleCenter, Accent, bold: true, name: "Survival").GameObject;
-        row.m_JoinRoomButton = Btn(k, template, "Join", UiRect.At(TextAnchor.MiddleRight, -10, 0, 110, 56), () => { }, 24, Accent, "JoinButton");
+        row.m_JoinRoomButton = Btn(k, template, "Join", UiRect.At(TextAnchor.MiddleRight, -10, 0, 110, 56), () => { }, 24, Accent, "JoinRoomButton");
         template.GameObject.SetActive(false);
 
         var browser = area.GameObject.AddComponent<r_RoomBrowserController>();

@@ -26,7 +26,7 @@ public sealed class MenuWorld : IDisposable
     public RecordingBrowser Browser { get; } = new();
     public List<LogEntry> Logs { get; } = new();
 
-    public MenuWorld(Action<string>? files = null)
+    public MenuWorld(Action<string>? files = null, Action<GameEngine>? services = null)
     {
         DataDir = Directory.CreateTempSubdirectory("hauntlings-menu").FullName;
         files?.Invoke(DataDir);
@@ -35,6 +35,7 @@ public sealed class MenuWorld : IDisposable
         E.Log.Logged += Logs.Add;
         E.RegisterService<IAdverts>(Adverts);
         E.RegisterService<ISystemBrowser>(Browser);
+        services?.Invoke(E);
         GameSetup.RegisterScenes(E);
         E.Scenes.LoadSceneImmediate(MenuScene.Name);
         E.Run(2);
