@@ -37,13 +37,8 @@ public sealed class r_RoomBrowserController : Behaviour, IRoomBrowserList, IRoom
             Destroy(GameObject);
             return;
         }
+        UseNickname();
         var c = Client;
-        var r = SaveFile.I;
-        if (r != null)
-        {
-            c.NickName = r.item._nickname;
-            c.UserId = r.item._nickname;
-        }
         instance = this;
         _registered = true;
         _menu ??= Find("Canvas")?.GetComponent<Menu>();
@@ -73,8 +68,17 @@ public sealed class r_RoomBrowserController : Behaviour, IRoomBrowserList, IRoom
     public void ConnectIfNeeded()
     {
         if (Client.IsConnected) return;
+        // A first-time player names themselves after the menu is built.
+        UseNickname();
         if (r_ConnectionHandler.instance is { } h) h.Connect();
         else Log.Warning("There is no connection handler to reach the room server.");
+    }
+
+    void UseNickname()
+    {
+        if (SaveFile.I is not { } r) return;
+        Client.NickName = r.item._nickname;
+        Client.UserId = r.item._nickname;
     }
 
     public void CheckConnect()

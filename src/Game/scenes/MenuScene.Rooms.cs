@@ -36,8 +36,9 @@ public static partial class MenuScene
         click.m_AudioSource.spatialBlend = 0f;
         click.m_ClickSound = AudioClip.FromFile(Path.Combine(engine.AssetsDir, "Sounds", "button.wav"), engine.Log);
 
-        BuildRoomBrowser(k, body, handler);
+        var browser = BuildRoomBrowser(k, body, handler);
         BuildRoomCreation(k, body, handler);
+        browser._botCount = menu._inputCountNet;
         Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), menu.MultiplayerClose, 32, name: "BackButton");
 
         var password = Window(k, canvas, "PasswordPanel", 860, 460, "Room password", out var pbody, modal: true);
@@ -50,7 +51,7 @@ public static partial class MenuScene
         Btn(k, pbody, "Join", UiRect.At(TextAnchor.LowerRight, -50, 40, 280, 84), menu.CheckPassword, 34, Accent, "JoinButton");
     }
 
-    static void BuildRoomBrowser(Kit k, RectTransform body, r_ConnectionHandler handler)
+    static r_RoomBrowserController BuildRoomBrowser(Kit k, RectTransform body, r_ConnectionHandler handler)
     {
         var menu = k.Menu;
         var area = UiBuilder.Rect(body, "RoomBrowser", UiRect.At(TextAnchor.UpperLeft, 50, -110, 960, 700));
@@ -111,12 +112,12 @@ public static partial class MenuScene
         browser._questOnly = questOnly;
         browser._empty = empty.GameObject;
         browser._menu = menu;
-        browser._botCount = menu._inputCountNet;
         browser.HandleButtons();
         search.onValueChanged.AddListener(_ => browser.Search());
         questOnly.onValueChanged.AddListener(_ => browser.Search());
         handler._roomBrowser = browser;
         menu._roomBrowser = browser;
+        return browser;
     }
 
     static void BuildRoomCreation(Kit k, RectTransform body, r_ConnectionHandler handler)

@@ -29,10 +29,10 @@ public class RoomBrowserTests
         public r_RoomBrowserController Browser => r_RoomBrowserController.instance!;
         public r_CreateRoomController Create => r_CreateRoomController.instance!;
 
-        public Rooms()
+        public Rooms(Action<string>? files = null)
         {
             Server.Start();
-            W = new MenuWorld(services: e =>
+            W = new MenuWorld(files, e =>
             {
                 e.RegisterService(new GameSettings { roomServer = $"127.0.0.1:{Server.Port}", appVersion = "1.0" });
                 e.RegisterService<IServerVersionCheck>(new VersionCheck());
@@ -246,5 +246,81 @@ public class RoomBrowserTests
         r.Until(() => r.Menu._roomFull.activeSelf, "the server's refusal");
         Assert.False(r.Client.InRoom);
         Assert.Equal(2, host.CurrentRoom!.PlayerCount);
+    }
+
+    [Fact]
+    public void A_workshop_room_whose_files_are_here_joins_on_the_next_frame_with_that_hauntling()
+    {
+        using var r = new Rooms(data =>
+        {
+            var folder = MediaFolder.Path(data);
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(folder + "12.png", new byte[] { 1 });
+            File.WriteAllBytes(folder + "12.wav", new byte[] { 1 });
+        });
+        r.Online();
+        r.Host("Crypt", Announced(4, "Old Mill", "AI count - 3", 0, "12/.png/.wav"));
+        var row = r.Row("Crypt");
+        row.JoinRoom();
+        Assert.True(row._check);
+        Assert.True(r.W.Record._imageLoad && r.W.Record._audioLoad);
+        Assert.False(r.W.Record._workshop);
+        r.Until(() => r.Client.InRoom, "the join after the files were found");
+        Assert.False(row._check);
+        Assert.Equal(("12", ".png", ".wav"), (r.W.Record._idWorkshop, r.W.Record._extImgWorkshop, r.W.Record._extAudioWorkshop));
+        Assert.True(r.W.Record._workshop);
+    }
+
+    [Theory]
+    // mode: s survival, q quest, p free mode, h a player hunts
+    [InlineData("s", 0, false, 6, "Old", "AI count - 1", 1)]
+    [InlineData("sq", 3, false, 4, "200", "AI count - 3", 0)]
+    [InlineData("sp", 3, false, 6, "100", "AI count - 3", 0)]
+    [InlineData("h", 3, true, 6, "Old", "Real player", 0)]
+    public void The_room_options_follow_the_record(string mode, int hauntlings, bool realPlayer, int max, string map, string gameMode, int survival)
+    {
+        using var w = new MenuWorld();
+        w.Menu.Version();
+        w.E.Run(1);
+        var create = r_CreateRoomController.instance!;
+        var r = w.Record;
+        create.m_GameMaps[0].m_MapName = "Old";
+        create.m_CurrentPlayerLimit = 2;
+        r._survivalNet = mode.Contains('s');
+        r._quest = mode.Contains('q');
+        r._place = mode.Contains('p');
+        r._hauntlingMode = mode.Contains('h');
+        r.item._botNetCount = hauntlings;
+        r._botNet = -1;
+        r.item2._botsOff = Enumerable.Range(0, r._botsCount).Where(i => i != 7).ToList();
+
+        var o = create.SetRoomOptions(false);
+        var p = o.CustomRoomProperties;
+        Assert.Equal((max, map, gameMode, survival), (o.MaxPlayers, p.GetText(RoomKeys.GameMap), p.GetText(RoomKeys.GameMode), p.GetInt(RoomKeys.Survival)));
+        // Only one hauntling is left switched on: a hunting player draws that one.
+        Assert.Equal(realPlayer ? 7 : -1, p.GetInt(RoomKeys.Hauntling));
+        Assert.Equal(RoomKeys.All.Order(), o.CustomRoomPropertiesForLobby.Order());
+    }
+
+    [Fact]
+    public void Stepping_back_from_the_first_map_selects_the_last_for_the_room_and_the_record()
+    {
+        using var w = new MenuWorld();
+        w.Menu.Version();
+        w.E.Run(1);
+        var create = r_CreateRoomController.instance!;
+        create.ChangeGameMap(false);
+        int last = create.m_GameMaps.Count - 1;
+        Assert.Equal((last, last), (create.m_CurrentGameMap, w.Record._map));
+        Assert.Equal(create.m_GameMaps[last].m_MapName, create.m_RoomUI!.m_GameMapText!.text);
+        create.ChangeGameMap(true);
+        Assert.Equal((0, 0), (create.m_CurrentGameMap, w.Record._map));
+
+        // A lobby room names the drawn map but still carries the record's map number.
+        w.Record._map = 5;
+        var p = create.SetRoomOptions(true).CustomRoomProperties;
+        int drawn = p.GetInt(RoomKeys.GameMapImageID);
+        Assert.Equal(create.m_GameMaps[drawn].m_MapName, p.GetText(RoomKeys.GameMap));
+        Assert.Equal((5, "InLobby"), (p.GetInt(RoomKeys.GameMapID), p.GetText(RoomKeys.RoomState)));
     }
 }
