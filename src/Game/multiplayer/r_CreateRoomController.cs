@@ -44,6 +44,7 @@ public sealed class r_CreateRoomController : Behaviour
     protected override void Start()
     {
         if (m_RoomUI?.m_RoomNameInput is { } name) name.text = "Room " + Random.Range(1, 9999).ToString(CultureInfo.InvariantCulture);
+        if (_survival != null && SaveFile.I is { } r) _survival.SetIsOnWithoutNotify(r._survivalNet);
     }
 
     protected override void OnDestroy()
@@ -200,6 +201,8 @@ public sealed class r_CreateRoomController : Behaviour
 
     void Create()
     {
+        // One room per panel: the per-frame check must not make a second one after the button did.
+        _click = true;
         var handler = r_ConnectionHandler.instance;
         if (handler == null)
         {
@@ -218,6 +221,5 @@ public sealed class r_CreateRoomController : Behaviour
         if (_click || SaveFile.I is not { _imageLoad: true, _audioLoad: true, _net: true, _creator: true }) return;
         _workshop?.LikeHauntling();
         Create();
-        _click = true;
     }
 }

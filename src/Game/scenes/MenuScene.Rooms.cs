@@ -161,8 +161,8 @@ public static partial class MenuScene
         menu._maxPlayersText = Hidden(Label(k, area, "Up to four players.", UiRect.At(TextAnchor.UpperLeft, 30, -394, 600, 56), 24, TextAnchor.MiddleLeft, SubtleText).GameObject);
 
         var survival = UiBuilder.Toggle(area, "Survival countdown", UiRect.At(TextAnchor.UpperLeft, 30, -536, 400, 48), false, null, 26, "SurvivalToggle");
-        ui.m_RoomNameInput = UiBuilder.InputField(area, UiRect.At(TextAnchor.UpperLeft, 30, -600, 600, 60), "Room name", InputContentType.Standard, 24, 28, "RoomName");
-        ui.m_RoomPasswordInput = UiBuilder.InputField(area, UiRect.At(TextAnchor.UpperLeft, 30, -670, 600, 60), "Password (empty for none)", InputContentType.Password, 24, 28, "RoomPassword");
+        ui.m_RoomNameInput = UiBuilder.InputField(area, UiRect.At(TextAnchor.UpperLeft, 30, -596, 600, 56), "Room name", InputContentType.Standard, 24, 28, "RoomName");
+        ui.m_RoomPasswordInput = UiBuilder.InputField(area, UiRect.At(TextAnchor.UpperLeft, 30, -662, 600, 56), "Password (empty for none)", InputContentType.Password, 24, 28, "RoomPassword");
         ui.m_CreateRoomButton = Btn(k, area, "Create room", UiRect.At(TextAnchor.LowerCenter, 0, 14, 600, 60), () => menu.Creator(true), 30, Accent, "CreateRoomButton");
         handler._onlineBtn.Add(ui.m_CreateRoomButton.GameObject);
         ui.m_CreateRoomButton.GameObject.SetActive(false);

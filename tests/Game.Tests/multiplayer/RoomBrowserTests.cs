@@ -272,6 +272,34 @@ public class RoomBrowserTests
     }
 
     [Theory]
+    [InlineData(true, "12/.png/.wav")]
+    [InlineData(false, "0")]   // loaded flags left over from an earlier round
+    public void A_room_is_made_once_the_workshop_files_are_here_and_only_once(bool workshop, string announced)
+    {
+        using var r = new Rooms(data =>
+        {
+            var folder = MediaFolder.Path(data);
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(folder + "12.png", new byte[] { 1 });
+            File.WriteAllBytes(folder + "12.wav", new byte[] { 1 });
+        });
+        r.Online();
+        var watcher = r.Peer("Watcher");
+        watcher.JoinLobby();
+        var record = r.W.Record;
+        (record._workshop, record._idWorkshop, record._extImgWorkshop, record._extAudioWorkshop) = (workshop, "12", ".png", ".wav");
+        (record._imageLoad, record._audioLoad) = (!workshop, !workshop);
+        r.Create.m_RoomUI!.m_RoomNameInput!.text = "Custom";
+
+        r.W.Click("CreateRoomButton");
+        Assert.True(record._imageLoad && record._audioLoad);
+        r.Until(() => watcher.RoomList.Any(x => x.Name == "Custom"), "the new room");
+        Assert.Equal(announced, watcher.RoomList.Single(x => x.Name == "Custom").Properties.GetText(RoomKeys.Workshop));
+        r.E.Run(3);
+        Assert.DoesNotContain(r.W.Logs, l => l.Message.Contains("CreateRoom", StringComparison.Ordinal));
+    }
+
+    [Theory]
     // mode: s survival, q quest, p free mode, h a player hunts
     [InlineData("s", 0, false, 6, "Old", "AI count - 1", 1)]
     [InlineData("sq", 3, false, 4, "200", "AI count - 3", 0)]
