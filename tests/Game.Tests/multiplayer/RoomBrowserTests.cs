@@ -148,6 +148,14 @@ public class RoomBrowserTests
 
         r.Until(() => r.W.Scene == GameScene.Name, "the round scene");
         Assert.True(r.Client.IsMasterClient);
+
+        // Back in the menu after the round, the rooms are there again.
+        r.Client.LeaveRoom();
+        r.Until(() => r.W.Scene == MenuScene.Name && r.Client.InLobby, "the menu after the round");
+        r.E.Run(3);
+        r.Online();
+        r.Until(() => r.W.Object("CreateRoomButton").activeSelf, "the online controls");
+        Assert.False(r.W.Object("Connecting").activeSelf);
     }
 
     [Fact]
