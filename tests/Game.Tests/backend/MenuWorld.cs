@@ -26,7 +26,8 @@ public sealed class MenuWorld : IDisposable
     public RecordingBrowser Browser { get; } = new();
     public List<LogEntry> Logs { get; } = new();
 
-    public MenuWorld(Action<string>? files = null)
+    /// <param name="services">Services put in before the start scene loads, such as the settings that name a backend.</param>
+    public MenuWorld(Action<string>? files = null, Action<GameEngine>? services = null)
     {
         DataDir = Directory.CreateTempSubdirectory("hauntlings-menu").FullName;
         files?.Invoke(DataDir);
@@ -35,6 +36,7 @@ public sealed class MenuWorld : IDisposable
         E.Log.Logged += Logs.Add;
         E.RegisterService<IAdverts>(Adverts);
         E.RegisterService<ISystemBrowser>(Browser);
+        services?.Invoke(E);
         GameSetup.RegisterScenes(E);
         E.Scenes.LoadSceneImmediate(MenuScene.Name);
         E.Run(2);
