@@ -510,7 +510,12 @@ public sealed class LoginSceneController : Behaviour
         if (SaveFile.I is { } r) _lockFreeCoin?.SetActive(r.item._adCoinAttempt > 4);
     }
 
-    public void SignOut() => SaveFile.I?.QuitGame();
+    public void SignOut()
+    {
+        // Signed out, no login holds any more: the fresh record loads the local files and the login screen asks again.
+        if (Offline.I != null) Offline.I._offline = true;
+        SaveFile.I?.QuitGame();
+    }
 
     public void QuitApp() => Engine.Quit();
 }

@@ -121,6 +121,14 @@ public sealed class LoginTests : IDisposable
         w.Record.countRandom = 2;
         w.Record.PresencePing!();
         StepUntil(() => w.Record.countRandom == 0, "the presence answer");
+
+        // Signing out forgets the credentials and asks for a login again; the played record stays.
+        w.Click("SignOutButton");
+        w.E.Run(3);
+        Assert.True(w.Login.panelLogin!.activeSelf);
+        Assert.True(Offline.I._offline);
+        Assert.Equal(("", ""), (w.Record.LoginName, w.Record.LoginPassword));
+        Assert.Equal(("Offliner", item.Id), (w.Record.item._nickname, w.Record.item.Id));
     }
 
     [Fact]
