@@ -19,21 +19,11 @@ public sealed class LoginTests : IDisposable
         try { Directory.Delete(_serverDir, recursive: true); } catch (IOException) { }
     }
 
-    string StartServer(bool maintenance = false)
+    string StartServer(bool maintenance = false, string appVersion = "1.0")
     {
-        _server = new WebBackend(new WebBackendOptions { Port = 0, SigningKey = Key, DataDir = _serverDir, Maintenance = maintenance });
+        _server = new WebBackend(new WebBackendOptions { Port = 0, SigningKey = Key, DataDir = _serverDir, Maintenance = maintenance, AppVersion = appVersion });
         _server.StartAsync().GetAwaiter().GetResult();
         return _server.Address!.ToString();
-    }
-
-    /// <summary>An address where nothing listens: a port taken and given back at once.</summary>
-    static string DeadAddress()
-    {
-        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return $"http://127.0.0.1:{port}/";
     }
 
     MenuWorld World(string address, Action<string>? files = null)
@@ -70,7 +60,7 @@ public sealed class LoginTests : IDisposable
     [InlineData("abcd", "passwor", false)]
     public void Typed_credentials_go_out_only_within_the_length_limits(string name, string password, bool sent)
     {
-        var w = World(DeadAddress());
+        var w = World(MenuWorld.DeadAddress());
         // The entry itself stops at the longest name; the check stands behind it.
         w.Login.nameReg!.characterLimit = 0;
         Type(name, password);
@@ -187,7 +177,7 @@ public sealed class LoginTests : IDisposable
     [Fact]
     public void Without_a_server_offline_play_stays_one_click_away()
     {
-        var w = World(DeadAddress());
+        var w = World(MenuWorld.DeadAddress());
         WaitForVersionCheck();
         // Start-up says so on the login screen, without the reconnect panel.
         Assert.False(w.Record.Reconnect!.activeSelf);
@@ -210,10 +200,11 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
-    public void Maintenance_answer_shows_its_panel_and_loads_nothing()
+    public void An_old_version_is_told_and_maintenance_loads_nothing()
     {
-        var w = World(StartServer(maintenance: true));
-        WaitForVersionCheck();
+        var w = World(StartServer(maintenance: true, appVersion: "2.0"));
+        StepUntil(() => w.Login._update!.activeSelf, "the update panel");
+        Assert.True(w.Login.panelLogin!.activeSelf && w.Login._loginBtn!.activeSelf, "the login stays usable");
         Type("fixer", "password1");
         w.Click("RegisterButton");
         StepUntil(() => w.Record.Maintenance!.activeSelf, "the maintenance panel");
