@@ -34,7 +34,7 @@ public class RoomBrowserTests
             Server.Start();
             W = new MenuWorld(files, e =>
             {
-                e.RegisterService(new GameSettings { roomServer = $"127.0.0.1:{Server.Port}", appVersion = "1.0" });
+                e.RegisterService(new GameSettings { roomServer = $"127.0.0.1:{Server.Port}", appVersion = "1.0", backendUrl = MenuWorld.DeadAddress() });
                 e.RegisterService<IServerVersionCheck>(new VersionCheck());
             });
             W.Record.item._nickname = "Mara";
