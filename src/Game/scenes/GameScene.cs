@@ -42,7 +42,7 @@ public static class GameScene
     }
 
     /// <summary>The pause panel's way out, once the game has a menu scene to go back to.</summary>
-    static Action? LeaveToMenu(GameEngine engine, Simple simple)
+    internal static Action? LeaveToMenu(GameEngine engine, Simple simple)
     {
         if (engine.Scenes.IndexOf("Menu") < 0) return null;
         return () => simple.SceneLoad("Menu");
@@ -66,7 +66,7 @@ public static class GameScene
         return MapBuilder.Build(engine, file, number, parent);
     }
 
-    static void BuildRoundUi(GameEngine engine, Core core, Simple simple)
+    internal static void BuildRoundUi(GameEngine engine, Core core, Simple simple)
     {
         var canvas = UiBuilder.Canvas(engine, "GameCanvas", 10);
 
