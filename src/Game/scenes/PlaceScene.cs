@@ -332,9 +332,9 @@ public static class PlaceScene
             control.pictures.Add(tile.Transform);
         }
         k.Engine.CreateObject("PuzzleClicks", k.Root).AddComponent<clickToRotate>();
-        control.timerText = k.Label("", c + new Vector3(0f, 2.0f, -0.2f), 64f, Color.white, 400f);
-        control.winText = k.Label("Solved!", c + new Vector3(0f, 2.6f, -0.2f), 72f, new Color(0.3f, 1f, 0.4f)).Transform.Parent!.GameObject;
-        control.loseText = k.Label("Time is up", c + new Vector3(0f, 2.6f, -0.2f), 72f, new Color(1f, 0.3f, 0.25f)).Transform.Parent!.GameObject;
+        control.timerText = k.Label("", c + new Vector3(0f, 1.8f, -0.2f), 48f, Color.white, 400f);
+        control.winText = k.Label("Solved!", c + new Vector3(0f, 2.3f, -0.2f), 60f, new Color(0.3f, 1f, 0.4f)).Transform.Parent!.GameObject;
+        control.loseText = k.Label("Time is up", c + new Vector3(0f, 2.3f, -0.2f), 60f, new Color(1f, 0.3f, 0.25f)).Transform.Parent!.GameObject;
     }
 
     /// <summary>
