@@ -96,3 +96,22 @@ public class PlaceSceneTests
         finally { Dispose(test); }
     }
 }
+
+public class PlaceFromMenuTests
+{
+    [Fact]
+    public void The_free_mode_card_starts_the_place_in_free_mode()
+    {
+        using var w = new Hauntlings.Game.Tests.Backend.MenuWorld();
+        w.PlayOffline();
+        w.Click("Free modeCard");
+        Assert.True(w.Record._place);
+        w.Menu.StartChosen();
+        w.E.Run(40, 1f / 60f);
+        Assert.Equal(PlaceScene.Name, w.Scene);
+        var body = Core.I!._player!;
+        Assert.Equal(PlaceScene.StartPoint.Z, body.Transform.position.Z, 2);
+        Assert.Empty(w.E.FindGameObjectsWithTag("Enemy"));
+        FpsCamera.Sensitivity = 0f;
+    }
+}
