@@ -176,7 +176,8 @@ public static class PlaceScene
         k.Zone("ParkourGround", "ground", new Vector3(19f, 0.15f, -5f), new Vector3(16f, 0.3f, 34f));
 
         // The board by the start pad: who finished last and in what time.
-        k.Box("BoardPost", new Vector3(12.5f, 1.2f, -24f), new Vector3(0.2f, 2.4f, 0.2f), k.Dark);
+        k.Box("BoardPost", new Vector3(12.7f, 1.1f, -24f), new Vector3(0.2f, 2.2f, 0.2f), k.Dark);
+        k.Box("Board", new Vector3(12.7f, 2.85f, -24f), new Vector3(0.1f, 1.6f, 3.4f), k.Dark);
         k.Label("Parkour", new Vector3(12.5f, 3.4f, -24f), 64f, Color.white);
         board._nicknameBest = k.Label("-", new Vector3(12.5f, 2.85f, -24f), 52f, new Color(1f, 0.9f, 0.4f));
         board._timeBest = k.Label("--:--.--", new Vector3(12.5f, 2.35f, -24f), 52f, new Color(1f, 0.9f, 0.4f));

@@ -36,11 +36,12 @@ public sealed class GoalArea : Behaviour
     {
         _basket = false;
         string next = (CurrentCount() + 1).ToString(CultureInfo.InvariantCulture);
-        if (SaveFile.I is { _net: true })
+        if (SaveFile.I is { _net: true } && _netView is { ViewID: not 0 })
         {
-            if (_netView != null && _netView.IsMine) _netView.RPC(nameof(Goal), RpcTarget.AllBuffered, next, _numberBall);
+            if (_netView.IsMine) _netView.RPC(nameof(Goal), RpcTarget.AllBuffered, next, _numberBall);
             return;
         }
+        // A ball the room does not know (made on this client only) can only count here.
         Show(next);
     }
 
