@@ -120,4 +120,20 @@ public class BallKickTests
         p.Swipe(0f, 200f);
         Assert.True(p.Kick._kicked);
     }
+
+    [Fact]
+    public void With_the_cursor_held_by_the_look_the_mouse_motion_during_a_press_is_the_swipe()
+    {
+        using var p = new Pitch();
+        p.E.Input().CursorLocked = true;
+        p.Mouse.Press(KeyCode.Mouse0);
+        p.E.Run(1, Dt);
+        for (int i = 0; i < 4; i++)
+        {
+            p.Mouse.MoveMouseBy(new Vector2(0f, -30f));
+            p.E.Run(1, Dt);
+        }
+        Assert.True(p.Kick._kicked);
+        Assert.Equal(120f * 28.8f / 720f, p.Ball.velocity.Y, 1);
+    }
 }
