@@ -39,6 +39,7 @@ public static class GameScene
         var simple = engine.CreateObject("Simple").AddComponent<Simple>();
         BuildRoundUi(engine, core, simple);
         HudBuilder.Build(engine, core, LeaveToMenu(engine, simple));
+        InGameControllerBuilder.Build(engine, core);
     }
 
     /// <summary>The pause panel's way out, once the game has a menu scene to go back to.</summary>
