@@ -27,8 +27,8 @@ public class r_CharacterConfig : Behaviour
     public AudioSource? _audio;
     public Camera? _cameraVirtual;
 
-    /// <summary>The body was set up online (it is in the room's lists and says goodbye when it goes).</summary>
-    bool _online;
+    /// <summary>The body is a room copy of another player's (it says goodbye when it goes).</summary>
+    bool _remoteCopy;
 
     static SaveFile? Record => SaveFile.I;
     RoomClient Client => RoomNetwork.For(Engine).Client;
@@ -49,11 +49,11 @@ public class r_CharacterConfig : Behaviour
             return;
         }
 
-        _online = true;
         if (record._hauntlingMode && CompareTag("Enemy")) core._playerHauntling = this;
         if ((record._survivalNet || record._quest) && _cameraVirtual != null) core._spectatorPlayers.Add(_cameraVirtual.GameObject);
         core._playersNet.Add(GameObject);
         if (IsMine) return;
+        _remoteCopy = true;
 
         bool ownerIsMaster = m_NetView?.Owner?.IsMasterClient == true;
         if (ownerIsMaster)
@@ -171,9 +171,9 @@ public class r_CharacterConfig : Behaviour
     /// <summary>The room's departure of this body's player: the lists forget it and the others are told.</summary>
     protected override void OnDestroy()
     {
-        if (!_online) return;
+        // The view may already be gone with the body, so the owner is the one seen at the start.
         var core = Core.I;
-        if (core is null || IsMine) return;
+        if (!_remoteCopy || core is null) return;
         var name = Name;
 
         bool masterLeft = false;

@@ -1,0 +1,253 @@
+using System.Diagnostics;
+using System.Numerics;
+using Hauntlings.Net;
+using Hauntlings.Net.Server;
+
+namespace Hauntlings.Game.Tests.Multiplayer;
+
+/// <summary>
+/// Two or three players of one room, each its own engine, playing a round through a real room server
+/// on loopback.
+/// </summary>
+public class RoundTogetherTests
+{
+    /// <summary>
+    /// One player's engine. The game's single instances are statics, so each engine gets its own set
+    /// swapped in while it runs, as if every player had a process of his own.
+    /// </summary>
+    sealed class Seat : IDisposable
+    {
+        public readonly GameTestEngine Test = new();
+        public readonly string Nick;
+        SaveFile? _save;
+        Offline? _offline;
+        Core? _core;
+        PlayerUI? _hud;
+        r_InGameController? _controller;
+        r_ConnectionHandler? _handler;
+
+        public GameEngine E => Test.Engine;
+        public RoomClient Client => RoomNetwork.For(E).Client;
+        public SaveFile Record => _save!;
+        public Core Core => _core!;
+        public PlayerUI Hud => _hud!;
+        public r_InGameController Controller => _controller!;
+        public bool InRound => _core != null && E.Scenes.ActiveScene?.name == GameScene.Name && _core._player != null;
+
+        public Seat(RoomServer server, string nick)
+        {
+            Nick = nick;
+            E.RegisterService(new GameSettings { roomServer = $"127.0.0.1:{server.Port}" });
+            E.Scenes.Register(GameScene.Name, _ => GameScene.Build(E));
+            Do(() =>
+            {
+                var record = E.CreateObject("SaveFile").AddComponent<SaveFile>();
+                FirstLaunch.Apply(record);
+                record.item._nickname = nick;
+                record.item._botNetCount = 0;
+                record._net = true;
+                record._survival = true;
+                E.CreateObject("ConnectionHandler").AddComponent<r_ConnectionHandler>().ConnectToService();
+            });
+        }
+
+        public void Do(Action action)
+        {
+            (SaveFile.I, Offline.I, Core.I, PlayerUI.PlUi, r_InGameController.instance, r_ConnectionHandler.instance) =
+                (_save, _offline, _core, _hud, _controller, _handler);
+            try { action(); }
+            finally
+            {
+                (_save, _offline, _core, _hud, _controller, _handler) =
+                    (SaveFile.I, Offline.I, Core.I, PlayerUI.PlUi, r_InGameController.instance, r_ConnectionHandler.instance);
+                (SaveFile.I, Offline.I, Core.I, PlayerUI.PlUi, r_InGameController.instance, r_ConnectionHandler.instance) =
+                    (null, null, null, null, null, null);
+            }
+        }
+
+        public GameObject? BodyOf(string nick) => _core?._playersNet.FirstOrDefault(b => b != null && b.Name == nick);
+
+        public void Dispose() => Do(Test.Dispose);
+    }
+
+    sealed class Room : IDisposable
+    {
+        public readonly RoomServer Server = new(new RoomServerSettings { Port = 0 });
+        public readonly List<Seat> Seats = new();
+
+        public Room() => Server.Start();
+
+        public Seat Take(string nick)
+        {
+            var seat = new Seat(Server, nick);
+            Seats.Add(seat);
+            Until(() => seat.Client.InLobby, $"{nick} in the lobby");
+            return seat;
+        }
+
+        public Seat Open(string nick, bool survival = true)
+        {
+            var master = Take(nick);
+            var options = new RoomOptions { CustomRoomPropertiesForLobby = RoomKeys.All, MaxPlayers = 4 };
+            var p = options.CustomRoomProperties;
+            p[RoomKeys.GameMap] = "Map";
+            p[RoomKeys.GameMapImageID] = 0;
+            p[RoomKeys.GameMode] = "AI count - 0";
+            p[RoomKeys.RoomState] = "InGame";
+            p[RoomKeys.GameMapID] = 1;
+            p[RoomKeys.Password] = "";
+            p[RoomKeys.Survival] = survival ? 1 : 0;
+            p[RoomKeys.Workshop] = "0";
+            p[RoomKeys.Hauntling] = 0;
+            master.Do(() => master.Client.CreateRoom("R", options));
+            Until(() => master.InRound, $"{nick}'s round");
+            return master;
+        }
+
+        public Seat Join(string nick)
+        {
+            var seat = Take(nick);
+            seat.Do(() => seat.Client.JoinRoom("R"));
+            Until(() => seat.InRound, $"{nick} in the round");
+            return seat;
+        }
+
+        public void Until(Func<bool> condition, string what)
+        {
+            var clock = Stopwatch.StartNew();
+            while (!condition())
+            {
+                Step();
+                if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}. " + string.Join(" | ",
+                    Seats.Select(s => s.Nick + ": " + string.Join("; ", s.Test.Logs.TakeLast(6).Select(l => l.Message)))));
+            }
+        }
+
+        public void Step()
+        {
+            Server.Poll();
+            foreach (var s in Seats) s.Do(() => s.E.Step(1f / 60f));
+        }
+
+        public void Dispose()
+        {
+            foreach (var s in Seats) s.Dispose();
+            Server.Dispose();
+        }
+    }
+
+    static bool Named(Seat watcher, params string[] nicks) => nicks.All(n => watcher.BodyOf(n) != null);
+
+    static string[] Rows(Seat s) =>
+        s.Core._contentPlayers!.Children.Select(c => c.GetComponent<Kick>()).OfType<Kick>().Where(k => !k.IsDestroyRequested).Select(k => k._nickname).ToArray();
+
+    [Fact]
+    public void Two_players_see_each_others_named_bodies_move_and_a_death_turns_the_dead_one_into_a_spectator()
+    {
+        using var room = new Room();
+        var ann = room.Open("Ann");
+        var bob = room.Join("Bob");
+        room.Until(() => Named(ann, "Ann", "Bob") && Named(bob, "Ann", "Bob"), "both bodies named on both");
+
+        Assert.Equal(new[] { "Ann", "Bob" }, Rows(ann));
+        Assert.Equal(new[] { "Ann", "Bob" }, Rows(bob));
+        Assert.Same(ann.Core._player, ann.BodyOf("Ann"));
+        // A copy is someone else's: no walking scripts, no camera of its own, its name shown over it.
+        var annOnBob = bob.BodyOf("Ann")!;
+        Assert.Null(annOnBob.GetComponent<PlayerController>());
+        Assert.False(annOnBob.GetComponent<r_CharacterConfig>()!._cameraVirtual!.GameObject.activeSelf);
+        Assert.True(annOnBob.GetComponent<r_CharacterConfig>()!._nickname!.GameObject.activeSelf);
+        Assert.True(annOnBob.GetComponent<r_CharacterConfig>()!._master!.activeSelf);
+        Assert.Contains(ann.Core._contentText!.Children, l => l.GetComponent<Text>() is { text: "Bob has joined the game!" } t && t.color == r_CharacterConfig.JoinColor);
+
+        var start = ann.Core._player!.Transform.position;
+        ann.Do(() =>
+        {
+            // Held in place where the test puts her, so the copy has a pose to settle on.
+            ann.Core._playerControl!._motor!.enabled = false;
+            ann.Core._player!.Transform.position = start + new Vector3(2f, 0f, 1f);
+        });
+        room.Until(() => Vector3.Distance(bob.BodyOf("Ann")!.Transform.position, ann.Core._player!.Transform.position) < 0.05f
+            && Vector3.Distance(bob.BodyOf("Ann")!.Transform.position, start) > 1.5f, "Bob to see Ann move");
+
+        // The round has started, so a touch kills.
+        foreach (var s in room.Seats) s.Do(() => s.Core._startRound = true);
+        bob.Do(() => bob.Core._playerControl!.Death(bob.E.CreateObject("Killer")));
+        room.Until(() => ann.Core._deadPlayers.Contains("Bob"), "Ann to hear of Bob's death");
+        Assert.Contains(ann.Core._contentText!.Children, l => l.GetComponent<Text>()?.text == "Bob is dead");
+
+        bob.Do(() => bob.E.FindObjectOfType<Simple>()!.Dead());
+        Assert.Equal("Ann", bob.Hud._nicknameSpectator!.text);
+        Assert.True(bob.Hud._spectatorPanel!.activeSelf);
+        Assert.True(annOnBob.GetComponent<r_CharacterConfig>()!._cameraVirtual!.GameObject.activeSelf);
+        Assert.False(bob.Core._player!.GetComponent<r_CharacterConfig>()!._cameraVirtual!.GameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_late_joiner_gets_the_names_and_the_player_list_of_those_already_there()
+    {
+        using var room = new Room();
+        var ann = room.Open("Ann");
+        var bob = room.Join("Bob");
+        room.Until(() => Named(ann, "Ann", "Bob") && Named(bob, "Ann", "Bob"), "the first two named");
+
+        var cy = room.Join("Cy");
+        room.Until(() => Named(cy, "Ann", "Bob", "Cy") && Named(ann, "Cy") && Named(bob, "Cy"), "everyone named on every client");
+        Assert.Equal(new[] { "Ann", "Bob", "Cy" }, Rows(cy));
+        room.Step();
+        Assert.Equal("3", cy.Core._playerCount!.text);
+        Assert.Equal(Kick.MasterColor, cy.Core._contentPlayers!.Children.First().GetComponentInChildren<Text>()!.color);
+    }
+
+    [Theory]
+    [InlineData(false, "Players won!")]
+    [InlineData(true, "Hauntlings won!")]
+    public void The_end_of_a_survival_round_shows_the_masters_win_text_on_both_and_resets(bool everyoneDies, string text)
+    {
+        using var room = new Room();
+        var ann = room.Open("Ann");
+        var bob = room.Join("Bob");
+        room.Until(() => Named(ann, "Ann", "Bob") && Named(bob, "Ann", "Bob"), "both named");
+        Assert.True(ann.Controller._startPanel!.activeSelf);
+        room.Until(() => ann.Controller._creator!.activeSelf, "the master's start button");
+        Assert.False(bob.Controller._creator!.activeSelf);
+
+        ann.Do(() => ann.Controller.StartSurvive());
+        room.Until(() => ann.Core._startRound && bob.Core._startRound, "the round to start on both");
+        Assert.False(bob.Controller._startPanel!.activeSelf);
+        Assert.Equal(r_InGameController.SurvivalSeconds, bob.Core._timeSurvive, 0.5f);
+        Assert.False(ann.Client.CurrentRoom!.IsOpen);
+
+        if (everyoneDies)
+        {
+            foreach (var s in room.Seats)
+                s.Do(() => s.Core._playerControl!.Death(s.E.CreateObject("Killer")));
+        }
+        else
+        {
+            foreach (var s in room.Seats) s.Do(() => s.Core._timeSurvive = 0.05f);
+        }
+        room.Until(() => ann.Controller._winLabel!.GameObject.activeSelf && bob.Controller._winLabel!.GameObject.activeSelf, "the win text on both");
+        Assert.Equal(text, ann.Controller._winLabel!.text);
+        Assert.Equal(text, bob.Controller._winLabel!.text);
+
+        room.Until(() => !bob.Controller._winLabel!.GameObject.activeSelf && bob.Controller._startPanel!.activeSelf, "the reset");
+        Assert.False(ann.Core._startRound || ann.Core._endRound || bob.Core._startRound);
+        Assert.Empty(bob.Core._deadPlayers);
+        Assert.False(bob.Core._playerControl!._dead);
+        room.Until(() => ann.Client.CurrentRoom!.IsOpen, "the room open again");
+    }
+
+    [Fact]
+    public void When_the_master_leaves_the_others_leave_the_room_too()
+    {
+        using var room = new Room();
+        var ann = room.Open("Ann", survival: false);
+        var bob = room.Join("Bob");
+        room.Until(() => Named(ann, "Ann", "Bob") && Named(bob, "Ann", "Bob"), "both named");
+
+        ann.Do(() => ann.Controller.MenuEndGame());
+        room.Until(() => !bob.Client.InRoom && bob.E.Scenes.ActiveScene!.buildIndex == 0, "Bob back at the first scene");
+        Assert.False(ann.Client.InRoom);
+    }
+}
