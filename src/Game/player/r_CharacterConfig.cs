@@ -13,6 +13,7 @@ public class r_CharacterConfig : Behaviour
 {
     public static readonly Color JoinColor = new(0f, 1f, 0f, 1f);
     public static readonly Color LeaveColor = new(1f, 0.57f, 0f, 1f);
+    public const int QuestPlayers = 4;
 
     public NetworkView? m_NetView;
     public GameObject[] m_LocalObjects = Array.Empty<GameObject>();
@@ -113,7 +114,13 @@ public class r_CharacterConfig : Behaviour
         if (_nickname != null) _nickname.text = nickname;
         var core = Core.I;
         bool ownerIsMaster = m_NetView?.Owner?.IsMasterClient == true;
-        if (core?._contentPlayers != null) Kick.Create(core._contentPlayers, nickname, ownerIsMaster);
+        if (core?._contentPlayers != null)
+        {
+            Kick.Create(core._contentPlayers, nickname, ownerIsMaster);
+            // A full quest room starts at once.
+            if (Record is { _quest: true } && Client.IsMasterClient && core._contentPlayers.ChildCount == QuestPlayers)
+                r_InGameController.instance?.StartQuest();
+        }
         if (IsMine || core is null) return;
 
         _master?.SetActive(ownerIsMaster);

@@ -85,14 +85,14 @@ public class RoundTogetherTests
             return seat;
         }
 
-        public Seat Open(string nick, bool survival = true)
+        public Seat Open(string nick, bool survival = true, bool realPlayer = false)
         {
             var master = Take(nick);
             var options = new RoomOptions { CustomRoomPropertiesForLobby = RoomKeys.All, MaxPlayers = 4 };
             var p = options.CustomRoomProperties;
             p[RoomKeys.GameMap] = "Map";
             p[RoomKeys.GameMapImageID] = 0;
-            p[RoomKeys.GameMode] = "AI count - 0";
+            p[RoomKeys.GameMode] = realPlayer ? "Real player" : "AI count - 0";
             p[RoomKeys.RoomState] = "InGame";
             p[RoomKeys.GameMapID] = 1;
             p[RoomKeys.Password] = "";
@@ -239,15 +239,53 @@ public class RoundTogetherTests
     }
 
     [Fact]
-    public void When_the_master_leaves_the_others_leave_the_room_too()
+    public void With_a_real_player_the_master_is_the_hauntling_and_the_round_lasts_a_minute_a_player()
     {
         using var room = new Room();
-        var ann = room.Open("Ann", survival: false);
+        var ann = room.Open("Ann", realPlayer: true);
+        var bob = room.Join("Bob");
+        room.Until(() => Named(ann, "Ann", "Bob") && Named(bob, "Ann", "Bob"), "both named");
+
+        Assert.True(ann.Core._ihauntling);
+        Assert.False(bob.Core._ihauntling);
+        Assert.Equal("Enemy", ann.Core._player!.Tag);
+        Assert.Equal("Player", bob.Core._player!.Tag);
+        var annOnBob = bob.BodyOf("Ann")!.GetComponent<r_CharacterConfig>();
+        Assert.Same(annOnBob, bob.Core._hauntling);
+        Assert.Same(annOnBob, bob.Core._playerHauntling);
+        // The human starts at the map's start point; the hauntling at one of its waypoints.
+        var startPoint = bob.Core._maps[1]._startPoint!.position;
+        var at = bob.Core._player!.Transform.position;
+        Assert.True(Vector2.Distance(new(at.X, at.Z), new(startPoint.X, startPoint.Z)) < 1f, $"Bob starts at {at}, not at {startPoint}");
+
+        ann.Do(() => ann.Controller.StartSurvive());
+        room.Until(() => ann.Core._startRound && bob.Core._startRound, "the round to start on both");
+        Assert.Equal(2 * r_InGameController.SecondsPerPlayer, bob.Core._timeSurvive, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void When_the_master_leaves_the_others_go_back_to_the_first_scene(bool survival)
+    {
+        using var room = new Room();
+        var ann = room.Open("Ann", survival);
         var bob = room.Join("Bob");
         room.Until(() => Named(ann, "Ann", "Bob") && Named(bob, "Ann", "Bob"), "both named");
 
         ann.Do(() => ann.Controller.MenuEndGame());
-        room.Until(() => !bob.Client.InRoom && bob.E.Scenes.ActiveScene!.buildIndex == 0, "Bob back at the first scene");
-        Assert.False(ann.Client.InRoom);
+        room.Until(() => bob.E.Scenes.ActiveScene!.buildIndex == 0 && ann.E.Scenes.ActiveScene!.buildIndex == 0, "both back at the first scene");
+        if (survival)
+        {
+            // The survival master takes the whole room back to its lobby.
+            Assert.True(bob.Client.InRoom);
+            Assert.Equal("InLobby", bob.Client.CurrentRoom!.Properties.GetText(RoomKeys.RoomState));
+        }
+        else
+        {
+            // Anyone else's master only leaves; his departure ends the room for the rest.
+            room.Until(() => !bob.Client.InRoom, "Bob out of the room");
+            Assert.False(ann.Client.InRoom);
+        }
     }
 }
