@@ -56,6 +56,7 @@ public sealed class r_InGameController : Behaviour
         {
             core.SpawnNetworkPlayer = null;
             core.RoundWon -= OnRoundWon;
+            core.WorkshopReady -= DressWorkshopHauntling;
         }
         if (Record is { } r && r.LeaveGame == MenuEndGame) r.LeaveGame = null;
     }
@@ -67,11 +68,23 @@ public sealed class r_InGameController : Behaviour
         core.SpawnNetworkPlayer = SpawnPlayer;
         core.RoundWon -= OnRoundWon;
         core.RoundWon += OnRoundWon;
+        core.WorkshopReady -= DressWorkshopHauntling;
+        core.WorkshopReady += DressWorkshopHauntling;
         if (Record is { } r) r.LeaveGame = MenuEndGame;
         Simple.Spectate = Spectating.Begin;
     }
 
     void OnRoundWon(string text) => _winText = text;
+
+    /// <summary>Once the room's Workshop files are on disk, the player-hauntling shows them.</summary>
+    void DressWorkshopHauntling()
+    {
+        if (Record is { _hauntlingMode: true } && Core.I?._playerHauntling is { } h && h != null)
+        {
+            h.Custom();
+            Record._progressPanel?.SetActive(false);
+        }
+    }
 
     protected override void Start()
     {
@@ -143,7 +156,7 @@ public sealed class r_InGameController : Behaviour
         {
             if (quad == null) continue;
             if (quad.GetComponent<Gif>() is { } gif) gif._material = n;
-            if (media?.Picture is { } picture && quad.GetComponent<MeshRenderer>()?.sharedMaterial is { } m) m.mainTexture = picture;
+            if (media?.Picture is { } picture && quad.GetComponent<MeshRenderer>() is { } renderer) renderer.material.mainTexture = picture;
         }
         if (cfg._audio != null && media?.Sound is { } sound) cfg._audio.clip = sound;
         Invoke(nameof(PlayAudio), AudioDelay);

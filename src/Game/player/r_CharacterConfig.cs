@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Hauntlings.Net;
 
@@ -147,6 +148,48 @@ public class r_CharacterConfig : Behaviour
     }
 
     public void LeaveRoomNow() => Client.LeaveRoom();
+
+    /// <summary>Shows the room's Workshop hauntling (picture and sound from the media folder) on a player-hauntling body.</summary>
+    public void Custom()
+    {
+        var r = Record;
+        if (r is not { _workshop: true, _net: true } || r._idWorkshop is not { } id) return;
+        var folder = Engine.Storage.PersistentDataPath;
+        var sound = r._extAudioWorkshop is { } ea ? MediaFolder.FileFor(folder, id, ea) : null;
+        if (sound != null) StartCoroutine(LoadSound(sound));
+        else Log.Warning($"The Workshop hauntling \"{id}{r._extAudioWorkshop}\" has no usable sound file name.");
+        Invoke(nameof(AudioPlay), 0.1f);
+        PickImage(512, r._extImgWorkshop is { } ei ? MediaFolder.FileFor(folder, id, ei) : null);
+    }
+
+    IEnumerator LoadSound(string path)
+    {
+        using var request = WebRequest.GetAs<AudioClip>(Engine, "file://" + path);
+        yield return request.SendWebRequest();
+        var clip = request.GetContent<AudioClip>();
+        if (clip == null) Log.Warning($"Couldn't load sound from {path}: {request.error ?? "not a sound file"}.");
+        else if (_audio != null) _audio.clip = clip;
+    }
+
+    /// <summary>Puts the picture at <paramref name="path"/> on both picture quads; a picture that cannot be read leaves them as they were.</summary>
+    public void PickImage(int maxSize, string? path)
+    {
+        Log.Info("Image path: " + path);
+        if (path == null) return;
+        var texture = TextureLoader.FromFile(path, Log, maxSize, mipmaps: true);
+        if (texture == null)
+        {
+            Log.Warning("Couldn't load texture from " + path);
+            return;
+        }
+        foreach (var quad in new[] { _quad, _quad2 })
+        {
+            if (quad == null) continue;
+            if (quad.GetComponent<Gif>() is { } gif) gif.enabled = false;
+            // This body's own material: the template's stays as it was for the next round.
+            if (quad.GetComponent<MeshRenderer>() is { } r) r.material.mainTexture = texture;
+        }
+    }
 
     public void AudioPlay() => _audio?.Play();
 

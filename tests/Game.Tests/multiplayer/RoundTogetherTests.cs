@@ -184,6 +184,33 @@ public class RoundTogetherTests
     }
 
     [Fact]
+    public void A_spectator_watching_a_player_who_leaves_moves_on_to_the_next_living_one()
+    {
+        using var room = new Room();
+        var ann = room.Open("Ann");
+        var bob = room.Join("Bob");
+        var cy = room.Join("Cy");
+        room.Until(() => room.Seats.All(s => Named(s, "Ann", "Bob", "Cy")), "everyone named on every client");
+        foreach (var s in room.Seats) s.Do(() => s.Core._startRound = true);
+
+        cy.Do(() =>
+        {
+            cy.Core._playerControl!.Death(cy.E.CreateObject("Killer"));
+            cy.E.FindObjectOfType<Simple>()!.Dead();
+            for (int i = 0; i < 3 && cy.Hud._nicknameSpectator!.text != "Bob"; i++) cy.Hud.Spectator(true);
+        });
+        Assert.Equal("Bob", cy.Hud._nicknameSpectator!.text);
+
+        bob.Do(() => bob.Client.LeaveRoom());
+        room.Until(() => cy.BodyOf("Bob") == null, "Bob's body to go on Cy's side");
+        Assert.Equal("Ann", cy.Hud._nicknameSpectator!.text);
+        Assert.True(cy.BodyOf("Ann")!.GetComponent<r_CharacterConfig>()!._cameraVirtual!.GameObject.activeSelf);
+        Assert.Equal(new[] { "Ann", "Cy" }, Rows(cy));
+        Assert.Contains(cy.Core._contentText!.Children, l => l.GetComponent<Text>() is { text: "Bob left the game" } t && t.color == r_CharacterConfig.LeaveColor);
+        Assert.True(cy.Client.InRoom);
+    }
+
+    [Fact]
     public void A_late_joiner_gets_the_names_and_the_player_list_of_those_already_there()
     {
         using var room = new Room();
