@@ -32,7 +32,7 @@ public static class InGameControllerBuilder
         core._contentPlayers = rows.Transform;
         list.GameObject.SetActive(SaveFile.I is { _net: true });
 
-        var start = UiBuilder.Panel(canvas, UiRect.At(TextAnchor.LowerCenter, 0, 220, 760, 150), UiBuilder.PanelColor, "StartPanel");
+        var start = UiBuilder.Panel(canvas, UiRect.At(TextAnchor.LowerCenter, 0, 200, 760, 140), UiBuilder.PanelColor, "StartPanel");
         UiBuilder.Text(start, "Waiting for the next round", UiRect.At(TextAnchor.UpperCenter, 0, -10, 740, 50), 32, TextAnchor.MiddleCenter, null, "Waiting");
         var creator = UiBuilder.Button(start, "Start round", UiRect.At(TextAnchor.LowerCenter, 0, 12, 320, 70), controller.StartSurvive, 32, "Creator");
         creator.GameObject.SetActive(false);

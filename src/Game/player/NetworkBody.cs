@@ -10,7 +10,7 @@ namespace Hauntlings.Game;
 public static class NetworkBody
 {
     public const string HauntlingPath = "Player/PlayerHauntling";
-    public const float TagHeight = 2.45f, PictureHeight = 2.5f;
+    public const float TagHeight = 2.25f, PictureHeight = 2.5f;
 
     /// <summary>
     /// Gives a body template its room parts. <paramref name="localScripts"/> work only on the local
@@ -21,8 +21,8 @@ public static class NetworkBody
         body.AddComponent<NetworkTransform>();
         cfg.m_script = localScripts;
         cfg.m_LocalObjects = localObjects;
-        cfg._nickname = NameTag(engine, body.Transform, out var tagObject);
-        tagObject.SetActive(false);
+        cfg._nickname = NameTag(engine, body.Transform, out _);
+        cfg._nickname.GameObject.SetActive(false);
         cfg._master = MasterMark(engine, body.Transform);
         cfg._master.SetActive(false);
     }
@@ -52,14 +52,17 @@ public static class NetworkBody
         return label;
     }
 
-    /// <summary>A small yellow diamond over the name tag.</summary>
+    /// <summary>A small yellow square over the name tag, drawn facing the viewer like the tag.</summary>
     static GameObject MasterMark(GameEngine engine, Transform body)
     {
-        var mark = Child(engine, body, "Master", new Vector3(0f, TagHeight + 0.4f, 0f));
-        mark.Transform.localScale = new Vector3(0.2f);
-        mark.Transform.localRotation = Rot.Euler(0f, 0f, 45f);
-        mark.AddComponent<MeshFilter>().sharedMesh = PrimitiveFactory.SharedMesh(engine, PrimitiveType.Quad);
-        mark.AddComponent<MeshRenderer>().sharedMaterial = new Material(Kick.MasterColor) { Name = "Master", unlit = true };
+        var mark = Child(engine, body, "Master", new Vector3(0f, TagHeight + 0.35f, 0f));
+        mark.Transform.localScale = new Vector3(0.01f);
+        var canvas = mark.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.WorldSpace;
+        canvas.rectTransform.sizeDelta = new Vector2(24f, 24f);
+        var square = Child(engine, mark.Transform, "Mark", Vector3.Zero);
+        UiRect.Fill.ApplyTo(square.AddComponent<RectTransform>());
+        square.AddComponent<Image>().color = Kick.MasterColor;
         return mark;
     }
 
