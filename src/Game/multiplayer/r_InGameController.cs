@@ -175,8 +175,21 @@ public sealed class r_InGameController : Behaviour
         _netView?.RPC("StartGame", RpcTarget.All);
     }
 
+    /// <summary>
+    /// The scene's views take calls from anyone in the room, but only the master runs the round: a
+    /// start, win or reset from another player is not acted on.
+    /// </summary>
+    bool FromMaster(string call)
+    {
+        int sender = _netView?.SenderActor ?? 0;
+        if (sender == 0 || sender == Client.MasterClient?.ActorNumber) return true;
+        Log.Warning($"\"{call}\" from player {sender}, who does not run the room, is ignored.");
+        return false;
+    }
+
     public void StartGame()
     {
+        if (!FromMaster(nameof(StartGame))) return;
         _startTime?.SetActive(true);
         _startPanel?.SetActive(false);
         Invoke(nameof(GameButtonTrue), StartDelay);
@@ -243,6 +256,7 @@ public sealed class r_InGameController : Behaviour
 
     public void WinUi(string text)
     {
+        if (!FromMaster(nameof(WinUi))) return;
         if (_winLabel == null) return;
         _winLabel.text = text;
         _winLabel.GameObject.SetActive(true);
@@ -250,6 +264,7 @@ public sealed class r_InGameController : Behaviour
 
     public void ResetPlayerSurvival()
     {
+        if (!FromMaster(nameof(ResetPlayerSurvival))) return;
         var core = Core.I;
         if (core is null) return;
         core._deadPlayers.Clear();

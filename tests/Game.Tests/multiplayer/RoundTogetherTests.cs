@@ -266,6 +266,25 @@ public class RoundTogetherTests
     }
 
     [Fact]
+    public void Only_the_master_starts_a_round_or_announces_its_end()
+    {
+        using var room = new Room();
+        var ann = room.Open("Ann");
+        var bob = room.Join("Bob");
+        room.Until(() => Named(ann, "Ann", "Bob") && Named(bob, "Ann", "Bob"), "both named");
+
+        bob.Do(() =>
+        {
+            bob.Controller._netView!.RPC("StartGame", RpcTarget.All);
+            bob.Controller._netView!.RPC("WinUi", RpcTarget.All, "Bob won!");
+        });
+        room.Until(() => ann.Test.Logs.Count(l => l.Message.Contains("who does not run the room")) == 2, "Ann to refuse both");
+        Assert.False(ann.Controller._startTime!.activeSelf);
+        Assert.False(ann.Controller._winLabel!.GameObject.activeSelf);
+        Assert.True(ann.Controller._startPanel!.activeSelf);
+    }
+
+    [Fact]
     public void With_a_real_player_the_master_is_the_hauntling_and_the_round_lasts_a_minute_a_player()
     {
         using var room = new Room();
