@@ -46,7 +46,12 @@ public static class GameScene
     static Action? LeaveToMenu(GameEngine engine, Simple simple)
     {
         if (engine.Scenes.IndexOf("Menu") < 0) return null;
-        return () => simple.SceneLoad("Menu");
+        // Online the way out goes through the room: the master of a survival round takes everyone along.
+        return () =>
+        {
+            if (SaveFile.I is { _net: true } && r_InGameController.instance is { } room) room.MenuEndGame();
+            else simple.SceneLoad("Menu");
+        };
     }
 
     static MapFile? LoadMapFile(GameEngine engine, int number)
