@@ -270,6 +270,9 @@ public class RoundTogetherTests
     {
         using var room = new Room();
         var ann = room.Open("Ann");
+        room.Step();
+        // Alone in the room there is nobody to play against yet.
+        Assert.False(ann.Controller._creator!.activeSelf);
         var bob = room.Join("Bob");
         room.Until(() => Named(ann, "Ann", "Bob") && Named(bob, "Ann", "Bob"), "both named");
 
