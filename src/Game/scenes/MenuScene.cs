@@ -249,7 +249,7 @@ public static partial class MenuScene
     {
         if (mode < 0)
         {
-            menu.Version();
+            OpenMultiplayer(menu);
             return;
         }
         menu.ModeMenu(mode);
@@ -387,51 +387,6 @@ public static partial class MenuScene
             UiRect.At(TextAnchor.UpperLeft, 50, -120, 880, 160), 28, TextAnchor.UpperLeft, SubtleText);
         Btn(k, qbody, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => quest.SetActive(false), 32, name: "BackButton");
         Btn(k, qbody, "Start", UiRect.At(TextAnchor.LowerRight, -50, 40, 320, 84), menu.StartChosen, 36, Accent, "StartButton");
-    }
-
-    static void BuildMultiplayerPanel(Kit k, Canvas canvas)
-    {
-        var menu = k.Menu;
-        var panel = Window(k, canvas, "MultiplayerPanel", 1500, 860, "Multiplayer", out var body);
-        menu._multiplayerPanel = panel;
-        menu.AddBackStep(panel, menu.MultiplayerClose);
-
-        Label(k, body, "Rooms", UiRect.At(TextAnchor.UpperLeft, 50, -110, 600, 44), 32, TextAnchor.MiddleLeft, Color.white, bold: true);
-        var list = UiBuilder.Panel(body, UiRect.At(TextAnchor.UpperLeft, 50, -170, 760, 520), new Color(0.03f, 0.03f, 0.035f, 1f), "RoomList");
-        Label(k, list, "Finding rooms needs the game's room server, which this version does not reach yet.", UiRect.Stretch(40, 40, 40, 40), 28, TextAnchor.MiddleCenter, SubtleText);
-
-        Label(k, body, "New room", UiRect.At(TextAnchor.UpperLeft, 870, -110, 560, 44), 32, TextAnchor.MiddleLeft, Color.white, bold: true);
-        Btn(k, body, "Computer hauntlings", UiRect.At(TextAnchor.UpperLeft, 870, -170, 280, 70), () => { menu.HauntlingMode(false); menu.HauntlingChoice(); }, 24, name: "AiModeButton");
-        Btn(k, body, "A player hunts", UiRect.At(TextAnchor.UpperLeft, 1160, -170, 280, 70), () => { menu.HauntlingMode(true); menu.HauntlingChoice(); }, 24, name: "PlayerModeButton");
-        var ai = UiBuilder.Rect(body, "Ai", UiRect.At(TextAnchor.UpperLeft, 870, -260, 570, 120));
-        Label(k, ai, "Hauntlings in the room", UiRect.At(TextAnchor.UpperLeft, 0, 0, 360, 40), 26, TextAnchor.MiddleLeft, SubtleText);
-        var countNet = UiBuilder.InputField(ai, UiRect.At(TextAnchor.UpperLeft, 0, -48, 150, 64), "10", InputContentType.IntegerNumber, 2, 36, "InputCountNet");
-        countNet.onValueChanged.AddListener(menu.LimitBotsCount);
-        menu._inputCountNet = countNet;
-        menu._ai = ai.GameObject;
-        var hauntling = UiBuilder.Rect(body, "Hauntling", UiRect.At(TextAnchor.UpperLeft, 870, -260, 570, 120));
-        Label(k, hauntling, "One player is the hauntling and hunts the others.", UiRect.Fill, 26, TextAnchor.UpperLeft, SubtleText);
-        hauntling.GameObject.SetActive(false);
-        menu._hauntling = hauntling.GameObject;
-        menu._freeModeMap = Hidden(Label(k, body, "Free mode plays on its own course.", UiRect.At(TextAnchor.UpperLeft, 870, -400, 570, 40), 24, TextAnchor.MiddleLeft, SubtleText).GameObject);
-        menu._questModeMap = Hidden(Label(k, body, "The quest plays in its own building.", UiRect.At(TextAnchor.UpperLeft, 870, -400, 570, 40), 24, TextAnchor.MiddleLeft, SubtleText).GameObject);
-        menu._maxPlayersText = Hidden(Label(k, body, "Up to four players.", UiRect.At(TextAnchor.UpperLeft, 870, -440, 570, 40), 24, TextAnchor.MiddleLeft, SubtleText).GameObject);
-        Btn(k, body, "Create room", UiRect.At(TextAnchor.UpperLeft, 870, -600, 570, 84), () =>
-        {
-            menu.Creator(true);
-            menu.Notice("Creating rooms needs the game's room server, which this version does not reach yet.");
-        }, 30, Accent, "CreateRoomButton");
-
-        Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), menu.MultiplayerClose, 32, name: "BackButton");
-
-        var password = Window(k, canvas, "PasswordPanel", 860, 460, "Room password", out var pbody, modal: true);
-        menu._passwordPanel = password;
-        menu.AddBackStep(password, () => password.SetActive(false));
-        var typed = UiBuilder.InputField(pbody, UiRect.At(TextAnchor.UpperCenter, 0, -130, 700, 80), "Password", InputContentType.Password, 32, 36, "PasswordText");
-        typed.onSubmit.AddListener(_ => menu.CheckPassword());
-        menu._passwordText = typed;
-        Btn(k, pbody, "Cancel", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => password.SetActive(false), 32, name: "CancelButton");
-        Btn(k, pbody, "Join", UiRect.At(TextAnchor.LowerRight, -50, 40, 280, 84), menu.CheckPassword, 34, Accent, "JoinButton");
     }
 
     static void BuildSettingsPanel(Kit k, Canvas canvas)
