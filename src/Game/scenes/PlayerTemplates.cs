@@ -144,6 +144,7 @@ public static class PlayerTemplates
         cameraObject.AddComponent<PostEffect>();
         cameraObject.AddComponent<FastGlitch>();
         var shake = cameraObject.AddComponent<CameraShake>();
+        var hand = ToolTemplates.BuildHand(engine, body, cameraObject.Transform);
 
         var figure = FigureBuilder.Build(engine, body.Transform, looks);
         var anim = body.AddComponent<FigureAnimator>();
@@ -169,5 +170,6 @@ public static class PlayerTemplates
         player._capsule = capsule;
         player._controller = controller;
         player._motor = motor;
+        player._flashLight = hand.Flashlight;
     }
 }
