@@ -79,6 +79,7 @@ public class PlayerController : Behaviour
         // the stick still move it.
         bridge ??= GetComponent<UICanvasControllerInput>() ?? GameObject.AddComponent<UICanvasControllerInput>();
         bridge.brannickInputs = _inputs;
+        bridge.SetFlashlightWalking = walking => { if (_flashLight != null) _flashLight.isWalking = walking; };
     }
 
     // ---- Every frame ----

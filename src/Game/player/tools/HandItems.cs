@@ -34,6 +34,8 @@ public class HandItems : Behaviour
     protected override void Start()
     {
         _net ??= GetComponentInParent<IToolNetwork>();
+        if (GetComponent<BrannickInputs>() is { } inputs)
+            inputs.WalkingChanged += walking => { if (_flashLight != null) _flashLight.isWalking = walking; };
         _hand?.SetActive(SaveFile.I is { _quest: true });
     }
 
