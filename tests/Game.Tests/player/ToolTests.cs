@@ -264,7 +264,10 @@ public class ToolTests
         var hand = round.Body!.GetComponent<HandItems>()!;
         Tap(round, "FlashlightButton");
         Assert.False(hand._flashLight!.turnedOn);
+        Assert.False(round.Engine.Find(swayc.LabelName) != null);
         Tap(round, "FlaregunButton");
         Assert.False(hand._flashLight._flashlightItem);
+        round.Run(0.2f);
+        Assert.Equal(swayc.ReloadText, round.Engine.Find(swayc.LabelName)?.GetComponent<Text>()?.text);
     }
 }

@@ -34,6 +34,8 @@ public class HandItems : Behaviour
     protected override void Start()
     {
         _net ??= GetComponentInParent<IToolNetwork>();
+        if (_flaregun?.GetComponent<swayc>() is { } sway && Core.I?._playerUI is { } hud)
+            sway._label = hud.Transform.Find(swayc.LabelName)?.GameObject;
         if (GetComponent<BrannickInputs>() is { } inputs)
             inputs.WalkingChanged += walking => { if (_flashLight != null) _flashLight.isWalking = walking; };
         _hand?.SetActive(SaveFile.I is { _quest: true });

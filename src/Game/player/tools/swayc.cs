@@ -5,7 +5,7 @@ namespace Hauntlings.Game;
 /// <summary>The gun model lags behind the look: it slides against the mouse and eases back to rest.</summary>
 public class swayc : Behaviour
 {
-    public const string ReloadText = "Press 'R' to reload";
+    public const string ReloadText = "Press 'R' to reload", LabelName = "ReloadLabel";
 
     public float moveAmount = 1f;
     public float moveSpeed = 2f;
