@@ -5,7 +5,7 @@ namespace Hauntlings.Game;
 /// <summary>The glowing blob of a burning flare: it jitters in size up to its largest particle size.</summary>
 public sealed class FlareSparks : Behaviour
 {
-    public float maxParticleSize = 0.3f;
+    public float maxParticleSize = 0.18f;
 
     protected override void LateUpdate()
     {

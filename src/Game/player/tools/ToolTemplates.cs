@@ -133,7 +133,7 @@ public static class ToolTemplates
         body.mass = FlareMass;
         flare.AddComponent<SphereCollider>().radius = 0.05f;
         Shape(engine, flare.Transform, "Shell", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.04f, 0.05f, 0.04f), Mat(new Color(0.7f, 0.1f, 0.08f)), AlongZ);
-        var sparks = Shape(engine, flare.Transform, "Sparks", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.3f), Glow(new Color(1f, 0.55f, 0.4f)));
+        var sparks = Shape(engine, flare.Transform, "Sparks", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.18f), Glow(new Color(1f, 0.55f, 0.4f)));
         sparks.AddComponent<FlareSparks>();
         var glow = Child(engine, flare.Transform, "Light", Vector3.Zero);
         var light = glow.AddComponent<Light>();
