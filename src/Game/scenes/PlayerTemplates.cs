@@ -154,6 +154,7 @@ public static class PlayerTemplates
         var character = body.AddComponent<r_CharacterConfig>();
         character._head = figure.HeadObjects;
         character._cameraVirtual = camera;
+        character.m_script = character.m_script.Append(hand.Items).ToArray();
 
         var player = body.AddComponent<PlayerController>();
         player._death = sounds.Death;

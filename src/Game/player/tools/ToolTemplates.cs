@@ -124,6 +124,8 @@ public static class ToolTemplates
         items._flashLight = basic;
         items._flaregun = flaregun;
         items._hand = hand;
+        // Only the local player's hand answers the keys: the networked character switches it on.
+        items.enabled = false;
         return new Hand(hand, items, basic, flaregun);
     }
 

@@ -25,6 +25,8 @@ public class flarebullet : Behaviour
         _flareParticles = GetComponentInChildren<FlareSparks>();
         _flareAudio?.PlayOneShot(flareBurningSound);
         Destroy(GameObject, flareTimer + 1f);
+        // Another player's flare follows its owner's stream instead of falling on its own.
+        if (GetComponent<NetworkView>() is { IsMine: false } && GetComponent<Rigidbody>() is { } body) body.isKinematic = true;
     }
 
     System.Collections.IEnumerator BurnTimer()
