@@ -3,9 +3,9 @@ using System.Collections;
 namespace Hauntlings.Game;
 
 /// <summary>
-/// The login controller of the start scene. For now it offers offline play and the first name entry
-/// and fills the menu when the record is loaded; accounts on the game's server come later, and until
-/// then their controls say so.
+/// The login controller of the start scene: the version check, typed login and registration, and
+/// the chain that follows a login (maintenance check, player data, session number, server date), then
+/// the first name entry and the menu's account panel. Offline play is always one click away.
 /// </summary>
 public sealed class LoginSceneController : Behaviour
 {
@@ -32,6 +32,8 @@ public sealed class LoginSceneController : Behaviour
     public GameObject? _changeNameBtn;
     public GameObject? _infoBtn;
     public GameObject? _lockFreeCoin;
+    /// <summary>The login screen's line about the server: shown when it cannot be reached.</summary>
+    public Text? _serverStatus;
     /// <summary>Says why a typed name was refused.</summary>
     public Text? _nicknameError;
     /// <summary>The record's panels in this visit of the scene: the record outlives them.</summary>
@@ -40,6 +42,8 @@ public sealed class LoginSceneController : Behaviour
     public const int LoginNameMin = 4;
     public const int LoginNameMax = 16;
     public const int PasswordMin = 8;
+    /// <summary>Wrong passwords in a row, in one visit of the scene, after which the login button goes.</summary>
+    public const int WrongPasswordLimit = 5;
 
     SaveFile? _attached;
 
@@ -120,6 +124,7 @@ public sealed class LoginSceneController : Behaviour
     {
         _loading?.SetActive(false);
         panelLogin?.SetActive(true);
+        StartCoroutine(UpdateCheckRequest());
     }
 
     /// <summary>Fills the menu from the loaded record.</summary>
@@ -139,7 +144,7 @@ public sealed class LoginSceneController : Behaviour
 
     /// <summary>
     /// Straight into a survival round on the first map with the saved count, playing offline; for
-    /// development while accounts are not there.
+    /// development, without a server.
     /// </summary>
     public void DevelopmentRound()
     {
@@ -160,14 +165,39 @@ public sealed class LoginSceneController : Behaviour
 
     public void OnLoginClick()
     {
-        if (!CheckCredentials()) return;
-        _menu?.Notice("Accounts need the game's server, which this version does not reach yet. Choose \"Play offline\" to play.");
+        var r = SaveFile.I;
+        if (r == null || !CheckCredentials()) return;
+        Engine.Prefs.SetInt("gameService", 0);
+        Engine.Prefs.Save();
+        panelLogin?.SetActive(false);
+        _loading?.SetActive(true);
+        r.LoginName = nameReg!.text;
+        r.LoginPassword = passwordReg!.text;
+        r.item.Login = r.LoginName;
+        StartCoroutine(LoginRequest());
     }
 
-    public void RegisterClick() => OnLoginClick();
+    public void RegisterClick()
+    {
+        var r = SaveFile.I;
+        if (r == null || !CheckCredentials()) return;
+        panelLogin?.SetActive(false);
+        _loading?.SetActive(true);
+        r.LoginName = nameReg!.text;
+        r.LoginPassword = passwordReg!.text;
+        StartCoroutine(RegisterRequest());
+    }
 
     public void ServiceSignIn() =>
-        _menu?.Notice("Signing in with a game service is not available in this version. Choose \"Play offline\" to play.");
+        _menu?.Notice("Signing in with a game service is not available in this version. Log in with a name and password, or choose \"Play offline\".");
+
+    /// <summary>Run by the sign-in service once it has put the signed-in user's credentials into the record.</summary>
+    public void CallRegister()
+    {
+        panelLogin?.SetActive(false);
+        _loading?.SetActive(true);
+        StartCoroutine(RegisterRequest());
+    }
 
     bool CheckCredentials()
     {
@@ -183,6 +213,238 @@ public sealed class LoginSceneController : Behaviour
             return false;
         }
         return true;
+    }
+
+    // ---- The login chain ----
+
+    Backend Requests => Backend.For(Engine);
+
+    /// <summary>
+    /// True when the player chose offline play: then no account request goes out. The other offline
+    /// flag only says that no login has succeeded yet, which is exactly when these requests must go.
+    /// </summary>
+    static bool PlayingOffline => Offline.I is { _offlineTrue: true };
+
+    /// <summary>
+    /// A chain request that could not reach the server: the reconnect panel, and the login screen back
+    /// behind it so the player can try again or play offline instead of waiting behind "Loading".
+    /// </summary>
+    bool ChainFailed(WebRequest request)
+    {
+        if (!Requests.Failed(request)) return false;
+        _loading?.SetActive(false);
+        panelLogin?.SetActive(true);
+        return true;
+    }
+
+    public IEnumerator UpdateCheckRequest()
+    {
+        if (PlayingOffline) yield break;
+        using var request = Requests.CheckUpdate();
+        yield return request.SendWebRequest();
+        // No server at start-up is the ordinary case for offline play: a line on the login screen,
+        // next to "Play offline", rather than the reconnect panel on every launch.
+        if (Requests.Failed(request, reconnect: false))
+        {
+            Log.Info("Version check: " + (request.error ?? "no answer"));
+            ShowServerStatus("The game's server cannot be reached right now. You can still play offline.");
+            yield break;
+        }
+        ShowServerStatus(null);
+        var answer = request.downloadHandler.text;
+        Log.Info(answer);
+        if (answer != GameSettings.For(Engine).appVersion)
+        {
+            _update?.SetActive(true);
+            _loading?.SetActive(false);
+        }
+    }
+
+    void ShowServerStatus(string? text)
+    {
+        if (_serverStatus == null) return;
+        _serverStatus.text = text ?? "";
+        _serverStatus.GameObject.SetActive(text != null);
+    }
+
+    public IEnumerator RegisterRequest()
+    {
+        var r = SaveFile.I;
+        if (r == null || PlayingOffline) yield break;
+        _passwordWrong?.SetActive(false);
+        _loginError?.SetActive(false);
+        using var request = Requests.Register(r.LoginName, r.LoginPassword);
+        yield return request.SendWebRequest();
+        if (ChainFailed(request)) yield break;
+        var answer = request.downloadHandler.text;
+        Log.Info(answer);
+        switch (answer)
+        {
+            case "0":
+                r.item.Login = r.LoginName;
+                panelLogin?.SetActive(false);
+                StartCoroutine(StopCheckRequest());
+                break;
+            case "1":
+                panelLogin?.SetActive(false);
+                Nickname?.SetActive(true);
+                if (NicknameText != null) NicknameText.text = "Guest";
+                break;
+            default:
+                if (Engine.Prefs.GetInt("gameService") == 1)
+                {
+                    // A signed-in player whose account exists already: log in with the same credentials.
+                    StartCoroutine(LoginRequest());
+                    break;
+                }
+                _loginError?.SetActive(true);
+                panelLogin?.SetActive(true);
+                _loading?.SetActive(false);
+                Log.Info("User creation failed.Error #" + answer);
+                break;
+        }
+        _loading?.SetActive(false);
+    }
+
+    public IEnumerator LoginRequest()
+    {
+        var r = SaveFile.I;
+        if (r == null || PlayingOffline) yield break;
+        _loading?.SetActive(true);
+        _passwordWrong?.SetActive(false);
+        _loginError?.SetActive(false);
+        using var request = Requests.Login(r.LoginName, r.LoginPassword);
+        yield return request.SendWebRequest();
+        if (ChainFailed(request)) yield break;
+        var answer = request.downloadHandler.text;
+        Log.Info(answer);
+        char first = answer.Length > 0 ? answer[0] : '\0';
+        bool credentials = r.LoginName.Length > 0 && r.LoginPassword.Length > 0;
+        if (first == '0' && credentials) Log.Info("Join");
+        else if (first == '2')
+        {
+            r.ban?.SetActive(true);
+            yield break;
+        }
+        else if (first != '1')
+        {
+            _loading?.SetActive(false);
+            panelLogin?.SetActive(true);
+            _passwordWrong?.SetActive(true);
+            if (++_wrongPassword >= WrongPasswordLimit)
+            {
+                _wrongPasswordText?.SetActive(true);
+                _loginBtn?.SetActive(false);
+            }
+            yield break;
+        }
+        StartCoroutine(StopCheckRequest());
+        _wrongPassword = 0;
+    }
+
+    public IEnumerator StopCheckRequest()
+    {
+        var r = SaveFile.I;
+        if (r == null || PlayingOffline) yield break;
+        using var request = Requests.Stop();
+        yield return request.SendWebRequest();
+        if (ChainFailed(request)) yield break;
+        if (request.downloadHandler.text == "0") StartCoroutine(PlayerDataRequest());
+        else
+        {
+            _loading?.SetActive(false);
+            r.Maintenance?.SetActive(true);
+        }
+    }
+
+    public IEnumerator PlayerDataRequest()
+    {
+        var r = SaveFile.I;
+        if (r == null || PlayingOffline) yield break;
+        using var request = Requests.PlayerData(r.LoginName);
+        yield return request.SendWebRequest();
+        if (ChainFailed(request)) yield break;
+        _loading?.SetActive(false);
+        var answer = request.downloadHandler.text;
+        Log.Info(answer);
+        if (answer.StartsWith('0') || r.LoginName.Length == 0 || r.LoginPassword.Length == 0)
+        {
+            panelLogin?.SetActive(true);
+            _loading?.SetActive(false);
+            Log.Info("User login failed. Error #" + answer);
+            yield break;
+        }
+        Item account;
+        try { account = RecordJson.Read<Item>(answer); }
+        catch (System.Text.Json.JsonException ex)
+        {
+            Log.Warning("The server's player data could not be read: " + ex.Message);
+            yield break;
+        }
+        r.item = account;
+        r.Load();
+        // The local files keep what was played on this device, but who the player is comes from the
+        // server: a record last saved offline holds no account id.
+        r.item.Id = account.Id;
+        r.item.Login = account.Login;
+        if (Offline.I != null) Offline.I._offline = false;
+        MenuStart();
+        if (string.IsNullOrEmpty(r.item._nickname)) Nickname?.SetActive(true);
+        else
+        {
+            r._start = true;
+            r.RandomNumber = SessionNumber(DateTime.Now);
+            Log.Info("LoadSuccess");
+            StartBtn?.SetActive(true);
+            _loading?.SetActive(false);
+            foreach (var o in _account) o?.SetActive(true);
+            if (_menu?._nickText != null) _menu._nickText.text = r.item._nickname;
+            StartCoroutine(RandomNumberRequest());
+            StartCoroutine(ServerTimeRequest());
+        }
+        r.Save();
+    }
+
+    /// <summary>The low 32 bits of the local time in ticks: a number that tells this login from the player's others.</summary>
+    public static int SessionNumber(DateTime now) => unchecked((int)now.Ticks);
+
+    public IEnumerator RandomNumberRequest()
+    {
+        var r = SaveFile.I;
+        if (r == null || PlayingOffline) yield break;
+        using var request = Requests.RandomNumber(r.LoginName, r.RandomNumber);
+        yield return request.SendWebRequest();
+        if (Requests.Failed(request))
+        {
+            StopAllCoroutines();
+            yield break;
+        }
+        Log.Info(request.downloadHandler.text);
+    }
+
+    public IEnumerator ServerTimeRequest()
+    {
+        var r = SaveFile.I;
+        if (r == null || PlayingOffline) yield break;
+        using var request = Requests.ServerTime(r.item.Id);
+        yield return request.SendWebRequest();
+        if (Requests.Failed(request)) yield break;
+        var answer = request.downloadHandler.text;
+        Log.Info(answer);
+        NewServerDay(r.item, answer);
+        if (r.item._limitUpload > 0 && _menu?._workshop is Workshop workshop) workshop._lock?.SetActive(true);
+        r.Save();
+    }
+
+    /// <summary>A server date other than the stored one starts a new day for the daily counters; the date is kept either way.</summary>
+    public static void NewServerDay(Item item, string serverDate)
+    {
+        if (serverDate != item.Date)
+        {
+            item._adCoinAttempt = 0;
+            if (item._limitUpload > 0) item._limitUpload = 0;
+        }
+        item.Date = serverDate;
     }
 
     /// <summary>The confirm control of the first name entry.</summary>
@@ -248,7 +510,12 @@ public sealed class LoginSceneController : Behaviour
         if (SaveFile.I is { } r) _lockFreeCoin?.SetActive(r.item._adCoinAttempt > 4);
     }
 
-    public void SignOut() => SaveFile.I?.QuitGame();
+    public void SignOut()
+    {
+        // Signed out, no login holds any more: the fresh record loads the local files and the login screen asks again.
+        if (Offline.I != null) Offline.I._offline = true;
+        SaveFile.I?.QuitGame();
+    }
 
     public void QuitApp() => Engine.Quit();
 }

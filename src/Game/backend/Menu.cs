@@ -44,7 +44,6 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     public List<GameObject> _achieveComplete = new();
     public GameObject? _passwordPanel;
     public InputField? _passwordText;
-    string _expectedPassword = "";
     public IRoomRow? _roomJoin;
     public Material? _menuHauntling;
     public AudioSource? _backMusic;
@@ -482,25 +481,29 @@ public sealed class Menu : Behaviour, IHauntlingSlots
         else if (Record is { } r) { r._net = false; r._hauntlingMode = false; }
     }
 
-    public void PasswordConfig(string password, IRoomRow row)
+    /// <summary>Asks for the password of the row's room; the server checks what is typed.</summary>
+    public void PasswordConfig(IRoomRow row)
     {
         _roomJoin = row;
-        _expectedPassword = password ?? "";
         if (_passwordText != null) _passwordText.text = "";
         Open(_passwordPanel);
     }
 
+    /// <summary>Sends the typed password with the row's join; the prompt stays open until the server answers.</summary>
     public void CheckPassword()
     {
-        if (_passwordText == null) return;
-        if (_roomJoin != null && string.Equals(_passwordText.text, _expectedPassword, StringComparison.Ordinal))
-        {
-            _passwordPanel?.SetActive(false);
-            _roomJoin._password = true;
-            _roomJoin.JoinRoom();
-            return;
-        }
-        _passwordText.text = "";
+        if (_passwordText == null || _roomJoin == null) return;
+        _roomJoin.Password = _passwordText.text;
+        _roomJoin._password = true;
+        _roomJoin.JoinRoom();
+    }
+
+    /// <summary>The server refused the typed password: the prompt stays open with its text emptied.</summary>
+    public void PasswordRefused(IRoomRow row)
+    {
+        _roomJoin = row;
+        if (_passwordText != null) _passwordText.text = "";
+        if (_passwordPanel != null && !_passwordPanel.activeSelf) Open(_passwordPanel);
     }
 
     // ---- Name ----

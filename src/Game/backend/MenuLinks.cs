@@ -14,8 +14,10 @@ public interface IRoomBrowser
 /// <summary>A row of the room list that is being joined.</summary>
 public interface IRoomRow
 {
-    /// <summary>Set once the player typed the room's password correctly.</summary>
+    /// <summary>Set once the player typed the room's password; cleared again when the server refuses it.</summary>
     bool _password { get; set; }
+    /// <summary>The typed password, sent with the join.</summary>
+    string Password { get; set; }
     void JoinRoom();
 }
 

@@ -249,7 +249,7 @@ public static partial class MenuScene
     {
         if (mode < 0)
         {
-            menu.Version();
+            OpenMultiplayer(menu);
             return;
         }
         menu.ModeMenu(mode);
@@ -389,51 +389,6 @@ public static partial class MenuScene
         Btn(k, qbody, "Start", UiRect.At(TextAnchor.LowerRight, -50, 40, 320, 84), menu.StartChosen, 36, Accent, "StartButton");
     }
 
-    static void BuildMultiplayerPanel(Kit k, Canvas canvas)
-    {
-        var menu = k.Menu;
-        var panel = Window(k, canvas, "MultiplayerPanel", 1500, 860, "Multiplayer", out var body);
-        menu._multiplayerPanel = panel;
-        menu.AddBackStep(panel, menu.MultiplayerClose);
-
-        Label(k, body, "Rooms", UiRect.At(TextAnchor.UpperLeft, 50, -110, 600, 44), 32, TextAnchor.MiddleLeft, Color.white, bold: true);
-        var list = UiBuilder.Panel(body, UiRect.At(TextAnchor.UpperLeft, 50, -170, 760, 520), new Color(0.03f, 0.03f, 0.035f, 1f), "RoomList");
-        Label(k, list, "Finding rooms needs the game's room server, which this version does not reach yet.", UiRect.Stretch(40, 40, 40, 40), 28, TextAnchor.MiddleCenter, SubtleText);
-
-        Label(k, body, "New room", UiRect.At(TextAnchor.UpperLeft, 870, -110, 560, 44), 32, TextAnchor.MiddleLeft, Color.white, bold: true);
-        Btn(k, body, "Computer hauntlings", UiRect.At(TextAnchor.UpperLeft, 870, -170, 280, 70), () => { menu.HauntlingMode(false); menu.HauntlingChoice(); }, 24, name: "AiModeButton");
-        Btn(k, body, "A player hunts", UiRect.At(TextAnchor.UpperLeft, 1160, -170, 280, 70), () => { menu.HauntlingMode(true); menu.HauntlingChoice(); }, 24, name: "PlayerModeButton");
-        var ai = UiBuilder.Rect(body, "Ai", UiRect.At(TextAnchor.UpperLeft, 870, -260, 570, 120));
-        Label(k, ai, "Hauntlings in the room", UiRect.At(TextAnchor.UpperLeft, 0, 0, 360, 40), 26, TextAnchor.MiddleLeft, SubtleText);
-        var countNet = UiBuilder.InputField(ai, UiRect.At(TextAnchor.UpperLeft, 0, -48, 150, 64), "10", InputContentType.IntegerNumber, 2, 36, "InputCountNet");
-        countNet.onValueChanged.AddListener(menu.LimitBotsCount);
-        menu._inputCountNet = countNet;
-        menu._ai = ai.GameObject;
-        var hauntling = UiBuilder.Rect(body, "Hauntling", UiRect.At(TextAnchor.UpperLeft, 870, -260, 570, 120));
-        Label(k, hauntling, "One player is the hauntling and hunts the others.", UiRect.Fill, 26, TextAnchor.UpperLeft, SubtleText);
-        hauntling.GameObject.SetActive(false);
-        menu._hauntling = hauntling.GameObject;
-        menu._freeModeMap = Hidden(Label(k, body, "Free mode plays on its own course.", UiRect.At(TextAnchor.UpperLeft, 870, -400, 570, 40), 24, TextAnchor.MiddleLeft, SubtleText).GameObject);
-        menu._questModeMap = Hidden(Label(k, body, "The quest plays in its own building.", UiRect.At(TextAnchor.UpperLeft, 870, -400, 570, 40), 24, TextAnchor.MiddleLeft, SubtleText).GameObject);
-        menu._maxPlayersText = Hidden(Label(k, body, "Up to four players.", UiRect.At(TextAnchor.UpperLeft, 870, -440, 570, 40), 24, TextAnchor.MiddleLeft, SubtleText).GameObject);
-        Btn(k, body, "Create room", UiRect.At(TextAnchor.UpperLeft, 870, -600, 570, 84), () =>
-        {
-            menu.Creator(true);
-            menu.Notice("Creating rooms needs the game's room server, which this version does not reach yet.");
-        }, 30, Accent, "CreateRoomButton");
-
-        Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), menu.MultiplayerClose, 32, name: "BackButton");
-
-        var password = Window(k, canvas, "PasswordPanel", 860, 460, "Room password", out var pbody, modal: true);
-        menu._passwordPanel = password;
-        menu.AddBackStep(password, () => password.SetActive(false));
-        var typed = UiBuilder.InputField(pbody, UiRect.At(TextAnchor.UpperCenter, 0, -130, 700, 80), "Password", InputContentType.Password, 32, 36, "PasswordText");
-        typed.onSubmit.AddListener(_ => menu.CheckPassword());
-        menu._passwordText = typed;
-        Btn(k, pbody, "Cancel", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => password.SetActive(false), 32, name: "CancelButton");
-        Btn(k, pbody, "Join", UiRect.At(TextAnchor.LowerRight, -50, 40, 280, 84), menu.CheckPassword, 34, Accent, "JoinButton");
-    }
-
     static void BuildSettingsPanel(Kit k, Canvas canvas)
     {
         var menu = k.Menu;
@@ -458,7 +413,7 @@ public static partial class MenuScene
         menu._speedBotsText = spv;
         menu._sizeBots = Row("Hauntling size", 0.5f, 3f, false, menu.SizeBots, out var szv);
         menu._sizeBotsText = szv;
-        Btn(k, body, "Graphics and music", UiRect.At(TextAnchor.UpperLeft, 60, y - 20, 420, 76), () => menu.Notice("Graphics quality and menu music settings come in a later version."), 28, name: "QualityButton");
+        Btn(k, body, "Graphics and music", UiRect.At(TextAnchor.UpperLeft, 60, y - 20, 420, 76), () => menu.Open(Find(menu, "QualityPanel")), 28, name: "QualityButton");
         Btn(k, body, "Picture access", UiRect.At(TextAnchor.UpperLeft, 500, y - 20, 420, 76), menu.Permission, 28, name: "PermissionButton");
         Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => panel.SetActive(false), 32, name: "BackButton");
     }
@@ -569,7 +524,7 @@ public static partial class MenuScene
         menu._versionPanel = Message("VersionPanel", "New version", "A newer version of Hauntlings is out.", "Later", menu.UpdateVersion, "Update");
 
         // The record's own panels, for this visit of the scene.
-        login.Reconnect = Message("Reconnect", "Connection lost", "The game's server did not answer. Check your connection and try again.");
+        login.Reconnect = Message("Reconnect", "Connection lost", "The game's server did not answer. Check your connection and try again, or play offline.", extra: () => SaveFile.I?.OfflineTrue(), extraLabel: "Play offline");
         login.Maintenance = Message("Maintenance", "Maintenance", "The game's server is being looked after. Please come back a little later.");
         login.ban = Message("Ban", "Account blocked", "This account has been blocked.");
         login._doubleJoin = Message("DoubleJoin", "Signed in elsewhere", "This account is already playing on another device.");
@@ -577,56 +532,6 @@ public static partial class MenuScene
         Label(k, pbody, "Fetching the hauntling's picture and sound...", UiRect.At(TextAnchor.UpperLeft, 50, -130, 800, 60), 30, TextAnchor.UpperLeft, SubtleText);
         menu.AddBlockingPanel(progress);
         login._progressPanel = progress;
-    }
-
-    static void BuildLogin(Kit k, Canvas canvas, LoginSceneController login)
-    {
-        var menu = k.Menu;
-
-        // The first name entry; it cannot be skipped.
-        var nick = Window(k, canvas, "NicknameLogin", 900, 540, "What should we call you?", out var nbody);
-        login.Nickname = nick;
-        menu.AddBlockingPanel(nick);
-        Label(k, nbody, $"Pick a name for the game: {Menu.NicknameMin} to {Menu.NicknameMax} characters.", UiRect.At(TextAnchor.UpperLeft, 50, -110, 800, 44), 28, TextAnchor.MiddleLeft, SubtleText);
-        var field = UiBuilder.InputField(nbody, UiRect.At(TextAnchor.UpperCenter, 0, -180, 800, 84), "Name", InputContentType.Standard, Menu.NicknameMax, 38, "NicknameText");
-        field.onSubmit.AddListener(_ => login.Name());
-        login.NicknameText = field;
-        var error = Label(k, nbody, "", UiRect.At(TextAnchor.UpperLeft, 50, -280, 800, 44), 28, TextAnchor.MiddleLeft, ErrorText, name: "NicknameError");
-        error.GameObject.SetActive(false);
-        login._nicknameError = error;
-        Btn(k, nbody, "OK", UiRect.At(TextAnchor.LowerRight, -50, 40, 280, 84), login.Name, 34, Accent, "OkButton");
-
-        // The login screen covers the menu until the player logs in or plays offline.
-        var screen = UiBuilder.Panel(canvas, UiRect.Fill, new Color(0.01f, 0.01f, 0.015f, 1f), "PanelLogin");
-        login.panelLogin = screen.GameObject;
-        menu.AddBlockingPanel(screen.GameObject);
-        Label(k, screen, "HAUNTLINGS", UiRect.At(TextAnchor.UpperCenter, 0, -90, 1400, 150), 130, TextAnchor.MiddleCenter, Accent, bold: true);
-        Label(k, screen, "They are already looking for you.", UiRect.At(TextAnchor.UpperCenter, 0, -240, 1400, 50), 32, TextAnchor.MiddleCenter, SubtleText);
-        var box = UiBuilder.Panel(screen, UiRect.Centered(0, -120, 820, 600), CardColour, "LoginBox");
-        Stripe(box);
-        Label(k, box, "Account", UiRect.At(TextAnchor.UpperLeft, 50, -30, 400, 56), 38, TextAnchor.MiddleLeft, Color.white, bold: true);
-        login.nameReg = UiBuilder.InputField(box, UiRect.At(TextAnchor.UpperCenter, 0, -100, 720, 76), "Login name", InputContentType.Standard, LoginSceneController.LoginNameMax, 32, "NameReg");
-        login.passwordReg = UiBuilder.InputField(box, UiRect.At(TextAnchor.UpperCenter, 0, -190, 720, 76), "Password", InputContentType.Password, 64, 32, "PasswordReg");
-        login._loginBtn = Btn(k, box, "Log in", UiRect.At(TextAnchor.UpperLeft, 50, -290, 350, 80), login.OnLoginClick, 30, name: "LoginButton").GameObject;
-        Btn(k, box, "Register", UiRect.At(TextAnchor.UpperRight, -50, -290, 350, 80), login.RegisterClick, 30, name: "RegisterButton");
-        var offline = Btn(k, box, "Play offline", UiRect.At(TextAnchor.LowerCenter, 0, 110, 720, 96), () => SaveFile.I?.OfflineTrue(), 38, Accent, "OfflineButton");
-        Btn(k, box, "Quit", UiRect.At(TextAnchor.LowerCenter, 0, 24, 300, 64), login.QuitApp, 26, name: "QuitButton");
-        // Until accounts work, a way for the developers to be in a round at once.
-        Btn(k, screen, "Quick round (development)", UiRect.At(TextAnchor.LowerRight, -40, 40, 420, 64), login.DevelopmentRound, 24, name: "DevelopmentRoundButton");
-        menu._loginFirstControl = offline;
-
-        var loading = UiBuilder.Panel(canvas, UiRect.Fill, new Color(0f, 0f, 0f, 0.85f), "Loading");
-        Label(k, loading, "Loading...", UiRect.Centered(0, 0, 800, 100), 48, TextAnchor.MiddleCenter, Color.white, bold: true);
-        loading.GameObject.SetActive(false);
-        login._loading = loading.GameObject;
-        menu.AddBlockingPanel(loading.GameObject);
-
-        var update = Window(k, canvas, "UpdatePanel", 900, 460, "Update needed", out var ubody, modal: true);
-        Label(k, ubody, "This version of Hauntlings is out of date. Get the new one from the store page.", UiRect.At(TextAnchor.UpperLeft, 50, -120, 800, 150), 30, TextAnchor.UpperLeft, SubtleText);
-        Btn(k, ubody, "Store page", UiRect.At(TextAnchor.LowerRight, -50, 40, 300, 84), menu.UpdateVersion, 32, Accent, "StoreButton");
-        Btn(k, ubody, "Later", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => update.SetActive(false), 32, name: "LaterButton");
-        menu.AddBackStep(update, () => update.SetActive(false));
-        login._update = update;
     }
 
     static void BuildNoticePanel(Kit k, Canvas canvas)

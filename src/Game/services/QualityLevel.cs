@@ -2,24 +2,26 @@ using Hauntlings.Engine;
 
 namespace Hauntlings.Game;
 
-/// <summary>The quality level and texture limit chosen in the record, held for the renderer to read.</summary>
+/// <summary>The record's quality choice put into the engine: the level first, then the texture limit, which the level would otherwise set.</summary>
 public sealed class QualityLevel
 {
-    public int MasterTextureLimit { get; private set; }
-    public int Level { get; private set; } = 3;
-    public event Action? Changed;
+    readonly QualitySettings _settings;
+
+    QualityLevel(QualitySettings settings) => _settings = settings;
+
+    public int MasterTextureLimit => _settings.globalTextureMipmapLimit;
+    public int Level => _settings.GetQualityLevel();
 
     public static QualityLevel For(GameEngine engine)
     {
         var q = engine.GetService<QualityLevel>();
-        if (q is null) { q = new QualityLevel(); engine.RegisterService(q); }
+        if (q is null) { q = new QualityLevel(QualitySettings.For(engine)); engine.RegisterService(q); }
         return q;
     }
 
     public void Apply(int textureLimit, int level)
     {
-        MasterTextureLimit = Math.Max(0, textureLimit);
-        Level = Math.Max(0, level);
-        Changed?.Invoke();
+        _settings.SetQualityLevel(level, applyExpensiveChanges: true);
+        _settings.globalTextureMipmapLimit = textureLimit;
     }
 }

@@ -5,6 +5,7 @@ public class MenuTests
     sealed class Row : IRoomRow
     {
         public bool _password { get; set; }
+        public string Password { get; set; } = "";
         public int joins;
         public void JoinRoom() => joins++;
     }
@@ -233,26 +234,22 @@ public class MenuTests
     }
 
     [Fact]
-    public void CheckPassword_joins_on_the_exact_password_and_empties_a_wrong_one()
+    public void CheckPassword_sends_the_typed_text_with_the_join_and_a_refusal_empties_it()
     {
         using var w = InMenu();
         var m = w.Menu;
         var row = new Row();
-        m.PasswordConfig("Secret1", row);
+        m.PasswordConfig(row);
         Assert.True(m._passwordPanel!.activeSelf);
-        foreach (var wrong in new[] { "secret1", "Secret1 ", "" })
-        {
-            m._passwordText!.text = wrong;
-            m.CheckPassword();
-            Assert.Equal("", m._passwordText.text);
-            Assert.True(m._passwordPanel.activeSelf);
-            Assert.Equal(0, row.joins);
-            Assert.False(row._password);
-        }
-        m._passwordText!.text = "Secret1";
+        m._passwordText!.text = "Secret1 ";
         m.CheckPassword();
         Assert.Equal(1, row.joins);
+        Assert.Equal("Secret1 ", row.Password);
         Assert.True(row._password);
+        // The server said no: the prompt stays with its text emptied.
+        m.PasswordRefused(row);
+        Assert.Equal("", m._passwordText.text);
+        Assert.True(m._passwordPanel.activeSelf);
     }
 
     [Fact]

@@ -26,7 +26,8 @@ public sealed class MenuWorld : IDisposable
     public RecordingBrowser Browser { get; } = new();
     public List<LogEntry> Logs { get; } = new();
 
-    public MenuWorld(Action<string>? files = null)
+    /// <param name="services">Services put in before the start scene loads, such as the settings that name a backend.</param>
+    public MenuWorld(Action<string>? files = null, Action<GameEngine>? services = null)
     {
         DataDir = Directory.CreateTempSubdirectory("hauntlings-menu").FullName;
         files?.Invoke(DataDir);
@@ -35,6 +36,9 @@ public sealed class MenuWorld : IDisposable
         E.Log.Logged += Logs.Add;
         E.RegisterService<IAdverts>(Adverts);
         E.RegisterService<ISystemBrowser>(Browser);
+        services?.Invoke(E);
+        // The start scene checks the version with the backend; unless a test names one, nothing answers.
+        if (E.GetService<GameSettings>() == null && !File.Exists(Path.Combine(DataDir, "settings.json"))) GameSettings.For(E).backendUrl = DeadAddress();
         GameSetup.RegisterScenes(E);
         E.Scenes.LoadSceneImmediate(MenuScene.Name);
         E.Run(2);
@@ -55,6 +59,16 @@ public sealed class MenuWorld : IDisposable
             if (t != null) return t.GameObject;
         }
         throw new InvalidOperationException($"No object named {name} in the scene.");
+    }
+
+    /// <summary>An address where nothing listens: a loopback port taken and given back at once.</summary>
+    public static string DeadAddress()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return $"http://127.0.0.1:{port}/";
     }
 
     static Transform? FindDeep(Transform t, string name)

@@ -1,0 +1,195 @@
+namespace Hauntlings.Game;
+
+// The multiplayer window of the menu: the room list with its search, quest filter and regions on the
+// left, the new-room settings on the right, and the password prompt for locked rooms.
+public static partial class MenuScene
+{
+    /// <summary>Mode labels of the new-room panel; the first is the one the multiplayer entry starts with.</summary>
+    static readonly string[] RoomModes = { "A player hunts", "Computer hauntlings" };
+
+    static void OpenMultiplayer(Menu menu)
+    {
+        menu.Version();
+        if (menu._multiplayerPanel is not { activeSelf: true }) return;
+        // The entry starts in the hunting mode; the panel's mode label follows.
+        if (r_CreateRoomController.instance is { } create)
+        {
+            create.m_CurrentGameMode = 0;
+            create.UpdateRoomUI();
+        }
+        menu.HauntlingChoice();
+        r_RoomBrowserController.instance?.ConnectIfNeeded();
+    }
+
+    static void BuildMultiplayerPanel(Kit k, Canvas canvas)
+    {
+        var menu = k.Menu;
+        var engine = k.Engine;
+        var panel = Window(k, canvas, "MultiplayerPanel", 1760, 960, "Multiplayer", out var body);
+        menu._multiplayerPanel = panel;
+        menu.AddBackStep(panel, menu.MultiplayerClose);
+
+        var handler = engine.CreateObject("ConnectionHandler").AddComponent<r_ConnectionHandler>();
+        var click = canvas.GameObject.AddComponent<r_AudioController>();
+        click.m_AudioSource = canvas.GameObject.AddComponent<AudioSource>();
+        click.m_AudioSource.playOnAwake = false;
+        click.m_AudioSource.spatialBlend = 0f;
+        click.m_ClickSound = AudioClip.FromFile(Path.Combine(engine.AssetsDir, "Sounds", "button.wav"), engine.Log);
+
+        var browser = BuildRoomBrowser(k, body, handler);
+        BuildRoomCreation(k, body, handler);
+        browser._botCount = menu._inputCountNet;
+        Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), menu.MultiplayerClose, 32, name: "BackButton");
+
+        var password = Window(k, canvas, "PasswordPanel", 860, 460, "Room password", out var pbody, modal: true);
+        menu._passwordPanel = password;
+        menu.AddBackStep(password, () => password.SetActive(false));
+        var typed = UiBuilder.InputField(pbody, UiRect.At(TextAnchor.UpperCenter, 0, -130, 700, 80), "Password", InputContentType.Password, 32, 36, "PasswordText");
+        typed.onSubmit.AddListener(_ => menu.CheckPassword());
+        menu._passwordText = typed;
+        Btn(k, pbody, "Cancel", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => password.SetActive(false), 32, name: "CancelButton");
+        Btn(k, pbody, "Join", UiRect.At(TextAnchor.LowerRight, -50, 40, 280, 84), menu.CheckPassword, 34, Accent, "JoinButton");
+    }
+
+    static r_RoomBrowserController BuildRoomBrowser(Kit k, RectTransform body, r_ConnectionHandler handler)
+    {
+        var menu = k.Menu;
+        var area = UiBuilder.Rect(body, "RoomBrowser", UiRect.At(TextAnchor.UpperLeft, 50, -110, 960, 700));
+        Label(k, area, "Rooms", UiRect.At(TextAnchor.UpperLeft, 0, 0, 300, 50), 34, TextAnchor.MiddleLeft, Color.white, bold: true);
+
+        // Regions: the lit marker is the region the lobby is in.
+        string[] names = { "Europe", "America", "Russia", "Asia" };
+        for (int i = 0; i < r_ConnectionHandler.RegionCodes.Length; i++)
+        {
+            var code = r_ConnectionHandler.RegionCodes[i];
+            var button = Btn(k, area, names[i], UiRect.At(TextAnchor.UpperRight, -(3 - i) * 165, 0, 155, 50), () =>
+            {
+                handler.SwitchRegion(code);
+                r_AudioController.instance?.PlayClickSound();
+            }, 22, name: "Region_" + code);
+            var marker = UiBuilder.Image(button, UiRect.BottomBand(5), null, Accent, "Marker");
+            marker.raycastTarget = false;
+            marker.enabled = false;
+            handler._regions.Add(marker);
+        }
+
+        var search = UiBuilder.InputField(area, UiRect.At(TextAnchor.UpperLeft, 0, -66, 430, 64), "Search rooms", InputContentType.Standard, 32, 28, "SearchField");
+        var questOnly = UiBuilder.Toggle(area, "Quest rooms only", UiRect.At(TextAnchor.UpperLeft, 450, -74, 300, 48), false, null, 26, "QuestOnly");
+        var refresh = Btn(k, area, "Refresh", UiRect.At(TextAnchor.UpperRight, 0, -66, 190, 64), () => { }, 26, name: "RefreshButton");
+
+        var header = UiBuilder.Rect(area, "Header", UiRect.At(TextAnchor.UpperLeft, 0, -140, 960, 36));
+        Label(k, header, "ROOM", UiRect.At(TextAnchor.MiddleLeft, 20, 0, 260, 36), 20, TextAnchor.MiddleLeft, SubtleText);
+        Label(k, header, "MAP", UiRect.At(TextAnchor.MiddleLeft, 290, 0, 220, 36), 20, TextAnchor.MiddleLeft, SubtleText);
+        Label(k, header, "MODE", UiRect.At(TextAnchor.MiddleLeft, 520, 0, 200, 36), 20, TextAnchor.MiddleLeft, SubtleText);
+        Label(k, header, "PLAYERS", UiRect.At(TextAnchor.MiddleLeft, 700, 0, 110, 36), 20, TextAnchor.MiddleLeft, SubtleText);
+
+        var list = UiBuilder.ScrollList(area, UiRect.At(TextAnchor.UpperLeft, 0, -180, 960, 520), 6, new RectOffset(6, 6, 6, 6), new Color(0.03f, 0.03f, 0.035f, 1f), "RoomList");
+        var empty = Label(k, list.content!, "No rooms here yet. Make one, or refresh in a moment.", UiRect.At(TextAnchor.UpperLeft, 0, 0, 948, 120), 26, TextAnchor.MiddleCenter, SubtleText, name: "Empty");
+        empty.raycastTarget = false;
+        var connecting = Label(k, list, "Connecting to the room server...", UiRect.Stretch(40, 40, 40, 40), 28, TextAnchor.MiddleCenter, SubtleText, name: "Connecting");
+        handler._loading.Add(connecting.GameObject);
+        var content = list.content!;
+        handler._onlineBtn.Add(content.GameObject);
+        content.GameObject.SetActive(false);
+
+        // The row every room is copied from.
+        var template = UiBuilder.Panel(area, UiRect.At(TextAnchor.UpperLeft, 0, 0, 948, 76), CardColour, "RoomRow");
+        var row = template.GameObject.AddComponent<r_RoomBrowserItem>();
+        row.m_RoomNameText = Label(k, template, "", UiRect.At(TextAnchor.MiddleLeft, 14, 0, 260, 60), 26, TextAnchor.MiddleLeft, Color.white, bold: true, name: "RoomName");
+        row.m_MapNameText = Label(k, template, "", UiRect.At(TextAnchor.MiddleLeft, 284, 0, 220, 60), 24, TextAnchor.MiddleLeft, Color.white, name: "MapName");
+        row.m_GameModeText = Label(k, template, "", UiRect.At(TextAnchor.MiddleLeft, 514, 0, 180, 60), 22, TextAnchor.MiddleLeft, SubtleText, name: "GameMode");
+        row.m_PlayersText = Label(k, template, "", UiRect.At(TextAnchor.MiddleLeft, 694, 0, 80, 60), 24, TextAnchor.MiddleLeft, Color.white, name: "Players");
+        row._lock = Label(k, template, "LOCK", UiRect.At(TextAnchor.MiddleLeft, 764, 12, 60, 24), 16, TextAnchor.MiddleCenter, Gold, bold: true, name: "Lock").GameObject;
+        row._survival = Label(k, template, "TIMER", UiRect.At(TextAnchor.MiddleLeft, 764, -12, 60, 24), 16, TextAnchor.MiddleCenter, Accent, bold: true, name: "Survival").GameObject;
+        row.m_JoinRoomButton = Btn(k, template, "Join", UiRect.At(TextAnchor.MiddleRight, -10, 0, 110, 56), () => { }, 24, Accent, "JoinRoomButton");
+        template.GameObject.SetActive(false);
+
+        var browser = area.GameObject.AddComponent<r_RoomBrowserController>();
+        browser.m_RoomBrowserContent = content.Transform;
+        browser.m_RoomBrowserItem = row;
+        browser.m_RoomBrowserRefreshButton = refresh;
+        browser._search = search;
+        browser._questOnly = questOnly;
+        browser._empty = empty.GameObject;
+        browser._menu = menu;
+        browser.HandleButtons();
+        search.onValueChanged.AddListener(_ => browser.Search());
+        questOnly.onValueChanged.AddListener(_ => browser.Search());
+        handler._roomBrowser = browser;
+        menu._roomBrowser = browser;
+        return browser;
+    }
+
+    static void BuildRoomCreation(Kit k, RectTransform body, r_ConnectionHandler handler)
+    {
+        var menu = k.Menu;
+        var area = UiBuilder.Panel(body, UiRect.At(TextAnchor.UpperLeft, 1050, -110, 660, 800), CardColour, "RoomCreation");
+        Label(k, area, "New room", UiRect.At(TextAnchor.UpperLeft, 30, -20, 400, 50), 34, TextAnchor.MiddleLeft, Color.white, bold: true);
+        var ui = area.GameObject.AddComponent<r_CreateRoomControllerUI>();
+
+        // The map: picture with its name between the arrows.
+        ui.m_MapImage = UiBuilder.RawImage(area, UiRect.At(TextAnchor.UpperCenter, 0, -84, 300, 170), null, "MapImage");
+        ui.m_MapImage.raycastTarget = false;
+        Text Stepper(string title, float y, string name, out Button previous, out Button next)
+        {
+            Label(k, area, title, UiRect.At(TextAnchor.UpperLeft, 30, y, 150, 56), 24, TextAnchor.MiddleLeft, SubtleText);
+            previous = Btn(k, area, "<", UiRect.At(TextAnchor.UpperLeft, 180, y, 64, 56), () => { }, 30, name: "Previous" + name);
+            var text = Label(k, area, "", UiRect.At(TextAnchor.UpperLeft, 250, y, 320, 56), 26, TextAnchor.MiddleCenter, Color.white, bold: true, name: name + "Text");
+            next = Btn(k, area, ">", UiRect.At(TextAnchor.UpperLeft, 576, y, 64, 56), () => { }, 30, name: "Next" + name);
+            return text;
+        }
+        ui.m_GameMapText = Stepper("Map", -266, "GameMap", out var pm, out var nm);
+        ui.m_PreviousGameMapButton = pm; ui.m_NextGameMapButton = nm;
+        ui.m_GameModesText = Stepper("Mode", -330, "GameMode", out var pg, out var ng);
+        ui.m_PreviousGameModeButton = pg; ui.m_NextGameModeButton = ng;
+        ui.m_PlayerLimitText = Stepper("Players", -394, "PlayerLimit", out var pl, out var nl);
+        ui.m_PreviousPlayerLimitButton = pl; ui.m_NextPlayerLimitButton = nl;
+
+        // What the mode needs: a hauntling count for computer hauntlings, a line for a hunting player.
+        var ai = UiBuilder.Rect(area, "Ai", UiRect.At(TextAnchor.UpperLeft, 30, -462, 600, 64));
+        Label(k, ai, "Hauntlings in the room", UiRect.At(TextAnchor.MiddleLeft, 0, 0, 330, 56), 24, TextAnchor.MiddleLeft, SubtleText);
+        var countNet = UiBuilder.InputField(ai, UiRect.At(TextAnchor.MiddleLeft, 340, 0, 120, 56), "3", InputContentType.IntegerNumber, 2, 30, "InputCountNet");
+        countNet.onValueChanged.AddListener(menu.LimitBotsCount);
+        menu._inputCountNet = countNet;
+        menu._ai = ai.GameObject;
+        var hauntling = UiBuilder.Rect(area, "Hauntling", UiRect.At(TextAnchor.UpperLeft, 30, -462, 600, 64));
+        Label(k, hauntling, "One player is the hauntling and hunts the others.", UiRect.Fill, 24, TextAnchor.MiddleLeft, SubtleText);
+        hauntling.GameObject.SetActive(false);
+        menu._hauntling = hauntling.GameObject;
+        menu._freeModeMap = Hidden(Label(k, area, "Free mode plays on its own course.", UiRect.At(TextAnchor.UpperLeft, 30, -462, 600, 64), 24, TextAnchor.MiddleLeft, SubtleText).GameObject);
+        menu._questModeMap = Hidden(Label(k, area, "The quest plays in its own building.", UiRect.At(TextAnchor.UpperLeft, 30, -462, 600, 64), 24, TextAnchor.MiddleLeft, SubtleText).GameObject);
+        menu._maxPlayersText = Hidden(Label(k, area, "Up to four players.", UiRect.At(TextAnchor.UpperLeft, 30, -394, 600, 56), 24, TextAnchor.MiddleLeft, SubtleText).GameObject);
+
+        var survival = UiBuilder.Toggle(area, "Survival countdown", UiRect.At(TextAnchor.UpperLeft, 30, -536, 400, 48), false, null, 26, "SurvivalToggle");
+        ui.m_RoomNameInput = UiBuilder.InputField(area, UiRect.At(TextAnchor.UpperLeft, 30, -596, 600, 56), "Room name", InputContentType.Standard, 24, 28, "RoomName");
+        ui.m_RoomPasswordInput = UiBuilder.InputField(area, UiRect.At(TextAnchor.UpperLeft, 30, -662, 600, 56), "Password (empty for none)", InputContentType.Password, 24, 28, "RoomPassword");
+        ui.m_CreateRoomButton = Btn(k, area, "Create room", UiRect.At(TextAnchor.LowerCenter, 0, 14, 600, 60), () => menu.Creator(true), 30, Accent, "CreateRoomButton");
+        handler._onlineBtn.Add(ui.m_CreateRoomButton.GameObject);
+        ui.m_CreateRoomButton.GameObject.SetActive(false);
+
+        var create = area.GameObject.AddComponent<r_CreateRoomController>();
+        create.m_RoomUI = ui;
+        create._survival = survival;
+        create._workshop = menu._workshop as Workshop;
+        create.m_GameModes = RoomModes;
+        for (int i = 0; i < menu._mapNames.Count; i++)
+        {
+            var map = UiBuilder.Rect(area, "GameMap" + i, UiRect.Fill).GameObject.AddComponent<GameMap>();
+            map.m_MapName = menu._mapNames[i];
+            create.m_GameMaps.Add(map);
+            create._mapPictures.Add(LoadMap(k.Engine, i) is { } file ? MapPreview.Draw(file, 320, 180) : null);
+        }
+        create.HandleButtons();
+        create.UpdateRoomUI();
+        // The mode arrows choose who hunts: the label is what the room announces.
+        void ModeChanged()
+        {
+            menu.HauntlingMode(create.m_CurrentGameMode == 0);
+            menu.HauntlingChoice();
+        }
+        pg.onClick.AddListener(ModeChanged);
+        ng.onClick.AddListener(ModeChanged);
+        survival.onValueChanged.AddListener(create.Survival);
+        countNet.onEndEdit.AddListener(create.InputCount);
+    }
+}
