@@ -65,10 +65,10 @@ public static class ToolTemplates
         var lightModel = Child(engine, flashlight.Transform, "Model", Vector3.Zero);
         var black = Mat(new Color(0.06f, 0.06f, 0.07f), 0.5f);
         var metal = Mat(new Color(0.45f, 0.46f, 0.5f), 0.8f);
-        Shape(engine, lightModel.Transform, "Body", PrimitiveType.Cylinder, new Vector3(0f, 0f, -0.06f), new Vector3(0.045f, 0.12f, 0.045f), black, AlongZ);
+        Shape(engine, lightModel.Transform, "Body", PrimitiveType.Cylinder, new Vector3(0f, 0f, -0.01f), new Vector3(0.045f, 0.07f, 0.045f), black, AlongZ);
         Shape(engine, lightModel.Transform, "Head", PrimitiveType.Cylinder, new Vector3(0f, 0f, 0.1f), new Vector3(0.07f, 0.05f, 0.07f), metal, AlongZ);
         Shape(engine, lightModel.Transform, "Lens", PrimitiveType.Cylinder, new Vector3(0f, 0f, 0.151f), new Vector3(0.06f, 0.003f, 0.06f), Glow(new Color(1f, 0.97f, 0.85f)), AlongZ);
-        Shape(engine, lightModel.Transform, "Switch", PrimitiveType.Cube, new Vector3(0f, 0.048f, -0.02f), new Vector3(0.02f, 0.012f, 0.035f), Mat(new Color(0.7f, 0.1f, 0.08f)));
+        Shape(engine, lightModel.Transform, "Switch", PrimitiveType.Cube, new Vector3(0f, 0.048f, 0f), new Vector3(0.02f, 0.012f, 0.035f), Mat(new Color(0.7f, 0.1f, 0.08f)));
         var beam = Child(engine, lightModel.Transform, "Light", new Vector3(0f, 0f, 0.16f));
         var spot = beam.AddComponent<Light>();
         spot.type = LightType.Spot;
