@@ -393,7 +393,6 @@ public sealed class Menu : Behaviour, IHauntlingSlots
             Notice(name switch
             {
                 "Quest" => "The quest is not part of this version yet.",
-                "Place" => "Free mode is not part of this version yet.",
                 _ => "This mode is not part of this version yet.",
             });
             return;

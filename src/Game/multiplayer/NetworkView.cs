@@ -85,10 +85,15 @@ public sealed class NetworkView : Behaviour
         catch (MalformedPacketException ex) { Log.Warning($"A state for {GameObject.Name} (view {ViewID}) is dropped: {ex.Message}."); }
     }
 
+    /// <summary>The actor who sent the call being run, while it runs; 0 outside a received call.</summary>
+    public int SenderActor { get; private set; }
+
     /// <summary>Runs a received call on the components of this object that declare a method of that name.</summary>
     internal void Receive(RpcCall call)
     {
         bool ran = false;
+        int outer = SenderActor;
+        SenderActor = call.SenderActor;
         foreach (var component in GameObject.GetComponents<Behaviour>())
         {
             var m = Find(component.GetType(), call.Method, call.Args);
@@ -97,6 +102,7 @@ public sealed class NetworkView : Behaviour
             try { m.Invoke(component, call.Args); }
             catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"Call \"{call.Method}\" on {GameObject.Name}"); }
         }
+        SenderActor = outer;
         if (!ran) Log.Warning($"Call \"{call.Method}\" with {call.Args.Length} arguments has no method on {GameObject.Name} (view {ViewID}).");
     }
 

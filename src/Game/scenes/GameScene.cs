@@ -39,13 +39,19 @@ public static class GameScene
         var simple = engine.CreateObject("Simple").AddComponent<Simple>();
         BuildRoundUi(engine, core, simple);
         HudBuilder.Build(engine, core, LeaveToMenu(engine, simple));
+        InGameControllerBuilder.Build(engine, core);
     }
 
     /// <summary>The pause panel's way out, once the game has a menu scene to go back to.</summary>
-    static Action? LeaveToMenu(GameEngine engine, Simple simple)
+    internal static Action? LeaveToMenu(GameEngine engine, Simple simple)
     {
         if (engine.Scenes.IndexOf("Menu") < 0) return null;
-        return () => simple.SceneLoad("Menu");
+        // Online the way out goes through the room: the master of a survival round takes everyone along.
+        return () =>
+        {
+            if (SaveFile.I is { _net: true } && r_InGameController.instance is { } room) room.MenuEndGame();
+            else simple.SceneLoad("Menu");
+        };
     }
 
     static MapFile? LoadMapFile(GameEngine engine, int number)
@@ -66,7 +72,7 @@ public static class GameScene
         return MapBuilder.Build(engine, file, number, parent);
     }
 
-    static void BuildRoundUi(GameEngine engine, Core core, Simple simple)
+    internal static void BuildRoundUi(GameEngine engine, Core core, Simple simple)
     {
         var canvas = UiBuilder.Canvas(engine, "GameCanvas", 10);
 

@@ -34,6 +34,9 @@ public static class PlayerTemplates
             Build(engine, engine.Resources.CreateTemplate(PathFor(i)), FigureLooks.Skin(i), sounds);
         for (int i = 0; i < HumanSkinCount; i++)
             Build(engine, engine.Resources.CreateTemplate(HumanPathFor(i)), FigureLooks.Human(i), sounds);
+        var hauntling = engine.Resources.CreateTemplate(NetworkBody.HauntlingPath);
+        Build(engine, hauntling, FigureLooks.Skin(0), sounds);
+        NetworkBody.MakeHauntling(engine, hauntling, hauntling.GetComponent<r_CharacterConfig>()!);
     }
 
     /// <summary>A sound of assets/Sounds by file name without extension; a missing or broken file logs once and gives null.</summary>
@@ -86,6 +89,10 @@ public static class PlayerTemplates
     {
         body.Tag = "Player";
         body.Layer = Layers.Player;
+        // First on the body, so a room's copy is set up as someone else's before its scripts start.
+        var view = body.AddComponent<NetworkView>();
+        var character = body.AddComponent<r_CharacterConfig>();
+        character.m_NetView = view;
 
         var controller = body.AddComponent<CharacterController>();
         controller.height = BodyHeight;
@@ -111,8 +118,9 @@ public static class PlayerTemplates
         motor.GroundedRadius = GroundProbeRadius;
         var inputs = body.AddComponent<BrannickInputs>();
         inputs._player = motor;
-        body.AddComponent<DesktopInputs>()._inputs = inputs;
-        body.AddComponent<FpsCamera>();
+        var desktop = body.AddComponent<DesktopInputs>();
+        desktop._inputs = inputs;
+        var turn = body.AddComponent<FpsCamera>();
 
         var sound = body.AddComponent<AudioSource>();
         sound.playOnAwake = false;
@@ -134,7 +142,7 @@ public static class PlayerTemplates
         // The head: the camera target pitches, the camera under it bobs with the shake.
         var head = Child(engine, body.Transform, "PlayerCameraRoot", new Vector3(0f, HeadHeight, 0f));
         head.Tag = FpsCamera.HeadTag;
-        head.AddComponent<FpsCamera>();
+        var look = head.AddComponent<FpsCamera>();
         var cameraObject = Child(engine, head.Transform, "PlayerCamera", Vector3.Zero);
         cameraObject.Tag = "MainCamera";
         var camera = cameraObject.AddComponent<Camera>();
@@ -151,10 +159,8 @@ public static class PlayerTemplates
         figure.Apply(anim);
         anim.Footfall = steps.StepSound;
 
-        var character = body.AddComponent<r_CharacterConfig>();
         character._head = figure.HeadObjects;
         character._cameraVirtual = camera;
-        character.m_script = character.m_script.Append(hand.Items).ToArray();
 
         var player = body.AddComponent<PlayerController>();
         player._death = sounds.Death;
@@ -172,5 +178,7 @@ public static class PlayerTemplates
         player._controller = controller;
         player._motor = motor;
         player._flashLight = hand.Flashlight;
+
+        NetworkBody.Add(engine, body, character, new Behaviour[] { motor, inputs, desktop, turn, look, shake, player, hand.Items }, new[] { cameraObject });
     }
 }

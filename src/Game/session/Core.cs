@@ -81,6 +81,11 @@ public sealed class Core : Behaviour
     // Read and written by the player character.
     public ButtonPointer? _btnPointer;
     public r_CharacterConfig? _hauntling;
+    /// <summary>The body of the room's player-hauntling, as every client knows it.</summary>
+    public r_CharacterConfig? _playerHauntling;
+    /// <summary>The room's in-room controller and the label with the number of players in the list.</summary>
+    public r_InGameController? _netController;
+    public Text? _playerCount;
     /// <summary>The in-room controller's win text (shown by it once the multiplayer issue lands).</summary>
     public string? WinText { get; private set; }
 

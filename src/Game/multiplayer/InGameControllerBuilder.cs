@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Hauntlings.Game;
+
+/// <summary>
+/// Builds the round scene's in-room controller and the room's parts of the round screen: the player
+/// list with its count, the survival start panel with the master's start button, the start notice
+/// and the win line.
+/// </summary>
+public static class InGameControllerBuilder
+{
+    public const int CanvasOrder = 8;
+
+    public static r_InGameController Build(GameEngine engine, Core core)
+    {
+        var go = engine.CreateObject(r_InGameController.ObjectName);
+        var view = go.AddComponent<NetworkView>();
+        view.ViewID = r_InGameController.SceneViewId;
+        view.Register();
+        var controller = go.AddComponent<r_InGameController>();
+        controller._netView = view;
+
+        var canvas = UiBuilder.Canvas(engine, "RoomCanvas", CanvasOrder);
+
+        // The player list sits at the left edge under the kill feed.
+        var list = UiBuilder.Panel(canvas, UiRect.At(TextAnchor.MiddleLeft, 30, -120, 540, 300), UiBuilder.PanelColor, "PlayerList");
+        UiBuilder.Text(list, "Players", UiRect.At(TextAnchor.UpperLeft, 12, -6, 300, 44), 30, TextAnchor.MiddleLeft, null, "Title");
+        core._playerCount = UiBuilder.Text(list, "0", UiRect.At(TextAnchor.UpperRight, -12, -6, 100, 44), 30, TextAnchor.MiddleRight, null, "PlayerCount");
+        var rows = UiBuilder.Rect(list, "Rows", UiRect.Stretch(0, 56, 0, 6));
+        var layout = rows.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 2;
+        core._contentPlayers = rows.Transform;
+        list.GameObject.SetActive(SaveFile.I is { _net: true });
+
+        var start = UiBuilder.Panel(canvas, UiRect.At(TextAnchor.LowerCenter, 0, 200, 760, 140), UiBuilder.PanelColor, "StartPanel");
+        UiBuilder.Text(start, "Waiting for the next round", UiRect.At(TextAnchor.UpperCenter, 0, -10, 740, 50), 32, TextAnchor.MiddleCenter, null, "Waiting");
+        var creator = UiBuilder.Button(start, "Start round", UiRect.At(TextAnchor.LowerCenter, 0, 12, 320, 70), controller.StartSurvive, 32, "Creator");
+        creator.GameObject.SetActive(false);
+        start.GameObject.SetActive(false);
+        controller._startPanel = start.GameObject;
+        controller._creator = creator.GameObject;
+
+        var ready = UiBuilder.Text(canvas, "Get ready!", UiRect.Centered(0, 160, 900, 120), 80, TextAnchor.MiddleCenter, new Color(1f, 0.8f, 0.3f), "StartTime");
+        ready.GameObject.SetActive(false);
+        controller._startTime = ready.GameObject;
+
+        var win = UiBuilder.Text(canvas, "", UiRect.Centered(0, 60, 1200, 140), 96, TextAnchor.MiddleCenter, Color.white, "WinText");
+        win.GameObject.SetActive(false);
+        controller._winLabel = win;
+        return controller;
+    }
+}

@@ -1,0 +1,340 @@
+using System.Diagnostics;
+using System.Numerics;
+using Hauntlings.Net;
+using Hauntlings.Net.Server;
+
+namespace Hauntlings.Game.Tests.Multiplayer;
+
+/// <summary>
+/// Two or three players of one room, each its own engine, playing a round through a real room server
+/// on loopback.
+/// </summary>
+public class RoundTogetherTests
+{
+    /// <summary>
+    /// One player's engine. The game's single instances are statics, so each engine gets its own set
+    /// swapped in while it runs, as if every player had a process of his own.
+    /// </summary>
+    sealed class Seat : IDisposable
+    {
+        public readonly GameTestEngine Test = new();
+        public readonly string Nick;
+        SaveFile? _save;
+        Offline? _offline;
+        Core? _core;
+        PlayerUI? _hud;
+        r_InGameController? _controller;
+        r_ConnectionHandler? _handler;
+
+        public GameEngine E => Test.Engine;
+        public RoomClient Client => RoomNetwork.For(E).Client;
+        public SaveFile Record => _save!;
+        public Core Core => _core!;
+        public PlayerUI Hud => _hud!;
+        public r_InGameController Controller => _controller!;
+        public bool InRound => _core != null && E.Scenes.ActiveScene?.name == GameScene.Name && _core._player != null;
+
+        public Seat(RoomServer server, string nick)
+        {
+            Nick = nick;
+            E.RegisterService(new GameSettings { roomServer = $"127.0.0.1:{server.Port}" });
+            E.Scenes.Register(GameScene.Name, _ => GameScene.Build(E));
+            Do(() =>
+            {
+                var record = E.CreateObject("SaveFile").AddComponent<SaveFile>();
+                FirstLaunch.Apply(record);
+                record.item._nickname = nick;
+                record.item._botNetCount = 0;
+                record._net = true;
+                record._survival = true;
+                E.CreateObject("ConnectionHandler").AddComponent<r_ConnectionHandler>().ConnectToService();
+            });
+        }
+
+        public void Do(Action action)
+        {
+            (SaveFile.I, Offline.I, Core.I, PlayerUI.PlUi, r_InGameController.instance, r_ConnectionHandler.instance) =
+                (_save, _offline, _core, _hud, _controller, _handler);
+            try { action(); }
+            finally
+            {
+                (_save, _offline, _core, _hud, _controller, _handler) =
+                    (SaveFile.I, Offline.I, Core.I, PlayerUI.PlUi, r_InGameController.instance, r_ConnectionHandler.instance);
+                (SaveFile.I, Offline.I, Core.I, PlayerUI.PlUi, r_InGameController.instance, r_ConnectionHandler.instance) =
+                    (null, null, null, null, null, null);
+            }
+        }
+
+        public GameObject? BodyOf(string nick) => _core?._playersNet.FirstOrDefault(b => b != null && b.Name == nick);
+
+        public void Dispose() => Do(Test.Dispose);
+    }
+
+    sealed class Room : IDisposable
+    {
+        public readonly RoomServer Server = new(new RoomServerSettings { Port = 0 });
+        public readonly List<Seat> Seats = new();
+
+        public Room() => Server.Start();
+
+        public Seat Take(string nick)
+        {
+            var seat = new Seat(Server, nick);
+            Seats.Add(seat);
+            Until(() => seat.Client.InLobby, $"{nick} in the lobby");
+            return seat;
+        }
+
+        public Seat Open(string nick, bool survival = true, bool realPlayer = false)
+        {
+            var master = Take(nick);
+            var options = new RoomOptions { CustomRoomPropertiesForLobby = RoomKeys.All, MaxPlayers = 4 };
+            var p = options.CustomRoomProperties;
+            p[RoomKeys.GameMap] = "Map";
+            p[RoomKeys.GameMapImageID] = 0;
+            p[RoomKeys.GameMode] = realPlayer ? "Real player" : "AI count - 0";
+            p[RoomKeys.RoomState] = "InGame";
+            p[RoomKeys.GameMapID] = 1;
+            p[RoomKeys.Password] = "";
+            p[RoomKeys.Survival] = survival ? 1 : 0;
+            p[RoomKeys.Workshop] = "0";
+            p[RoomKeys.Hauntling] = 0;
+            master.Do(() => master.Client.CreateRoom("R", options));
+            Until(() => master.InRound, $"{nick}'s round");
+            return master;
+        }
+
+        public Seat Join(string nick)
+        {
+            var seat = Take(nick);
+            seat.Do(() => seat.Client.JoinRoom("R"));
+            Until(() => seat.InRound, $"{nick} in the round");
+            return seat;
+        }
+
+        public void Until(Func<bool> condition, string what)
+        {
+            var clock = Stopwatch.StartNew();
+            while (!condition())
+            {
+                Step();
+                if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}. " + string.Join(" | ",
+                    Seats.Select(s => s.Nick + ": " + string.Join("; ", s.Test.Logs.TakeLast(6).Select(l => l.Message)))));
+            }
+        }
+
+        public void Step()
+        {
+            Server.Poll();
+            foreach (var s in Seats) s.Do(() => s.E.Step(1f / 60f));
+        }
+
+        public void Dispose()
+        {
+            foreach (var s in Seats) s.Dispose();
+            Server.Dispose();
+        }
+    }
+
+    static bool Named(Seat watcher, params string[] nicks) => nicks.All(n => watcher.BodyOf(n) != null);
+
+    static string[] Rows(Seat s) =>
+        s.Core._contentPlayers!.Children.Select(c => c.GetComponent<Kick>()).OfType<Kick>().Where(k => !k.IsDestroyRequested).Select(k => k._nickname).ToArray();
+
+    [Fact]
+    public void Two_players_see_each_others_named_bodies_move_and_a_death_turns_the_dead_one_into_a_spectator()
+    {
+        using var room = new Room();
+        var ann = room.Open("Ann");
+        var bob = room.Join("Bob");
+        room.Until(() => Named(ann, "Ann", "Bob") && Named(bob, "Ann", "Bob"), "both bodies named on both");
+
+        Assert.Equal(new[] { "Ann", "Bob" }, Rows(ann));
+        Assert.Equal(new[] { "Ann", "Bob" }, Rows(bob));
+        Assert.Same(ann.Core._player, ann.BodyOf("Ann"));
+        // A copy is someone else's: no walking scripts, no camera of its own, its name shown over it.
+        var annOnBob = bob.BodyOf("Ann")!;
+        Assert.Null(annOnBob.GetComponent<PlayerController>());
+        Assert.False(annOnBob.GetComponent<r_CharacterConfig>()!._cameraVirtual!.GameObject.activeSelf);
+        Assert.True(annOnBob.GetComponent<r_CharacterConfig>()!._nickname!.GameObject.activeSelf);
+        Assert.True(annOnBob.GetComponent<r_CharacterConfig>()!._master!.activeSelf);
+        Assert.Contains(ann.Core._contentText!.Children, l => l.GetComponent<Text>() is { text: "Bob has joined the game!" } t && t.color == r_CharacterConfig.JoinColor);
+
+        var start = ann.Core._player!.Transform.position;
+        ann.Do(() =>
+        {
+            // Held in place where the test puts her, so the copy has a pose to settle on.
+            ann.Core._playerControl!._motor!.enabled = false;
+            ann.Core._player!.Transform.position = start + new Vector3(2f, 0f, 1f);
+        });
+        room.Until(() => Vector3.Distance(bob.BodyOf("Ann")!.Transform.position, ann.Core._player!.Transform.position) < 0.05f
+            && Vector3.Distance(bob.BodyOf("Ann")!.Transform.position, start) > 1.5f, "Bob to see Ann move");
+
+        // The round has started, so a touch kills.
+        foreach (var s in room.Seats) s.Do(() => s.Core._startRound = true);
+        bob.Do(() => bob.Core._playerControl!.Death(bob.E.CreateObject("Killer")));
+        room.Until(() => ann.Core._deadPlayers.Contains("Bob"), "Ann to hear of Bob's death");
+        Assert.Contains(ann.Core._contentText!.Children, l => l.GetComponent<Text>()?.text == "Bob is dead");
+
+        bob.Do(() => bob.E.FindObjectOfType<Simple>()!.Dead());
+        Assert.Equal("Ann", bob.Hud._nicknameSpectator!.text);
+        Assert.True(bob.Hud._spectatorPanel!.activeSelf);
+        Assert.True(annOnBob.GetComponent<r_CharacterConfig>()!._cameraVirtual!.GameObject.activeSelf);
+        Assert.False(bob.Core._player!.GetComponent<r_CharacterConfig>()!._cameraVirtual!.GameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_spectator_watching_a_player_who_leaves_moves_on_to_the_next_living_one()
+    {
+        using var room = new Room();
+        var ann = room.Open("Ann");
+        var bob = room.Join("Bob");
+        var cy = room.Join("Cy");
+        room.Until(() => room.Seats.All(s => Named(s, "Ann", "Bob", "Cy")), "everyone named on every client");
+        foreach (var s in room.Seats) s.Do(() => s.Core._startRound = true);
+
+        cy.Do(() =>
+        {
+            cy.Core._playerControl!.Death(cy.E.CreateObject("Killer"));
+            cy.E.FindObjectOfType<Simple>()!.Dead();
+            for (int i = 0; i < 3 && cy.Hud._nicknameSpectator!.text != "Bob"; i++) cy.Hud.Spectator(true);
+        });
+        Assert.Equal("Bob", cy.Hud._nicknameSpectator!.text);
+
+        bob.Do(() => bob.Client.LeaveRoom());
+        room.Until(() => cy.BodyOf("Bob") == null, "Bob's body to go on Cy's side");
+        Assert.Equal("Ann", cy.Hud._nicknameSpectator!.text);
+        Assert.True(cy.BodyOf("Ann")!.GetComponent<r_CharacterConfig>()!._cameraVirtual!.GameObject.activeSelf);
+        Assert.Equal(new[] { "Ann", "Cy" }, Rows(cy));
+        Assert.Contains(cy.Core._contentText!.Children, l => l.GetComponent<Text>() is { text: "Bob left the game" } t && t.color == r_CharacterConfig.LeaveColor);
+        Assert.True(cy.Client.InRoom);
+    }
+
+    [Fact]
+    public void A_late_joiner_gets_the_names_and_the_player_list_of_those_already_there()
+    {
+        using var room = new Room();
+        var ann = room.Open("Ann");
+        var bob = room.Join("Bob");
+        room.Until(() => Named(ann, "Ann", "Bob") && Named(bob, "Ann", "Bob"), "the first two named");
+
+        var cy = room.Join("Cy");
+        room.Until(() => Named(cy, "Ann", "Bob", "Cy") && Named(ann, "Cy") && Named(bob, "Cy"), "everyone named on every client");
+        Assert.Equal(new[] { "Ann", "Bob", "Cy" }, Rows(cy));
+        room.Step();
+        Assert.Equal("3", cy.Core._playerCount!.text);
+        Assert.Equal(Kick.MasterColor, cy.Core._contentPlayers!.Children.First().GetComponentInChildren<Text>()!.color);
+    }
+
+    [Theory]
+    [InlineData(false, "Players won!")]
+    [InlineData(true, "Hauntlings won!")]
+    public void The_end_of_a_survival_round_shows_the_masters_win_text_on_both_and_resets(bool everyoneDies, string text)
+    {
+        using var room = new Room();
+        var ann = room.Open("Ann");
+        var bob = room.Join("Bob");
+        room.Until(() => Named(ann, "Ann", "Bob") && Named(bob, "Ann", "Bob"), "both named");
+        Assert.True(ann.Controller._startPanel!.activeSelf);
+        room.Until(() => ann.Controller._creator!.activeSelf, "the master's start button");
+        Assert.False(bob.Controller._creator!.activeSelf);
+
+        ann.Do(() => ann.Controller.StartSurvive());
+        room.Until(() => ann.Core._startRound && bob.Core._startRound, "the round to start on both");
+        Assert.False(bob.Controller._startPanel!.activeSelf);
+        Assert.Equal(r_InGameController.SurvivalSeconds, bob.Core._timeSurvive, 0.5f);
+        Assert.False(ann.Client.CurrentRoom!.IsOpen);
+
+        if (everyoneDies)
+        {
+            foreach (var s in room.Seats)
+                s.Do(() => s.Core._playerControl!.Death(s.E.CreateObject("Killer")));
+        }
+        else
+        {
+            foreach (var s in room.Seats) s.Do(() => s.Core._timeSurvive = 0.05f);
+        }
+        room.Until(() => ann.Controller._winLabel!.GameObject.activeSelf && bob.Controller._winLabel!.GameObject.activeSelf, "the win text on both");
+        Assert.Equal(text, ann.Controller._winLabel!.text);
+        Assert.Equal(text, bob.Controller._winLabel!.text);
+
+        room.Until(() => !bob.Controller._winLabel!.GameObject.activeSelf && bob.Controller._startPanel!.activeSelf, "the reset");
+        Assert.False(ann.Core._startRound || ann.Core._endRound || bob.Core._startRound);
+        Assert.Empty(bob.Core._deadPlayers);
+        Assert.False(bob.Core._playerControl!._dead);
+        room.Until(() => ann.Client.CurrentRoom!.IsOpen, "the room open again");
+    }
+
+    [Fact]
+    public void Only_the_master_starts_a_round_or_announces_its_end()
+    {
+        using var room = new Room();
+        var ann = room.Open("Ann");
+        room.Step();
+        // Alone in the room there is nobody to play against yet.
+        Assert.False(ann.Controller._creator!.activeSelf);
+        var bob = room.Join("Bob");
+        room.Until(() => Named(ann, "Ann", "Bob") && Named(bob, "Ann", "Bob"), "both named");
+
+        bob.Do(() =>
+        {
+            bob.Controller._netView!.RPC("StartGame", RpcTarget.All);
+            bob.Controller._netView!.RPC("WinUi", RpcTarget.All, "Bob won!");
+        });
+        room.Until(() => ann.Test.Logs.Count(l => l.Message.Contains("who does not run the room")) == 2, "Ann to refuse both");
+        Assert.False(ann.Controller._startTime!.activeSelf);
+        Assert.False(ann.Controller._winLabel!.GameObject.activeSelf);
+        Assert.True(ann.Controller._startPanel!.activeSelf);
+    }
+
+    [Fact]
+    public void With_a_real_player_the_master_is_the_hauntling_and_the_round_lasts_a_minute_a_player()
+    {
+        using var room = new Room();
+        var ann = room.Open("Ann", realPlayer: true);
+        var bob = room.Join("Bob");
+        room.Until(() => Named(ann, "Ann", "Bob") && Named(bob, "Ann", "Bob"), "both named");
+
+        Assert.True(ann.Core._ihauntling);
+        Assert.False(bob.Core._ihauntling);
+        Assert.Equal("Enemy", ann.Core._player!.Tag);
+        Assert.Equal("Player", bob.Core._player!.Tag);
+        var annOnBob = bob.BodyOf("Ann")!.GetComponent<r_CharacterConfig>();
+        Assert.Same(annOnBob, bob.Core._hauntling);
+        Assert.Same(annOnBob, bob.Core._playerHauntling);
+        // The human starts at the map's start point; the hauntling at one of its waypoints.
+        var startPoint = bob.Core._maps[1]._startPoint!.position;
+        var at = bob.Core._player!.Transform.position;
+        Assert.True(Vector2.Distance(new(at.X, at.Z), new(startPoint.X, startPoint.Z)) < 1f, $"Bob starts at {at}, not at {startPoint}");
+
+        ann.Do(() => ann.Controller.StartSurvive());
+        room.Until(() => ann.Core._startRound && bob.Core._startRound, "the round to start on both");
+        Assert.Equal(2 * r_InGameController.SecondsPerPlayer, bob.Core._timeSurvive, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void When_the_master_leaves_the_others_go_back_to_the_first_scene(bool survival)
+    {
+        using var room = new Room();
+        var ann = room.Open("Ann", survival);
+        var bob = room.Join("Bob");
+        room.Until(() => Named(ann, "Ann", "Bob") && Named(bob, "Ann", "Bob"), "both named");
+
+        ann.Do(() => ann.Controller.MenuEndGame());
+        room.Until(() => bob.E.Scenes.ActiveScene!.buildIndex == 0 && ann.E.Scenes.ActiveScene!.buildIndex == 0, "both back at the first scene");
+        if (survival)
+        {
+            // The survival master takes the whole room back to its lobby.
+            Assert.True(bob.Client.InRoom);
+            Assert.Equal("InLobby", bob.Client.CurrentRoom!.Properties.GetText(RoomKeys.RoomState));
+        }
+        else
+        {
+            // Anyone else's master only leaves; his departure ends the room for the rest.
+            room.Until(() => !bob.Client.InRoom, "Bob out of the room");
+            Assert.False(ann.Client.InRoom);
+        }
+    }
+}
