@@ -3178,6 +3178,51 @@ def snd_menu_music(rng):
     return reverb(out, 0.45, 1.5)
 
 
+def snd_flashlight_click(rng):
+    """A plastic thumb switch: a sharp snap with a faint spring behind it."""
+    n = secs(0.09)
+    snap = bp(burst(n, rng, 0.002), 3200, 2.5)
+    spring = tone(n, 1800, 'sine', 0.008)
+    return fade_edges([a * 1.0 + b * 0.25 for a, b in zip(snap, spring)], 0.0005, 0.02)
+
+
+def snd_flare_shot(rng):
+    """A hollow pop of the flare cartridge and the hiss as it leaves the barrel."""
+    n = secs(0.7)
+    pop = event_thump(n, 220, 70, 0.06, rng, 0.8)
+    hiss = bp(white(n, rng), 4500, 0.9)
+    env = decay(n, 0.22, 0.004)
+    return fade_edges(softclip([p * 1.0 + h * e * 0.5 for p, h, e in zip(pop, hiss, env)], 2.0), 0.001, 0.1)
+
+
+def snd_flare_burning(rng):
+    """Nine seconds of fizzing and crackle that sputters out over the last one."""
+    L = 9.5
+    n = secs(L)
+    fizz = biquad(white(n, rng), 'bp', 2800, 0.6)
+    out = [v * 0.35 for v in fizz]
+    for _ in range(260):
+        add(out, bp(burst(secs(0.02), rng, 0.004), rng.uniform(1500, 5000), 2.0),
+            secs(rng.uniform(0.0, L - 0.1)), rng.uniform(0.2, 0.8), wrap=False)
+    env = env_adsr(n, 0.05, 0.3, 0.8, 1.2)
+    return fade_edges([a * b for a, b in zip(out, env)], 0.01, 0.3)
+
+
+def snd_flare_empty(rng):
+    """A dry hammer click on an empty chamber."""
+    n = secs(0.12)
+    click = bp(burst(n, rng, 0.004), 1500, 3.0)
+    knock = tone(n, 420, 'sine', 0.02)
+    return fade_edges([a + b * 0.4 for a, b in zip(click, knock)], 0.0005, 0.03)
+
+
+def snd_flare_pickup(rng):
+    """A cartridge slid into a pouch: a short rattle and a rising blip."""
+    return fade_edges(seq([(0.0, bp(burst(secs(0.08), rng, 0.02), 2000, 1.5), 0.7),
+                           (0.06, tone(secs(0.18), 660, 'square', 0.08), 0.4),
+                           (0.12, tone(secs(0.22), 880, 'square', 0.1), 0.45)], 0.36))
+
+
 STEP_KINDS = {'default': step_default, 'ground': step_ground, 'wood': step_wood, 'stone': step_stone,
               'water': step_water}
 
@@ -3188,6 +3233,8 @@ WORLD_SOUNDS = {
     'elevator_ding': snd_elevator_ding, 'elevator_move': snd_elevator_move, 'buy': snd_buy,
     'error': snd_error, 'win': snd_win, 'lose': snd_lose, 'heartbeat': snd_heartbeat,
     'ambient_wind': snd_ambient_wind, 'menu_music': snd_menu_music,
+    'flashlight_click': snd_flashlight_click, 'flare_shot': snd_flare_shot,
+    'flare_burning': snd_flare_burning, 'flare_empty': snd_flare_empty, 'flare_pickup': snd_flare_pickup,
 }
 LOOPING = {'run_breath', 'elevator_move', 'heartbeat', 'ambient_wind', 'menu_music'}
 LOUD = {'jumpscare_default': -1.0}
@@ -3695,7 +3742,8 @@ def check_all():
             problems.append('%s missing' % path)
             continue
         loop = name in LOOPING
-        lo, hi = {'ambient_wind': (7.5, 8.5), 'menu_music': (15.0, 17.0), 'jumpscare_default': (1.3, 1.7)}.get(
+        lo, hi = {'ambient_wind': (7.5, 8.5), 'menu_music': (15.0, 17.0), 'jumpscare_default': (1.3, 1.7),
+                  'flare_burning': (9.0, 10.0)}.get(
             name, (2.5, 5.0) if loop else (0.03, 4.0))
         problems += check_wav(path, lo, hi, loop, LOUD.get(name, -3.0))
     for name in TEXTURES:

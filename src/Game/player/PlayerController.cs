@@ -29,6 +29,9 @@ public class PlayerController : Behaviour
     public float _timeGui;
     public bool _gamepadCheck;
 
+    /// <summary>The hand's flashlight (template link); its ultraviolet light freezes hauntlings.</summary>
+    public horrorFlashlightBasic? _flashLight;
+
     /// <summary>The body's trigger capsule, its character controller and its motor (template links).</summary>
     public CapsuleCollider? _capsule;
     public CharacterController? _controller;
@@ -76,6 +79,7 @@ public class PlayerController : Behaviour
         // the stick still move it.
         bridge ??= GetComponent<UICanvasControllerInput>() ?? GameObject.AddComponent<UICanvasControllerInput>();
         bridge.brannickInputs = _inputs;
+        bridge.SetFlashlightWalking = walking => { if (_flashLight != null) _flashLight.isWalking = walking; };
     }
 
     // ---- Every frame ----
@@ -84,7 +88,11 @@ public class PlayerController : Behaviour
     {
         var record = Record;
         var core = Core.I;
-        if (record is { _quest: true } && core != null && !core._dead) GamepadSprint();
+        if (record is { _quest: true } && core != null && !core._dead)
+        {
+            GamepadSprint();
+            Ultraviolet(record);
+        }
         if (_timeGui > 0f) _timeGui -= Time.deltaTime;
         ProximityGlitch(record);
         if (core != null) Interaction(core, record);
@@ -109,6 +117,26 @@ public class PlayerController : Behaviour
             _inputs.sprint = false;
             _gamepadCheck = false;
         }
+    }
+
+    /// <summary>How far the ultraviolet light reaches, and how long a hauntling it catches stands still.</summary>
+    public const float UltravioletReach = 30f, UltravioletFreeze = 3f;
+
+    /// <summary>A hauntling in the ultraviolet beam at the screen centre freezes, unless it is frozen already.</summary>
+    void Ultraviolet(SaveFile record)
+    {
+        if (_flashLight is not { Ultraviolet: true } light) return;
+        var camera = Engine.GetSystem<RenderSystem>().MainCamera;
+        if (camera == null) return;
+        var ray = camera.ScreenPointToRay(new Vector3(Engine.Platform.Width / 2, Engine.Platform.Height / 2, 0f));
+        if (!Engine.Physics().Raycast(ray.origin, ray.direction, out var hit, UltravioletReach, LayerMask.DefaultRaycastLayers))
+            return;
+        var target = hit.collider.GameObject;
+        if (!target.CompareTag("Enemy") && !hit.transform.GameObject.CompareTag("Enemy")) return;
+        var enemy = target.GetComponentInParent<AiEnemy>();
+        if (enemy == null || light.spotlight is not { enabled: true } || enemy._timeFreeze >= 1f) return;
+        enemy._timeFreeze = UltravioletFreeze;
+        if (record._net) GetComponent<IToolNetwork>()?.UltravioletEnemy(enemy.GameObject);
     }
 
     void ProximityGlitch(SaveFile? record)
@@ -394,6 +422,7 @@ public class PlayerController : Behaviour
         if (record is { item._jumpscares: 1 } && killer.CompareTag("Enemy") && core != null) Jumpscare(core, killer, record);
         if (_death != null) _sound?.PlayOneShot(_death);
         _rigidbody?.AddForce(killer.Transform.forward * 1500f, ForceMode.Force);
+        if (quest) _flashLight?.GameObject.SetActive(false);
     }
 
     /// <summary>Releases the on-screen jump button, ending auto-jump (set by the touch controls).</summary>

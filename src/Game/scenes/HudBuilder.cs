@@ -40,6 +40,8 @@ public static class HudBuilder
         hud.Attach(core);
 
         BuildCrosshair(engine, hud, hudCanvas);
+        var reload = UiBuilder.Text(hudCanvas, swayc.ReloadText, UiRect.At(TextAnchor.UpperLeft, 10, -10, 150, 30), 16, TextAnchor.UpperLeft, Color.white, swayc.LabelName);
+        reload.GameObject.SetActive(false);
         BuildButtonRow(hud, hudCanvas, core);
         BuildStamina(hud, hudCanvas);
         BuildSpectator(hud, hudCanvas);

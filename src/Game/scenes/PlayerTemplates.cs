@@ -152,6 +152,7 @@ public static class PlayerTemplates
         cameraObject.AddComponent<PostEffect>();
         cameraObject.AddComponent<FastGlitch>();
         var shake = cameraObject.AddComponent<CameraShake>();
+        var hand = ToolTemplates.BuildHand(engine, body, cameraObject.Transform);
 
         var figure = FigureBuilder.Build(engine, body.Transform, looks);
         var anim = body.AddComponent<FigureAnimator>();
@@ -176,7 +177,8 @@ public static class PlayerTemplates
         player._capsule = capsule;
         player._controller = controller;
         player._motor = motor;
+        player._flashLight = hand.Flashlight;
 
-        NetworkBody.Add(engine, body, character, new Behaviour[] { motor, inputs, desktop, turn, look, shake, player }, new[] { cameraObject });
+        NetworkBody.Add(engine, body, character, new Behaviour[] { motor, inputs, desktop, turn, look, shake, player, hand.Items }, new[] { cameraObject });
     }
 }

@@ -18,6 +18,17 @@ public static class TouchControlsBuilder
     /// move stick, hint) and <paramref name="hud"/> (jump button, root, joystick picture). The jump
     /// button stays at work when the rest is hidden: it reads the "Jump" key for auto-jump.
     /// </summary>
+    /// <summary>The quest's hand buttons above the jump button: the flashlight and the flare gun.</summary>
+    static void BuildHandButtons(RectTransform root)
+    {
+        static HandItems? Hand() => Core.I?._player?.GetComponent<HandItems>();
+        var light = UiBuilder.Button(root, "Light", UiRect.At(TextAnchor.LowerRight, -70, 300, 150, 110), () => Hand()?.FlashLight(), 32, "FlashlightButton");
+        var flare = UiBuilder.Button(root, "Flare", UiRect.At(TextAnchor.LowerRight, -240, 300, 150, 110), () => Hand()?.Flaregun(), 32, "FlaregunButton");
+        bool quest = SaveFile.I is { _quest: true };
+        light.GameObject.SetActive(quest);
+        flare.GameObject.SetActive(quest);
+    }
+
     public static TouchControls Build(GameEngine engine, Core core, PlayerUI hud)
     {
         var canvas = UiBuilder.Canvas(engine, "TouchCanvas", HudBuilder.TouchCanvasOrder);
@@ -56,6 +67,8 @@ public static class TouchControlsBuilder
         var jump = jumpImage.GameObject.AddComponent<UIVirtualButton>();
         jump._btn = jumpImage;
         jump.buttonStateOutputEvent.AddListener(on => hud._inputControl?.VirtualJumpInput(on));
+
+        BuildHandButtons(root);
 
         root.GameObject.SetActive(false);
         jumpImage.enabled = false;
