@@ -18,9 +18,13 @@ public sealed class WindowSmokeTests : IDisposable
     {
         Skip.IfNot(DesktopProgram.OnPath("xvfb-run"), "xvfb-run is not installed (Debian: apt-get install xvfb xauth), so no window can be opened here.");
         string shot = Path.Combine(_dir, "frame.png");
-        var result = DesktopProgram.Run("xvfb-run",
-            new[] { "-a", "-s", "-screen 0 1280x720x24", DesktopProgram.DotnetHost, DesktopProgram.Dll,
-                    "--frames", "300", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") });
+        string[] args = { "-a", "-s", "-screen 0 1280x720x24", DesktopProgram.DotnetHost, DesktopProgram.Dll,
+                          "--frames", "300", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") };
+        var result = DesktopProgram.Run("xvfb-run", args);
+        // xvfb-run -a can hand out a display number that another X server on the machine takes at the
+        // same moment; that says nothing about the game, so try once more on a fresh display.
+        if (result.ExitCode != 0 && (result.StdOut + result.StdErr).Contains("Failed to open display"))
+            result = DesktopProgram.Run("xvfb-run", args);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StdOut}\n{result.StdErr}");
         Assert.True(File.Exists(shot), "no screenshot was written\n" + result.StdOut + result.StdErr);
