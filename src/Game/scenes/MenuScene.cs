@@ -467,9 +467,7 @@ public static partial class MenuScene
         BuildWorkshopPanel(k, canvas);
         Later("SkinsPanel", "Skins", "Change how you look to other players. Skins are bought with coins.",
             ("Buy skins", "Skins come in a later version."), ("Quest skins", "Quest skins come in a later version."));
-        Later("MyHauntlingsPanel", "My hauntlings", "Make your own hauntling from a picture and a sound on this computer, and set your own jumpscare sound.",
-            ("Pick a picture", "Own hauntlings come in a later version."), ("Pick a sound", "Own hauntlings come in a later version."),
-            ("Jumpscare sound", "Your own jumpscare sound comes in a later version."), ("Delete all", "Own hauntlings come in a later version."));
+        BuildMyHauntlingsPanel(k, canvas);
         Later("FriendsPanel", "Friends", "See which friends are online and join their rooms.",
             ("Add a friend", server), ("Friend list", server));
     }
