@@ -90,3 +90,123 @@ public static partial class MenuScene
         ShowOwn();
     }
 }
+
+/// <summary>
+/// The hauntling list of a mode: the built-in hauntlings, then the player's own. A tile chooses its
+/// hauntling for the mode's slot (or the map-mode slot being chosen), its switch takes it out of random
+/// picks, and its button previews the sound. Filled again each time the list opens, so new own
+/// hauntlings show up.
+/// </summary>
+public sealed class HauntlingRoster : Behaviour
+{
+    public const int PageSize = 30;
+    public Menu? _menu;
+    public RectTransform? _grid;
+    public Text? _pageText;
+    public Font? _font;
+    readonly List<GameObject> _tiles = new();
+    readonly Dictionary<string, Texture2D?> _ownPictures = new();
+    int _page;
+
+    protected override void OnEnable() => Fill();
+
+    public void Page(int delta)
+    {
+        _page += delta;
+        Fill();
+    }
+
+    int Count(SaveFile r) => Math.Max(0, r._botsCount) + r.item2._bots.Count;
+
+    public void Fill()
+    {
+        if (SaveFile.I is not { } r || _grid == null || _menu == null) return;
+        foreach (var t in _tiles) EngineObject.Destroy(t);
+        _tiles.Clear();
+        int total = Count(r), pages = Math.Max(1, (total + PageSize - 1) / PageSize);
+        _page = Math.Clamp(_page, 0, pages - 1);
+        if (_pageText != null) _pageText.text = $"{_page + 1} / {pages}";
+        for (int i = 0; i < PageSize && _page * PageSize + i < total; i++)
+        {
+            int number = _page * PageSize + i;
+            var (picture, sound, gif, name) = Media(r, number);
+            int col = i % 10, row = i / 10;
+            var tile = UiBuilder.Panel(_grid, UiRect.At(TextAnchor.UpperLeft, col * 150, -row * 225, 140, 215), Menu.SlotIdle, "Entry" + number);
+            var button = tile.GameObject.AddComponent<Button>();
+            button.targetGraphic = tile;
+            button.onClick.AddListener(() => Choose(number));
+            var image = UiBuilder.RawImage(tile, UiRect.TopBand(128, 6, 6, 6), picture, "Picture");
+            image.raycastTarget = false;
+            UiBuilder.Text(tile, name, UiRect.At(TextAnchor.UpperLeft, 6, -136, 128, 28), 20, TextAnchor.MiddleCenter, null, "Name");
+            UiBuilder.Toggle(tile, "On", UiRect.At(TextAnchor.LowerLeft, 8, 8, 70, 34), !r.item2._botsOff.Contains(number), on =>
+            {
+                if (SaveFile.I is not { } rec) return;
+                OwnHauntlings.BotOff(rec, number, on);
+                rec.Save();
+            }, 20, "On");
+            UiBuilder.Button(tile, ">", UiRect.At(TextAnchor.LowerRight, -8, 8, 44, 34), () => Preview(sound), 22, "Play");
+            _tiles.Add(tile.GameObject);
+        }
+    }
+
+    (Texture2D? Picture, AudioClip? Sound, string Gif, string Name) Media(SaveFile r, int number)
+    {
+        int builtIns = Math.Max(0, r._botsCount);
+        if (number < builtIns)
+        {
+            var media = Engine.Resources.Load<HauntlingMedia>(HauntlingMedia.PathOf(number + 1));
+            return (media?.Picture, media?.Sound, "", (number + 1).ToString());
+        }
+        var own = r.item2._bots[number - builtIns];
+        if (!_ownPictures.TryGetValue(own._pathImage, out var picture))
+            _ownPictures[own._pathImage] = picture = File.Exists(own._pathImage) ? TextureLoader.FromFile(own._pathImage, Engine.Log, OwnHauntlings.MaxPictureSide) : null;
+        bool animated = HauntlingDraw.IsAnimated(own);
+        return (picture, null, animated ? own._pathImage : "", "Mine " + (number - builtIns + 1));
+    }
+
+    void Preview(AudioClip? sound)
+    {
+        if (_menu?.audioSource is not { } source) return;
+        if (sound == null) { _menu.Notice("This hauntling's sound plays in the round."); return; }
+        if (_menu._backMusic != null) _menu._backMusic.volume = 0f;
+        source.clip = sound;
+        source.Play();
+    }
+
+    void Choose(int number)
+    {
+        if (SaveFile.I is not { } r || _menu == null) return;
+        var (picture, sound, gif, _) = Media(r, number);
+        int builtIns = Math.Max(0, r._botsCount);
+        if (sound == null && number >= builtIns)
+        {
+            var own = r.item2._bots[number - builtIns];
+            sound = AudioClip.FromFile(own._pathAudio, Engine.Log);
+            if (sound == null) { _menu.Notice("This hauntling's sound cannot be loaded; choose another one."); return; }
+        }
+        int mode = _menu._mode;
+        if (!OwnHauntlings.Choose(r, mode, _menu._botChoice, picture, sound, gif)) return;
+        _menu.ShowSlotPicture(mode == 1 ? _menu._botChoice : mode, picture);
+        if (mode != 1) _menu.CloseHauntlingPanel();
+    }
+}
+
+public static partial class MenuScene
+{
+    static void BuildRosterPanel(Kit k, Canvas canvas)
+    {
+        var menu = k.Menu;
+        var panel = Window(k, canvas, "HauntlingsPanel", 1600, 960, "Choose a hauntling", out var body);
+        menu._panelBots = panel;
+        menu.AddBackStep(panel, menu.CloseHauntlingPanel);
+        var grid = UiBuilder.Rect(body, "Entries", UiRect.At(TextAnchor.UpperLeft, 50, -110, 1500, 680));
+        var roster = panel.AddComponent<HauntlingRoster>();
+        roster._menu = menu;
+        roster._grid = grid;
+        roster._pageText = Label(k, body, "", UiRect.At(TextAnchor.LowerCenter, 0, 40, 200, 80), 30, TextAnchor.MiddleCenter, Color.white, name: "PageText");
+        Btn(k, body, "<", UiRect.At(TextAnchor.LowerCenter, -170, 40, 90, 80), () => roster.Page(-1), 36, name: "PreviousButton");
+        Btn(k, body, ">", UiRect.At(TextAnchor.LowerCenter, 170, 40, 90, 80), () => roster.Page(1), 36, name: "NextButton");
+        Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 80), menu.CloseHauntlingPanel, 30, name: "BackButton");
+        Btn(k, body, "All random", UiRect.At(TextAnchor.LowerRight, -50, 40, 300, 80), menu.ChoiceBotClear, 30, Accent, "RandomButton");
+    }
+}
