@@ -21,7 +21,7 @@ public static partial class MenuScene
         }
 
         var folder = UiBuilder.InputField(body, UiRect.At(TextAnchor.UpperLeft, 50, -110, 900, 76), "Folder with pictures and sounds", InputContentType.Standard, 400, 26, "FolderField");
-        var status = Label(k, body, "Pick a picture and a sound, then add your hauntling.", UiRect.At(TextAnchor.UpperLeft, 50, -820, 1500, 60), 28, TextAnchor.MiddleLeft, SubtleText, name: "StatusText");
+        var status = Label(k, body, "Pick a picture and a sound, then add your hauntling.", UiRect.At(TextAnchor.UpperLeft, 50, -810, 1500, 50), 28, TextAnchor.MiddleLeft, SubtleText, name: "StatusText");
         var pictureText = Label(k, body, "Picture: none", UiRect.At(TextAnchor.UpperLeft, 1000, -300, 560, 50), 28, TextAnchor.MiddleLeft, Color.white, name: "PictureText");
         var soundText = Label(k, body, "Sound: none", UiRect.At(TextAnchor.UpperLeft, 1000, -360, 560, 50), 28, TextAnchor.MiddleLeft, Color.white, name: "SoundText");
         var ownText = Label(k, body, "", UiRect.At(TextAnchor.UpperLeft, 1000, -580, 560, 50), 28, TextAnchor.MiddleLeft, SubtleText, name: "OwnCountText");
