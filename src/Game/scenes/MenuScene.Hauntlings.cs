@@ -131,7 +131,7 @@ public sealed class HauntlingRoster : Behaviour
             int number = _page * PageSize + i;
             var (picture, sound, gif, name) = Media(r, number);
             int col = i % 10, row = i / 10;
-            var tile = UiBuilder.Panel(_grid, UiRect.At(TextAnchor.UpperLeft, col * 150, -row * 225, 140, 215), Menu.SlotIdle, "Entry" + number);
+            var tile = UiBuilder.Panel(_grid, UiRect.At(TextAnchor.UpperLeft, col * 150, -row * 225, 140, 215), Menu.SlotIdle, "Hauntling" + number);
             var button = tile.GameObject.AddComponent<Button>();
             button.targetGraphic = tile;
             button.onClick.AddListener(() => Choose(number));

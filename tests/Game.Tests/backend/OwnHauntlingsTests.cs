@@ -145,3 +145,41 @@ public class OwnHauntlingsTests
         Assert.Equal("", record._botGifPath);
     }
 }
+
+/// <summary>The hauntling list as the menu shows it.</summary>
+public class HauntlingRosterTests
+{
+    [Fact]
+    public void The_list_chooses_per_slot_switches_off_and_goes_back_to_random()
+    {
+        using var w = new MenuWorld();
+        w.PlayOffline();
+        var menu = w.Menu;
+        var r = SaveFile.I!;
+
+        menu._mode = 1;
+        w.Click("Bot2");
+        Assert.True(menu._panelBots!.activeSelf);
+        Assert.Equal(2, menu._botChoice);
+        w.Click("Hauntling4");
+        Assert.Equal("5", r._bot2Image?.Name);
+        Assert.NotNull(r._bot2Audio);
+        Assert.Null(r._bot1Image);
+        Assert.True(menu._panelBots.activeSelf); // the map modes choose three slots in one go
+
+        w.Object("Hauntling4").GetComponentInChildren<Toggle>()!.isOn = false;
+        Assert.Contains(4, r.item2._botsOff);
+
+        menu._mode = 0;
+        w.Click("Hauntling0");
+        Assert.Equal("1", r._bot0Image?.Name);
+        Assert.Same(r._bot0Image, menu._bot0!.texture);
+        Assert.False(menu._panelBots.activeSelf);
+
+        menu.BotChoice(0);
+        w.Click("RandomButton");
+        Assert.Null(r._bot0Image);
+        Assert.Null(r._bot2Image);
+        Assert.False(menu._panelBots.activeSelf);
+    }
+}
