@@ -88,7 +88,15 @@ public static partial class MenuScene
         }, 26, name: "ResetJumpscareButton");
         Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 30, 240, 80), () => panel.SetActive(false), 30, name: "BackButton");
         ShowOwn();
+        panel.AddComponent<WhenShown>().shown = ShowOwn;
     }
+}
+
+/// <summary>Runs an action each time its object is shown.</summary>
+public sealed class WhenShown : Behaviour
+{
+    public Action? shown;
+    protected override void OnEnable() => shown?.Invoke();
 }
 
 /// <summary>
@@ -145,6 +153,8 @@ public sealed class HauntlingRoster : Behaviour
                 rec.Save();
             }, 20, "On");
             UiBuilder.Button(tile, ">", UiRect.At(TextAnchor.LowerRight, -8, 8, 44, 34), () => Preview(sound), 22, "Play");
+            if (number >= Math.Max(0, r._botsCount))
+                UiBuilder.Button(tile, "x", UiRect.At(TextAnchor.UpperRight, -4, -4, 34, 34), () => Remove(number), 22, "Remove");
             _tiles.Add(tile.GameObject);
         }
     }
@@ -162,6 +172,13 @@ public sealed class HauntlingRoster : Behaviour
             _ownPictures[own._pathImage] = picture = File.Exists(own._pathImage) ? TextureLoader.FromFile(own._pathImage, Engine.Log, OwnHauntlings.MaxPictureSide) : null;
         bool animated = HauntlingDraw.IsAnimated(own);
         return (picture, null, animated ? own._pathImage : "", "Mine " + (number - builtIns + 1));
+    }
+
+    void Remove(int number)
+    {
+        if (SaveFile.I is not { } r) return;
+        r._removeHauntling = number;
+        if (OwnHauntlings.Remove(r, number - Math.Max(0, r._botsCount))) Fill();
     }
 
     void Preview(AudioClip? sound)

@@ -182,4 +182,25 @@ public class HauntlingRosterTests
         Assert.Null(r._bot2Image);
         Assert.False(menu._panelBots.activeSelf);
     }
+
+    [Fact]
+    public void An_own_hauntling_shows_after_the_built_ins_and_its_remove_button_takes_it_out()
+    {
+        using var w = new MenuWorld();
+        w.PlayOffline();
+        var r = SaveFile.I!;
+        var dir = Directory.CreateTempSubdirectory("hauntlings-pick").FullName;
+        File.WriteAllBytes(Path.Combine(dir, "p.tga"), MediaFiles.Picture(4, 4));
+        File.WriteAllBytes(Path.Combine(dir, "s.wav"), MediaFiles.Sound());
+        Assert.NotNull(OwnHauntlings.Add(r, Path.Combine(dir, "p.tga"), Path.Combine(dir, "s.wav"), w.E.Log, out _));
+
+        w.Menu._mode = 0;
+        w.Menu.BotChoice(0);
+        w.Menu._panelBots!.GetComponent<HauntlingRoster>()!.Page(1); // the built-ins fill the first page
+        w.E.Run(1);
+        var own = w.Object("Hauntling" + r._botsCount);
+        own.Transform.Find("Remove")!.GameObject.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Empty(r.item2._bots);
+        Assert.Equal(r._botsCount, r._removeHauntling);
+    }
 }
