@@ -103,7 +103,7 @@ public static class OwnHauntlings
             return null;
         }
 
-        var folder = record.MediaPath;
+        var folder = OwnFolder(record);
         string stem = "own_" + Guid.NewGuid().ToString("N")[..16];
         string pictureCopy = Path.Combine(folder, stem + Path.GetExtension(picture).ToLowerInvariant());
         string soundCopy = Path.Combine(folder, stem + Path.GetExtension(sound).ToLowerInvariant());
@@ -129,6 +129,12 @@ public static class OwnHauntlings
         record.Save();
         return bot;
     }
+
+    /// <summary>
+    /// Where the copies live: a folder inside the media folder, so the Workshop's list of downloaded
+    /// entries and its clearing of them (which only look at the media folder itself) leave them alone.
+    /// </summary>
+    public static string OwnFolder(SaveFile record) => Path.Combine(record.MediaPath, "own");
 
     static bool Dispose(Texture2D t) { EngineObject.Destroy(t); return true; }
 
@@ -206,8 +212,8 @@ public static class OwnHauntlings
         var full = CheckPicked(path, false, out problem);
         if (full == null) return false;
         if (AudioClip.FromFile(full, log) == null) { problem = $"The sound \"{Path.GetFileName(full)}\" cannot be loaded."; return false; }
-        var copy = Path.Combine(record.MediaPath, "jumpscare" + Path.GetExtension(full).ToLowerInvariant());
-        try { Directory.CreateDirectory(record.MediaPath); CopyWhole(full, copy); }
+        var copy = Path.Combine(OwnFolder(record), "jumpscare" + Path.GetExtension(full).ToLowerInvariant());
+        try { Directory.CreateDirectory(OwnFolder(record)); CopyWhole(full, copy); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             problem = $"The jumpscare sound could not be copied: {ex.Message}";

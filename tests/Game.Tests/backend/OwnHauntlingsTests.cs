@@ -35,7 +35,7 @@ public class OwnHauntlingsTests
         Assert.Null(problem);
         Assert.NotNull(bot);
         Assert.Single(record.item2._bots);
-        var media = Path.GetFullPath(record.MediaPath);
+        var media = Path.GetFullPath(OwnHauntlings.OwnFolder(record));
         foreach (var copy in new[] { bot!._pathImage, bot._pathAudio })
         {
             Assert.StartsWith(media, copy);
@@ -79,7 +79,7 @@ public class OwnHauntlingsTests
         Assert.Null(bot);
         Assert.Contains(expected, problem);
         Assert.Empty(record.item2._bots);
-        Assert.False(Directory.Exists(record.MediaPath) && Directory.EnumerateFiles(record.MediaPath, "own_*").Any());
+        Assert.False(Directory.Exists(OwnHauntlings.OwnFolder(record)) && Directory.EnumerateFiles(OwnHauntlings.OwnFolder(record)).Any());
     }
 
     [Fact]
