@@ -157,15 +157,32 @@ public static class OwnHauntlings
     {
         var list = record.item2._bots;
         if (index < 0 || index >= list.Count) return false;
+        var gone = list[index];
         list.RemoveAt(index);
         record.Save();
+        DeleteCopies(record, gone);
         return true;
     }
 
     public static void RemoveAll(SaveFile record)
     {
+        var gone = record.item2._bots.ToList();
         record.item2._bots.Clear();
         record.Save();
+        foreach (var bot in gone) DeleteCopies(record, bot);
+    }
+
+    // Only the copies this game made are deleted; an entry pointing elsewhere keeps its files.
+    static void DeleteCopies(SaveFile record, Bot bot)
+    {
+        var folder = Path.GetFullPath(OwnFolder(record)) + Path.DirectorySeparatorChar;
+        foreach (var file in new[] { bot._pathImage, bot._pathAudio })
+        {
+            if (string.IsNullOrEmpty(file)) continue;
+            string full;
+            try { full = Path.GetFullPath(file); } catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException) { continue; }
+            if (full.StartsWith(folder, StringComparison.Ordinal)) TryDelete(full);
+        }
     }
 
     /// <summary>Switches roster entry <paramref name="number"/> on or off for random picks.</summary>

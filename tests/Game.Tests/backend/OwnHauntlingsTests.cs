@@ -192,7 +192,7 @@ public class HauntlingRosterTests
         var dir = Directory.CreateTempSubdirectory("hauntlings-pick").FullName;
         File.WriteAllBytes(Path.Combine(dir, "p.tga"), MediaFiles.Picture(4, 4));
         File.WriteAllBytes(Path.Combine(dir, "s.wav"), MediaFiles.Sound());
-        Assert.NotNull(OwnHauntlings.Add(r, Path.Combine(dir, "p.tga"), Path.Combine(dir, "s.wav"), w.E.Log, out _));
+        var bot = OwnHauntlings.Add(r, Path.Combine(dir, "p.tga"), Path.Combine(dir, "s.wav"), w.E.Log, out _)!;
 
         w.Menu._mode = 0;
         w.Menu.BotChoice(0);
@@ -202,5 +202,7 @@ public class HauntlingRosterTests
         own.Transform.Find("Remove")!.GameObject.GetComponent<Button>()!.onClick.Invoke();
         Assert.Empty(r.item2._bots);
         Assert.Equal(r._botsCount, r._removeHauntling);
+        Assert.False(File.Exists(bot._pathImage));
+        Assert.True(File.Exists(Path.Combine(dir, "p.tga"))); // the player's own file stays
     }
 }
