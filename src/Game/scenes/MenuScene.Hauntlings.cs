@@ -22,10 +22,22 @@ public static partial class MenuScene
 
         var folder = UiBuilder.InputField(body, UiRect.At(TextAnchor.UpperLeft, 50, -110, 900, 76), "Folder with pictures and sounds", InputContentType.Standard, 400, 26, "FolderField");
         var status = Label(k, body, "Pick a picture and a sound, then add your hauntling.", UiRect.At(TextAnchor.UpperLeft, 50, -810, 1500, 50), 28, TextAnchor.MiddleLeft, SubtleText, name: "StatusText");
-        var pictureText = Label(k, body, "Picture: none", UiRect.At(TextAnchor.UpperLeft, 1000, -300, 560, 50), 28, TextAnchor.MiddleLeft, Color.white, name: "PictureText");
-        var soundText = Label(k, body, "Sound: none", UiRect.At(TextAnchor.UpperLeft, 1000, -360, 560, 50), 28, TextAnchor.MiddleLeft, Color.white, name: "SoundText");
+        var pictureText = Label(k, body, "Picture: none", UiRect.At(TextAnchor.UpperLeft, 1000, -300, 360, 50), 28, TextAnchor.MiddleLeft, Color.white, name: "PictureText");
+        var soundText = Label(k, body, "Sound: none", UiRect.At(TextAnchor.UpperLeft, 1000, -360, 360, 50), 28, TextAnchor.MiddleLeft, Color.white, name: "SoundText");
         var ownText = Label(k, body, "", UiRect.At(TextAnchor.UpperLeft, 1000, -580, 560, 50), 28, TextAnchor.MiddleLeft, SubtleText, name: "OwnCountText");
         var rows = new List<Text>();
+        var preview = UiBuilder.RawImage(body, UiRect.At(TextAnchor.UpperLeft, 1370, -300, 190, 110), null, "PickedPicture");
+        preview.raycastTarget = false;
+        preview.GameObject.SetActive(false);
+
+        void ShowPicked(string? file)
+        {
+            var old = preview.texture;
+            preview.texture = file == null ? null : TextureLoader.FromFile(file, menu.Engine.Log, OwnHauntlings.MaxPictureSide);
+            if (old != null) EngineObject.Destroy(old);
+            if (file != null && preview.texture == null) menu.Engine.Log.Warning("Couldn't load texture from " + file);
+            preview.GameObject.SetActive(preview.texture != null);
+        }
 
         void ShowOwn() => ownText.text = $"Own hauntlings: {SaveFile.I?.item2._bots.Count ?? 0}";
 
@@ -52,7 +64,7 @@ public static partial class MenuScene
             {
                 if (row >= files.Count) return;
                 var f = files[row];
-                if (OwnHauntlings.IsPicture(f)) { picture = f; pictureText.text = "Picture: " + Path.GetFileName(f); }
+                if (OwnHauntlings.IsPicture(f)) { picture = f; pictureText.text = "Picture: " + Path.GetFileName(f); ShowPicked(f); }
                 else { sound = f; soundText.text = "Sound: " + Path.GetFileName(f); }
             }, 24, name: "File" + (i + 1));
             rows.Add(b.GetComponentInChildren<Text>()!);
@@ -63,6 +75,7 @@ public static partial class MenuScene
             if (SaveFile.I is not { } r) return;
             if (OwnHauntlings.Add(r, picture, sound, menu.Engine.Log, out var problem) == null) { status.text = problem ?? OwnHauntlings.NeedBoth; return; }
             picture = sound = null;
+            ShowPicked(null);
             pictureText.text = "Picture: none";
             soundText.text = "Sound: none";
             status.text = "Your hauntling was added. It can now hunt you.";
