@@ -743,6 +743,27 @@ public sealed class Menu : Behaviour, IHauntlingSlots
         _panelBots?.SetActive(false);
     }
 
+    /// <summary>Opens the hauntling list for slot <paramref name="n"/> of the map modes (1 to 3, drawn red) or, with 0, for the mode's single slot.</summary>
+    public void BotChoice(int n)
+    {
+        if (n is >= 1 and <= 3)
+        {
+            var slots = new[] { _bot1, _bot2, _bot3 };
+            for (int i = 0; i < 3; i++)
+                if (slots[i]?.GetComponent<Image>() is { } frame) frame.color = i == n - 1 ? Selected : SlotIdle;
+            _botChoice = n;
+        }
+        _panelBots?.SetActive(true);
+    }
+
+    /// <summary>Every slot back to a random hauntling.</summary>
+    public void ChoiceBotClear()
+    {
+        if (Record is { } r) OwnHauntlings.ClearChoices(r);
+        foreach (int slot in new[] { 0, 1, 2, 3, 4 }) ShowSlotPicture(slot, _random);
+        CloseHauntlingPanel();
+    }
+
     public void PanelBotClose()
     {
         foreach (var slot in new[] { _bot1, _bot2, _bot3 })

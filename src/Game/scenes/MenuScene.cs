@@ -298,7 +298,7 @@ public static partial class MenuScene
         var slotButton = slotFrame.GameObject.AddComponent<Button>();
         slotButton.targetGraphic = slotFrame;
         slotButton.colors = ButtonTints;
-        slotButton.onClick.AddListener(() => menu.Notice("Picking a hauntling comes with the hauntling list; until then a random one hunts you."));
+        slotButton.onClick.AddListener(() => menu.BotChoice(0));
         menu._bot0 = UiBuilder.RawImage(slotFrame, UiRect.Stretch(8, 8, 8, 8), menu._random, "Bot0");
         menu._bot0.raycastTarget = false;
         Label(k, body, "Random", UiRect.At(TextAnchor.UpperLeft, 50, -695, 230, 36), 26, TextAnchor.MiddleCenter, SubtleText);
@@ -353,7 +353,8 @@ public static partial class MenuScene
             var button = frame.GameObject.AddComponent<Button>();
             button.targetGraphic = frame;
             button.colors = ButtonTints;
-            button.onClick.AddListener(() => menu.Notice("Picking the hauntlings comes with the hauntling list; until then random ones hunt you."));
+            int slot = i + 1;
+            button.onClick.AddListener(() => menu.BotChoice(slot));
             // The slot's picture is its second child, as the hauntling list expects.
             Label(k, frame, (i + 1).ToString(), UiRect.At(TextAnchor.UpperLeft, 10, -6, 40, 34), 24, TextAnchor.MiddleLeft, SubtleText);
             var picture = UiBuilder.RawImage(frame, UiRect.Stretch(8, 8, 8, 8), menu._random, "Picture");
@@ -467,9 +468,8 @@ public static partial class MenuScene
         BuildWorkshopPanel(k, canvas);
         Later("SkinsPanel", "Skins", "Change how you look to other players. Skins are bought with coins.",
             ("Buy skins", "Skins come in a later version."), ("Quest skins", "Quest skins come in a later version."));
-        Later("MyHauntlingsPanel", "My hauntlings", "Make your own hauntling from a picture and a sound on this computer, and set your own jumpscare sound.",
-            ("Pick a picture", "Own hauntlings come in a later version."), ("Pick a sound", "Own hauntlings come in a later version."),
-            ("Jumpscare sound", "Your own jumpscare sound comes in a later version."), ("Delete all", "Own hauntlings come in a later version."));
+        BuildMyHauntlingsPanel(k, canvas);
+        BuildRosterPanel(k, canvas);
         Later("FriendsPanel", "Friends", "See which friends are online and join their rooms.",
             ("Add a friend", server), ("Friend list", server));
     }
