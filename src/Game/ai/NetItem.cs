@@ -111,7 +111,8 @@ public sealed class NetItem : Behaviour
     protected override void LateUpdate()
     {
         var r = Record;
-        if (r is { _quest: true, _net: true } && _ai != null && _ai._timeFreeze > 0f)
+        // Where the enemy itself runs it already counts the freeze down; counting twice would halve it there.
+        if (r is { _quest: true, _net: true } && _ai != null && _ai._timeFreeze > 0f && !_ai.IsActiveAndEnabled)
         {
             if (_ai.agent != null && _ai.agent.enabled) _ai.agent.velocity = Vector3.Zero;
             _ai._timeFreeze -= Time.deltaTime;

@@ -37,4 +37,26 @@ public class NetItemTests
         }
         finally { SaveFile.I = null; }
     }
+
+    [Fact]
+    public void A_freeze_lasts_its_full_time_where_the_hauntling_runs()
+    {
+        using var test = new GameTestEngine();
+        var e = test.Engine;
+        try
+        {
+            var record = e.CreateObject("SaveFile").AddComponent<SaveFile>();
+            FirstLaunch.Apply(record);
+            (record._quest, record._net, record._survival) = (true, true, true);
+            NetHauntlingTemplates.Register(e);
+            var hauntling = e.Instantiate(e.Resources.Load<GameObject>(NetHauntlingTemplates.CustomPath)!);
+            e.Step(1f / 60f);
+            var enemy = hauntling.GetComponent<AiEnemy>()!;
+            Assert.True(enemy.enabled);
+            enemy._timeFreeze = 3f;
+            for (int i = 0; i < 120; i++) e.Step(1f / 60f);
+            Assert.InRange(enemy._timeFreeze, 0.9f, 1.1f);
+        }
+        finally { SaveFile.I = null; }
+    }
 }
