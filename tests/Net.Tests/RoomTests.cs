@@ -75,6 +75,29 @@ public class RoomTests
         else Assert.False(b.CurrentRoom!.Properties.Contains(RoomKeys.Password));
     }
 
+    [Theory]
+    [InlineData("wrong", ClientState.InLobby)]
+    [InlineData("Secret", ClientState.InRoom)]
+    public void A_join_sent_before_the_lobby_answer_stays_a_join_until_its_own_answer(string typed, ClientState after)
+    {
+        using var net = new Loopback();
+        net.Creator("Ann", "Locked", Options(password: "Secret"));
+        var b = net.InLobby("Bob");
+        var whenLobbyCame = new List<ClientState>();
+        b.JoinedLobby += () => whenLobbyCame.Add(b.State);
+        bool answered = false;
+        b.JoinRoomFailed += (_, _) => answered = true;
+        b.JoinedRoom += () => answered = true;
+
+        // A refresh and a join in the same frame: the lobby's answer comes first.
+        Assert.True(b.JoinLobby());
+        Assert.True(b.JoinRoom("Locked", typed));
+        net.Until(() => answered, "the join answer");
+
+        Assert.Equal(new[] { ClientState.Joining }, whenLobbyCame);
+        Assert.Equal(after, b.State);
+    }
+
     [Fact]
     public void Full_closed_and_password_rooms_are_refused_where_they_must_be()
     {

@@ -81,7 +81,9 @@ public sealed partial class RoomClient
                 break;
             }
             case Op.LobbyJoined:
-                State = ClientState.InLobby;
+                // A join sent before this answer is still on its way; the lobby is only where a refusal returns to.
+                if (State == ClientState.Joining) _beforeJoin = ClientState.InLobby;
+                else State = ClientState.InLobby;
                 JoinedLobby?.Invoke();
                 break;
             case Op.LobbyLeft:

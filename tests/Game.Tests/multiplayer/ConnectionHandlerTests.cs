@@ -132,7 +132,8 @@ public class ConnectionHandlerTests
 
         var host = net.Peer("Host", "1.0");
         host.CreateRoom("Room 7", new RoomOptions());
-        net.Until(() => net.Client.RoomList.Count == 1, "the room to be listed");
+        // The lobby may hear of the room before the host hears it is in it; a leave before that goes nowhere.
+        net.Until(() => net.Client.RoomList.Count == 1 && host.InRoom, "the room to be listed");
         Assert.Equal(1, net.Rows.Rebuilds);
         Assert.Empty(net.Rows.m_RoomBrowserList);
 

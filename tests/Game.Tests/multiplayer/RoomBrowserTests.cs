@@ -69,7 +69,8 @@ public class RoomBrowserTests
         public void Refresh()
         {
             W.Object("RefreshButton").GetComponent<Button>()!.onClick.Invoke();
-            Until(() => r_ConnectionHandler.instance!.count > 0 && Browser.m_RoomBrowserList.Count == Client.RoomList.Count, "the refreshed list");
+            // A list already on its way can fill the browser first; the refresh is done once its own lobby answer is back.
+            Until(() => Client.InLobby && r_ConnectionHandler.instance!.count > 0 && Browser.m_RoomBrowserList.Count == Client.RoomList.Count, "the refreshed list");
             E.Run(1);
         }
 
