@@ -71,6 +71,12 @@ public sealed class r_InGameController : Behaviour
         core.WorkshopReady -= DressWorkshopHauntling;
         core.WorkshopReady += DressWorkshopHauntling;
         if (Record is { } r) r.LeaveGame = MenuEndGame;
+        if (core._survival?.GetComponent<Survival>() is { } spawner)
+        {
+            // The spawner acts on the client that runs the room; its hauntlings go to everyone.
+            spawner.IsMine = () => _netView?.IsMine ?? Client.IsMasterClient;
+            spawner.NetworkInstantiate = (path, at, rotation) => RoomNetwork.For(Engine).Instantiate(path, at, rotation);
+        }
         Simple.Spectate = Spectating.Begin;
     }
 

@@ -50,6 +50,7 @@ public static class HauntlingTemplate
     {
         var template = engine.Resources.Load<GameObject>(Path) ?? Register(engine);
         if (!engine.Resources.Contains(HauntlingMedia.PathOf(1))) BuiltInHauntlings.Register(engine);
+        NetHauntlingTemplates.Register(engine);
 
         var spawner = engine.CreateObject("Survival");
         spawner.SetActive(false);
@@ -82,7 +83,7 @@ public static class HauntlingTemplate
         shape.center = new Vector3(0, 1f, 0);
     }
 
-    static GameObject Build(GameEngine engine, string path, string name)
+    internal static GameObject Build(GameEngine engine, string path, string name)
     {
         var root = engine.Resources.CreateTemplate(path, name);
         root.SetActive(false);

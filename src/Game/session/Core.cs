@@ -56,6 +56,8 @@ public sealed class Core : Behaviour
     public PlayerUI? _playerUI;
     public List<string> _botsNetSkin = new();
     public List<NavMeshAgent> _bots = new();
+    /// <summary>Room copies of Workshop hauntlings, dressed once the Workshop files are on disk.</summary>
+    public List<NetItem> _botsJoin = new();
     public Transform? _contentText;
     public Text? _textPrefab;
     public bool _ihauntling;
@@ -348,7 +350,18 @@ public sealed class Core : Behaviour
         if (_check)
         {
             _check = false;
-            if (record._imageLoad && record._audioLoad) WorkshopReady?.Invoke();
+            if (record._imageLoad && record._audioLoad)
+            {
+                var sound = record._idWorkshop is { } id && record._extAudioWorkshop is { } ext
+                    ? MediaFolder.FileFor(Engine.Storage.PersistentDataPath, id, ext) : null;
+                foreach (var copy in _botsJoin)
+                {
+                    if (copy == null) continue;
+                    if (copy._ai != null && sound != null) copy._ai._pathAudio = sound;
+                    copy.BotCustom();
+                }
+                WorkshopReady?.Invoke();
+            }
         }
 
         if (_player != null)

@@ -143,7 +143,10 @@ public class Survival : Behaviour
             Log.Warning($"Networked hauntling \"{template}\" needs the multiplayer client; none is created.");
             return null;
         }
-        return NetworkInstantiate(template, at, Quaternion.Identity);
+        var made = NetworkInstantiate(template, at, Quaternion.Identity);
+        // The creator owns it: the chase must be on before the spawner starts it below.
+        made?.GetComponent<NetItem>()?.Decide();
+        return made;
     }
 
     void ApplyWorkshop(SaveFile record, AiEnemy enemy)

@@ -85,9 +85,10 @@ public class RoundTogetherTests
             return seat;
         }
 
-        public Seat Open(string nick, bool survival = true, bool realPlayer = false)
+        public Seat Open(string nick, bool survival = true, bool realPlayer = false, int hauntlings = 0)
         {
             var master = Take(nick);
+            master.Record.item._botNetCount = hauntlings;
             var options = new RoomOptions { CustomRoomPropertiesForLobby = RoomKeys.All, MaxPlayers = 4 };
             var p = options.CustomRoomProperties;
             p[RoomKeys.GameMap] = "Map";
@@ -336,5 +337,60 @@ public class RoundTogetherTests
             room.Until(() => !bob.Client.InRoom, "Bob out of the room");
             Assert.False(ann.Client.InRoom);
         }
+    }
+
+    static GameObject[] RoomHauntlings(Seat s) => s.E.FindObjectsOfType<NetItem>().Select(i => i.GameObject).ToArray();
+
+    [Fact]
+    public void The_masters_hauntlings_show_on_the_joiner_with_their_picture_follow_the_master_and_kill_there()
+    {
+        using var room = new Room();
+        var ann = room.Open("Ann", hauntlings: 2);
+        var bob = room.Join("Bob");
+        room.Until(() => Named(ann, "Ann", "Bob") && Named(bob, "Ann", "Bob")
+            && RoomHauntlings(ann).Length == 2 && RoomHauntlings(bob).Length == 2, "both named and two hauntlings on both");
+
+        foreach (var copy in RoomHauntlings(bob))
+        {
+            var view = copy.GetComponent<NetworkView>()!;
+            var own = RoomNetwork.For(ann.E).Find(view.ViewID)!.GameObject;
+            Assert.False(view.IsMine);
+            Assert.Equal(own.GetComponent<NetworkView>()!.PrefabPath, view.PrefabPath);
+            // Only the master chases; the copy's picture is the built-in hauntling the master drew.
+            Assert.True(own.GetComponent<AiEnemy>()!.enabled);
+            Assert.False(copy.GetComponent<AiEnemy>()!.enabled);
+            Assert.False(copy.GetComponent<NavMeshAgent>()!.enabled);
+            int n = int.Parse(view.PrefabPath![NetHauntlingTemplates.Prefix.Length..]);
+            var picture = bob.E.Resources.Load<HauntlingMedia>(HauntlingMedia.PathOf(n))!.Picture;
+            Assert.NotNull(picture);
+            // The back quad holds the still picture; the front one may be running the hauntling's animation.
+            Assert.Same(picture, copy.GetComponent<AiEnemy>()!._quad!.GetComponent<MeshRenderer>()!.material.mainTexture);
+            Assert.Equal(n, copy.GetComponent<AiEnemy>()!._quad2!.GetComponent<Gif>()!._material);
+        }
+
+        var hauntling = RoomHauntlings(ann)[0];
+        var id = hauntling.GetComponent<NetworkView>()!.ViewID;
+        GameObject OnBob() => RoomNetwork.For(bob.E).Find(id)!.GameObject;
+        ann.Do(() =>
+        {
+            // Held where the test puts it, so the copy has a pose to settle on.
+            hauntling.GetComponent<AiEnemy>()!.enabled = false;
+            hauntling.GetComponent<NavMeshAgent>()!.enabled = false;
+            hauntling.Transform.position = ann.BodyOf("Bob")!.Transform.position + new Vector3(3f, 0f, 0f);
+        });
+        room.Until(() => Vector3.Distance(OnBob().Transform.position, hauntling.Transform.position) < 0.05f, "Bob to see the hauntling move");
+        var toBob = bob.Core._player!.Transform.position - OnBob().Transform.position;
+        toBob.Y = 0f;
+        Assert.True(Vector3.Dot(Vector3.Normalize(toBob), OnBob().Transform.forward) > 0.99f, "the copy faces Bob's own player");
+
+        // Once the round is on and Bob's spawn shelter is over, the streamed copy's touch kills him.
+        room.Until(() => ann.Controller._creator!.activeSelf, "the master's start button");
+        ann.Do(() => ann.Controller.StartSurvive());
+        room.Until(() => ann.Core._startRound && bob.Core._startRound, "the round to start on both");
+        bob.Do(() => bob.Core._playerControl!._nodead = false);
+        var bobAt = bob.Core._player!.Transform.position;
+        ann.Do(() => hauntling.Transform.position = bobAt);
+        room.Until(() => bob.Core._playerControl!._dead && ann.Core._deadPlayers.Contains("Bob"), "Bob killed by the copy and Ann told");
+        Assert.Contains(ann.Core._contentText!.Children, l => l.GetComponent<Text>()?.text == "Bob is dead");
     }
 }
