@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Hauntlings.Net;
 using Hauntlings.Net.Server;
 
@@ -66,17 +65,12 @@ public class ConnectionHandlerTests
             return c;
         }
 
-        public void Until(Func<bool> condition, string what)
+        public void Until(Func<bool> condition, string what) => Poll.Until(condition, () =>
         {
-            var clock = Stopwatch.StartNew();
-            while (!condition())
-            {
-                Server.Poll();
-                foreach (var p in Peers) p.Service();
-                E.Step(1f / 60f);
-                if (clock.Elapsed > TimeSpan.FromSeconds(15)) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}.");
-            }
-        }
+            Server.Poll();
+            foreach (var p in Peers) p.Service();
+            E.Step(1f / 60f);
+        }, what);
 
         public void Dispose()
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Hauntlings.Net;
 using Hauntlings.Net.Server;
@@ -33,16 +32,11 @@ public class NetworkViewTests
         return t;
     }
 
-    static void Until(RoomServer server, GameTestEngine[] players, Func<bool> condition, string what)
+    static void Until(RoomServer server, GameTestEngine[] players, Func<bool> condition, string what) => Poll.Until(condition, () =>
     {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            server.Poll();
-            foreach (var p in players) p.Engine.Step(1f / 60f);
-            if (clock.Elapsed > TimeSpan.FromSeconds(15)) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}.");
-        }
-    }
+        server.Poll();
+        foreach (var p in players) p.Engine.Step(1f / 60f);
+    }, what);
 
     [Fact]
     public void A_body_made_by_one_player_shows_named_follows_and_goes_on_the_other()

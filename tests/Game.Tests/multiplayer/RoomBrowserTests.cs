@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Hauntlings.Game.Tests.Backend;
 using Hauntlings.Net;
 using Hauntlings.Net.Server;
@@ -76,17 +75,12 @@ public class RoomBrowserTests
 
         public r_RoomBrowserItem Row(string room) => Browser._rooms.Single(r => r.RoomName == room);
 
-        public void Until(Func<bool> condition, string what)
+        public void Until(Func<bool> condition, string what) => Poll.Until(condition, () =>
         {
-            var clock = Stopwatch.StartNew();
-            while (!condition())
-            {
-                Server.Poll();
-                foreach (var p in Peers) p.Service();
-                E.Step(1f / 60f);
-                if (clock.Elapsed > TimeSpan.FromSeconds(15)) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}.");
-            }
-        }
+            Server.Poll();
+            foreach (var p in Peers) p.Service();
+            E.Step(1f / 60f);
+        }, what);
 
         public void Dispose()
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Hauntlings.Net;
 using Hauntlings.Net.Server;
@@ -113,16 +112,9 @@ public class RoundTogetherTests
             return seat;
         }
 
-        public void Until(Func<bool> condition, string what)
-        {
-            var clock = Stopwatch.StartNew();
-            while (!condition())
-            {
-                Step();
-                if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}. " + string.Join(" | ",
-                    Seats.Select(s => s.Nick + ": " + string.Join("; ", s.Test.Logs.TakeLast(6).Select(l => l.Message)))));
-            }
-        }
+        public void Until(Func<bool> condition, string what) => Poll.Until(condition, Step, what,
+            () => string.Join(" | ", Seats.Select(s => s.Nick + ": " + string.Join("; ", s.Test.Logs.TakeLast(6).Select(l => l.Message)))),
+            TimeSpan.FromSeconds(20));
 
         public void Step()
         {
