@@ -112,7 +112,7 @@ internal sealed class BackendActions
     {
         if (!IsName(name, NameMin, NameMax) || !IsPassword(password)) return Answer.Ok("3");
         var result = _store.Login(name, password, address);
-        if (result == LoginResult.Refused && _store.LockedFor(name) is > 0 and var seconds) return Answer.Ok(LockedAnswer(seconds));
+        if (result is LoginResult.Refused or LoginResult.Locked && _store.LockedFor(name) is > 0 and var seconds) return Answer.Ok(LockedAnswer(seconds));
         return Answer.Ok(result switch
         {
             LoginResult.Accepted => "0",
