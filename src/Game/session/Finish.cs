@@ -21,5 +21,5 @@ public sealed class Finish : Behaviour
     }
 
     /// <summary>Plays the "finish" state of the round's finish animation.</summary>
-    public static Action? FinishAnimation;
+    public static Action? FinishAnimation { get => GameStatics.Current.FinishAnimation; set => GameStatics.Current.FinishAnimation = value; }
 }
