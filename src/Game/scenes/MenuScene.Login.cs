@@ -43,6 +43,7 @@ public static partial class MenuScene
         login._loginError = Line("LoginError", "This login name cannot be registered: it is taken or not allowed. Names are 4 to 16 characters, passwords at least 8.", ErrorText).GameObject;
         login._wrongPasswordText = Line("WrongPasswordText", "Too many wrong passwords. Start the game again to try once more, or play offline.", ErrorText).GameObject;
         login._serverStatus = Line("ServerStatus", "", SubtleText);
+        login._accountLocked = Line("AccountLocked", "", ErrorText).GameObject;
         var offline = Btn(k, box, "Play offline", UiRect.At(TextAnchor.LowerCenter, 0, 110, 720, 96), () => SaveFile.I?.OfflineTrue(), 38, Accent, "OfflineButton");
         Btn(k, box, "Quit", UiRect.At(TextAnchor.LowerCenter, 0, 24, 300, 64), login.QuitApp, 26, name: "QuitButton");
         // A way for the developers to be in a round at once.
