@@ -11,7 +11,7 @@ namespace Hauntlings.Game;
 /// </summary>
 public sealed class Core : Behaviour
 {
-    public static Core? I;
+    public static Core? I { get => GameStatics.Current.Core; set => GameStatics.Current.Core = value; }
 
     public GameObject? _joystickImage, _joystickRotate, _joystickMove;
     public GameObject? _player;

@@ -29,6 +29,7 @@ public sealed class MenuWorld : IDisposable
     /// <param name="services">Services put in before the start scene loads, such as the settings that name a backend.</param>
     public MenuWorld(Action<string>? files = null, Action<GameEngine>? services = null)
     {
+        GameStatics.BeginScope();
         DataDir = Directory.CreateTempSubdirectory("hauntlings-menu").FullName;
         files?.Invoke(DataDir);
         E = new GameEngine(new EngineOptions { Seed = 1, DataDir = DataDir });
@@ -142,9 +143,7 @@ public sealed class MenuWorld : IDisposable
     public void Dispose()
     {
         E.Dispose();
-        SaveFile.I = null;
-        Offline.I = null;
-        Core.I = null;
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        GameStatics.ResetAll();
+        GameTestEngine.DeleteFolder(DataDir);
     }
 }
