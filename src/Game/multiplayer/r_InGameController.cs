@@ -22,7 +22,7 @@ public sealed class r_InGameController : Behaviour
     /// <summary>The input that presses "Start round" (Enter, the pad's Back button).</summary>
     public const string StartRoundInput = "StartRound";
 
-    public static r_InGameController? instance;
+    public static r_InGameController? instance { get => GameStatics.Current.InGameController; set => GameStatics.Current.InGameController = value; }
 
     public NetworkView? _netView;
     public GameObject? _startTime;
