@@ -85,7 +85,8 @@ public class RoomTrapsTests
         Assert.Equal("Hauntlings won!", bob.Controller!._winLabel!.text);
         Assert.True(bob.Core!._deadUI!.activeInHierarchy);
         int win = bob.Controller._winLabel.rectTransform.canvas!.sortingOrder;
-        var others = bob.Get(() => bob.E.FindObjectsOfType<Canvas>()).Where(c => c.renderMode != CanvasRenderMode.WorldSpace && !ReferenceEquals(c, bob.Controller._winLabel.rectTransform.canvas));
+        var others = bob.Get(() => bob.E.FindObjectsOfType<Canvas>()).Where(c => c.renderMode != CanvasRenderMode.WorldSpace && c.GameObject.Name != "LogOverlay" && !ReferenceEquals(c, bob.Controller._winLabel.rectTransform.canvas));
+        // The log overlay (shown only on its key) is the one thing over it.
         Assert.All(others, c => Assert.True(c.sortingOrder < win, $"{c.GameObject.Name} ({c.sortingOrder}) is drawn over the win text ({win})"));
     }
 }
