@@ -5,6 +5,7 @@ using Hauntlings.Bench;
 var cases = new List<BenchCase>();
 cases.AddRange(FrameCases.All());
 cases.AddRange(UiCases.All());
+cases.AddRange(RoundCases.All());
 cases.AddRange(PhysicsBench.All());
 cases.AddRange(GenerationBench.All());
 cases.AddRange(RoomServerBench.All());
