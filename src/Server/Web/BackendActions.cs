@@ -103,6 +103,7 @@ internal sealed class BackendActions
         {
             LoginResult.Accepted => "0",
             LoginResult.Banned => "2",
+            LoginResult.Locked => "3",
             _ => "3",
         });
     }
