@@ -9,7 +9,7 @@ namespace Hauntlings.Game;
 /// </summary>
 public sealed class r_RoomBrowserController : Behaviour, IRoomBrowserList, IRoomBrowser
 {
-    public static r_RoomBrowserController? instance;
+    public static r_RoomBrowserController? instance { get => GameStatics.Current.RoomBrowserController; set => GameStatics.Current.RoomBrowserController = value; }
 
     public IReadOnlyList<RoomInfo> m_RoomBrowserList { get; set; } = Array.Empty<RoomInfo>();
     public Transform? m_RoomBrowserContent;

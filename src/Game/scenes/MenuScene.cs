@@ -61,6 +61,7 @@ public static partial class MenuScene
         var recordObject = engine.CreateObject("SaveFile");
         var record = recordObject.AddComponent<SaveFile>();
         FirstLaunch.Apply(record);
+        ShopSounds(engine, record);
 
         var music = engine.CreateObject("Music").AddComponent<AudioSource>();
         music.playOnAwake = false;
@@ -98,6 +99,7 @@ public static partial class MenuScene
         BuildSettingsPanel(kit, canvas);
         BuildAchievementsPanel(kit, canvas);
         BuildLaterPanels(kit, canvas);
+        BuildSkinsPanel(kit, canvas, login);
         BuildCoinPanel(kit, canvas, login);
         BuildStartPanels(kit, canvas);
         BuildNicknamePanel(kit, canvas);
@@ -107,6 +109,17 @@ public static partial class MenuScene
 
         // Hooked now, before the record wakes: its creation may already load and ask for a name.
         login.Attach(record, music: false);
+    }
+
+    /// <summary>The record's own sound source with the buy and error sounds of the shops.</summary>
+    static void ShopSounds(GameEngine engine, SaveFile record)
+    {
+        var source = record.GameObject.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.spatialBlend = 0f;
+        record._audio = source;
+        record._buy = PlayerTemplates.Sound(engine, "buy");
+        record._error = PlayerTemplates.Sound(engine, "error");
     }
 
     // ---- The room behind the menu ----
@@ -466,8 +479,6 @@ public static partial class MenuScene
         }
         const string server = "This needs the game's server, which this version does not reach yet.";
         BuildWorkshopPanel(k, canvas);
-        Later("SkinsPanel", "Skins", "Change how you look to other players. Skins are bought with coins.",
-            ("Buy skins", "Skins come in a later version."), ("Quest skins", "Quest skins come in a later version."));
         BuildMyHauntlingsPanel(k, canvas);
         BuildRosterPanel(k, canvas);
         Later("FriendsPanel", "Friends", "See which friends are online and join their rooms.",

@@ -13,7 +13,7 @@ namespace Hauntlings.Game;
 /// </summary>
 public sealed class SaveFile : Behaviour
 {
-    public static SaveFile? I;
+    public static SaveFile? I { get => GameStatics.Current.SaveFile; set => GameStatics.Current.SaveFile = value; }
 
     public string LoginName = "";
     public string LoginPassword = "";
