@@ -78,34 +78,27 @@ public static class RoundCases
         if (Core.I?._playerControl is { } pc) pc._nodead = true;
     }
 
-    public static void Forget()
-    {
-        Core.I = null;
-        SaveFile.I = null;
-        Offline.I = null;
-    }
+    public static void Forget() => GameStatics.ResetAll();
 
     sealed record Logic(double With, double Without, double Ratio, double BytesPerFrame, int Frames);
 
     static Logic MeasureLogic(int hauntlings)
     {
         const int warm = 240, frames = 1200;
-        using var with = NewEngine();
-        StartRound(with, 0, hauntlings);
-        using var without = NewEngine();
-        // Each engine has its own record; the static accessors follow the one being stepped.
-        var recordWith = SaveFile.I;
-        var coreWith = Core.I;
-        Forget();
-        StartRound(without, 0, 0);
-        var recordWithout = SaveFile.I;
-        var coreWithout = Core.I;
+        // Each engine has its own record and round controller: the game's statics follow the one being stepped.
+        var staticsWith = new GameStatics();
+        var staticsWithout = new GameStatics();
+        GameEngine with, without;
+        using (GameStatics.Use(staticsWith)) { with = NewEngine(); StartRound(with, 0, hauntlings); }
+        using (GameStatics.Use(staticsWithout)) { without = NewEngine(); StartRound(without, 0, 0); }
+        using var disposeWith = with;
+        using var disposeWithout = without;
 
-        void Use(SaveFile? r, Core? c) { SaveFile.I = r; Core.I = c; }
+        IDisposable Use(GameStatics s) => GameStatics.Use(s);
         for (int i = 0; i < warm; i++)
         {
-            Use(recordWith, coreWith); with.Step(Dt); KeepPlayerAlive();
-            Use(recordWithout, coreWithout); without.Step(Dt); KeepPlayerAlive();
+            using (Use(staticsWith)) { with.Step(Dt); KeepPlayerAlive(); }
+            using (Use(staticsWithout)) { without.Step(Dt); KeepPlayerAlive(); }
         }
         int chasing = with.FindObjectsOfType<AiEnemy>().Count(a => a.sees_player_ID == 2);
 
@@ -114,18 +107,21 @@ public static class RoundCases
         const int block = 60;
         for (int done = 0; done < frames; done += block)
         {
-            Use(recordWith, coreWith);
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < block; i++) with.Step(Dt);
-            ticksWith += Stopwatch.GetTimestamp() - t0;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
-            Use(recordWithout, coreWithout);
-            t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < block; i++) without.Step(Dt);
-            ticksWithout += Stopwatch.GetTimestamp() - t0;
+            using (Use(staticsWith))
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                for (int i = 0; i < block; i++) with.Step(Dt);
+                ticksWith += Stopwatch.GetTimestamp() - t0;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            }
+            using (Use(staticsWithout))
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                for (int i = 0; i < block; i++) without.Step(Dt);
+                ticksWithout += Stopwatch.GetTimestamp() - t0;
+            }
         }
-        Forget();
         double msWith = ticksWith * 1000.0 / Stopwatch.Frequency / frames;
         double msWithout = ticksWithout * 1000.0 / Stopwatch.Frequency / frames;
         if (chasing < hauntlings) Console.Error.WriteLine($"  only {chasing} of {hauntlings} hauntlings were chasing");
