@@ -51,6 +51,7 @@ public static class HudBuilder
         MinimapTemplates.BuildDisplay(hudCanvas);
         BuildLoading(engine, hud, core);
         BuildPausePanel(engine, hud, leave);
+        FriendPromptHud.Build(hudCanvas);
         TouchControlsBuilder.Build(engine, core, hud);
         return hud;
     }
