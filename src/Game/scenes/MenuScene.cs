@@ -601,12 +601,10 @@ public static partial class MenuScene
     static Font? LoadFont(GameEngine engine, string file)
     {
         var path = Path.Combine(engine.AssetsDir, "fonts", file);
-        try { return File.Exists(path) ? new Font(path) : null; }
-        catch (IOException ex)
-        {
-            engine.Log.Warning($"Font '{path}' could not be read ({ex.Message}); titles use the plain font.");
-            return null;
-        }
+        if (!File.Exists(path)) return null;
+        return engine.GetSystem<UiSystem>().LoadFont(path)
+            ?? Warn($"Font '{path}' could not be read; titles use the plain font.");
+        Font? Warn(string message) { engine.Log.Warning(message); return null; }
     }
 
     static MapFile? LoadMap(GameEngine engine, int number)
