@@ -451,6 +451,15 @@ public sealed class Core : Behaviour
 
     public Action? ShowKillPanel;
 
+    /// <summary>The master puts the player named in the kick panel out of the room (the room server lets only him).</summary>
+    public void KickPlayer()
+    {
+        _kickPlayer?.SetActive(false);
+        var name = _kickNickname?.text;
+        if (Engine.GetService<RoomClient>() is not { } client || string.IsNullOrEmpty(name)) return;
+        foreach (var p in client.PlayerList.Where(p => p.NickName == name && !p.IsLocal).ToList()) client.CloseConnection(p);
+    }
+
     IEnumerator LoadJumpscare(string path)
     {
         using var request = WebRequest.GetAs<AudioClip>(Engine, "file://" + path);

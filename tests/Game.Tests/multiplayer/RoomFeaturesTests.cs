@@ -1,0 +1,38 @@
+using System.Numerics;
+using Hauntlings.Net;
+
+namespace Hauntlings.Game.Tests.Multiplayer;
+
+/// <summary>The room's features between players who each play the whole game, against the loopback room server.</summary>
+public class RoomFeaturesTests
+{
+    static Kick RowOf(MenuRoom.Player p, string nick) =>
+        p.Core!._contentPlayers!.Children.Select(c => c.GetComponent<Kick>()).OfType<Kick>().Single(k => k._nickname == nick && !k.IsDestroyRequested);
+
+    [Fact]
+    public void The_master_kicks_a_player_from_the_player_list_with_the_mouse_and_he_is_told_in_the_menu()
+    {
+        using var room = new MenuRoom();
+        var ann = room.Host("Anna", survival: false);
+        var bob = room.Join("Boris");
+        room.Until(() => ann.BodyOf("Boris") != null && bob.BodyOf("Anna") != null, "both bodies on both");
+        room.Run(0.5f);
+        Assert.True(RowOf(ann, "Boris")._kick!.activeInHierarchy);
+        Assert.False(RowOf(ann, "Anna")._kick!.activeInHierarchy);
+        Assert.False(RowOf(bob, "Anna")._kick!.activeInHierarchy);
+
+        // Tab frees the pointer for the list; the row's Kick asks first.
+        Assert.True(ann.CursorLocked);
+        ann.Tap(KeyCode.Tab);
+        Assert.False(ann.CursorLocked);
+        ann.MouseClick(RowOf(ann, "Boris")._kick!);
+        Assert.True(ann.Core!._kickPlayer!.activeInHierarchy);
+        Assert.Equal("Boris", ann.Core._kickNickname!.text);
+        ann.MouseClick(ann.Object("KickConfirm"));
+
+        room.Until(() => bob.Scene == MenuScene.Name && bob.Object("LeftPanel").activeSelf, "Boris put out and told");
+        Assert.Equal(r_InGameController.KickedText, bob.Object("LeftPanel").GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "MessageText").text);
+        room.Until(() => ann.BodyOf("Boris") == null && ann.Client.CurrentRoom!.PlayerCount == 1, "Boris gone from Anna's room");
+        Assert.True(ann.InRound);
+    }
+}
