@@ -1,3 +1,4 @@
+using Hauntlings.Net;
 using System.Numerics;
 
 namespace Hauntlings.Game;
@@ -10,6 +11,8 @@ namespace Hauntlings.Game;
 public static class InGameControllerBuilder
 {
     public const int CanvasOrder = 8;
+    /// <summary>The scene's own view id of the HUD, which carries the doors: the same on every client.</summary>
+    public const int HudViewId = 2;
     /// <summary>Above the round's panels (10) and the pause panel (40).</summary>
     public const int WinCanvasOrder = 60;
     /// <summary>The kick question, over the pause panel.</summary>
@@ -62,7 +65,22 @@ public static class InGameControllerBuilder
         win.GameObject.SetActive(false);
         controller._winLabel = win;
         BuildKickPanel(engine, core);
+        LinkDoors(core);
         return controller;
+    }
+
+    /// <summary>
+    /// The maps send their doors' toggles to the room through the HUD's view, where every client takes
+    /// "DoorNet" (in the order the server relays them, kept for later joiners) and hands it to the map played.
+    /// </summary>
+    static void LinkDoors(Core core)
+    {
+        if (core._playerUI is not { } hud) return;
+        var view = hud.GetComponent<NetworkView>() ?? hud.GameObject.AddComponent<NetworkView>();
+        view.ViewID = HudViewId;
+        view.Register();
+        foreach (var map in core._maps)
+            if (map != null) map.SendDoorNet = (open, number) => view.RPC("DoorNet", RpcTarget.AllBufferedViaServer, open, number);
     }
 
     /// <summary>The master's question before a player is put out of the room, over every round panel.</summary>

@@ -151,8 +151,9 @@ public sealed class r_InGameController : Behaviour
         else if (r._quest) { path = PlayerTemplates.HumanPathFor(r.item._skin2); start = StartOf(core, 0); }
         else { path = PlayerTemplates.PathFor(r.item._skin); start = StartOf(core, r._map); }
         // The map must stand before its free places can be found.
-        if (r._place) MapAt(core, 0)?.GameObject.SetActive(true);
-        else if (r._survival && !r._quest) MapAt(core, r._map)?.GameObject.SetActive(true);
+        var played = r._place ? MapAt(core, 0) : r._survival && !r._quest ? MapAt(core, r._map) : null;
+        played?.EnsureBuilt();
+        played?.GameObject.SetActive(true);
         start = SpawnSpots.For(Engine, start, Client.LocalPlayer?.ActorNumber ?? 1);
         var made = net.Instantiate(path, start, Quaternion.Identity) ?? net.Instantiate(PlayerTemplates.PathFor(0), start, Quaternion.Identity);
         made?.GetComponent<r_CharacterConfig>()?.SetupLocalPlayer();

@@ -35,4 +35,31 @@ public class RoomFeaturesTests
         room.Until(() => ann.BodyOf("Boris") == null && ann.Client.CurrentRoom!.PlayerCount == 1, "Boris gone from Anna's room");
         Assert.True(ann.InRound);
     }
+
+    static Door DoorOf(MenuRoom.Player p, int n) => p.Core!._maps[p.Record._map]._doors[n];
+
+    [Fact]
+    public void A_door_opened_by_one_player_is_open_for_the_others_and_for_a_player_who_joins_later()
+    {
+        using var room = new MenuRoom();
+        var ann = room.Host("Anna", survival: false);
+        var bob = room.Join("Boris");
+        room.Until(() => ann.BodyOf("Boris") != null && bob.BodyOf("Anna") != null, "both bodies on both");
+        Assert.False(DoorOf(bob, 0).IsOpenOnStart);
+
+        bob.Do(() => DoorOf(bob, 0).ToggleDoor());
+        room.Until(() => DoorOf(ann, 0).IsOpenOnStart, "the door open on Anna's side");
+        Assert.True(DoorOf(ann, 0).anim!.GetBool("IsOpen"));
+        Assert.True(DoorOf(bob, 0).IsOpenOnStart);
+        ann.Do(() => DoorOf(ann, 2).ToggleDoor());
+        ann.Do(() => DoorOf(ann, 2).ToggleDoor());
+        room.Until(() => ann.Logs.Count(l => l.Message == "111") >= 5, "Anna's own door calls back");
+
+        var cy = room.Join("Cyra");
+        room.Run(0.5f);
+        Assert.True(DoorOf(cy, 0).IsOpenOnStart);
+        Assert.True(DoorOf(cy, 0).anim!.GetBool("IsOpen"));
+        Assert.False(DoorOf(cy, 2).IsOpenOnStart);
+        Assert.Equal(DoorOf(ann, 1).IsOpenOnStart, DoorOf(cy, 1).IsOpenOnStart);
+    }
 }
