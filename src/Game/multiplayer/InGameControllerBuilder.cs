@@ -13,6 +13,8 @@ public static class InGameControllerBuilder
     public const int CanvasOrder = 8;
     /// <summary>The scene's own view id of the HUD, which carries the doors: the same on every client.</summary>
     public const int HudViewId = 2;
+    /// <summary>The round controller's own view id (the free-mode course's finishes).</summary>
+    public const int CoreViewId = 3;
     /// <summary>Above the round's panels (10) and the pause panel (40).</summary>
     public const int WinCanvasOrder = 60;
     /// <summary>The kick question, over the pause panel.</summary>
@@ -66,6 +68,10 @@ public static class InGameControllerBuilder
         controller._winLabel = win;
         BuildKickPanel(engine, core);
         LinkDoors(core);
+        var coreView = core.GetComponent<NetworkView>() ?? core.GameObject.AddComponent<NetworkView>();
+        coreView.ViewID = CoreViewId;
+        coreView.Register();
+        core._netView = coreView;
         return controller;
     }
 

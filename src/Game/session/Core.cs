@@ -469,6 +469,29 @@ public sealed class Core : Behaviour
         else Log.Warning($"The jumpscare sound '{path}' could not be read: {request.error}");
     }
 
+    /// <summary>The round controller's view in the room: the free-mode course's finishes go through it.</summary>
+    public NetworkView? _netView;
+
+    /// <summary>Tells the room (this player too) that the local player finished the course in <see cref="_time"/>.</summary>
+    public void ParkourSend()
+    {
+        var name = SaveFile.I?.item._nickname ?? "";
+        _netView?.RPC("ParkourFinish", RpcTarget.All, name, _time.ToString("R", System.Globalization.CultureInfo.InvariantCulture), 0);
+    }
+
+    /// <summary>A player has come into the free-mode room: he is told the board a second later.</summary>
+    public void ParkourSendJoin() => Invoke(nameof(ParkourSendJoinInvoke), 1f);
+
+    public void ParkourSendJoinInvoke()
+    {
+        var board = _freeMode;
+        var name = board?._nicknameBest?.text ?? "";
+        // A board nobody has finished yet tells nothing: sent, it would wipe the best time of the others'
+        // boards (the last finish received is the one shown).
+        if (name.Length == 0) return;
+        _netView?.RPC("ParkourFinish", RpcTarget.All, name, board?._timeBest?.text ?? "", 1);
+    }
+
     /// <summary>Shows the last free-mode finish: kind 0 carries seconds, kind 1 a ready time text.</summary>
     public void ParkourFinish(string name, string timeText, int kind)
     {

@@ -62,4 +62,36 @@ public class RoomFeaturesTests
         Assert.False(DoorOf(cy, 2).IsOpenOnStart);
         Assert.Equal(DoorOf(ann, 1).IsOpenOnStart, DoorOf(cy, 1).IsOpenOnStart);
     }
+
+    static void Teleport(MenuRoom.Player p, Vector3 to) => p.Do(() =>
+    {
+        var body = p.Core!._player!;
+        body.Transform.position = to;
+    });
+
+    [Fact]
+    public void A_finished_course_shows_on_every_board_and_reaches_a_player_who_joins_later()
+    {
+        using var room = new MenuRoom();
+        var ann = room.Host("Anna", freeMode: true);
+        Assert.Equal(PlaceScene.Name, ann.Scene);
+        var bob = room.Join("Boris");
+        room.Until(() => ann.BodyOf("Boris") != null && bob.BodyOf("Anna") != null, "both bodies on both");
+
+        Teleport(ann, PlaceScene.StartPad + new Vector3(0f, 0.4f, 0f));
+        room.Until(() => ann.Core!._freeMode!._startParkour, "Anna on the course");
+        room.Run(1f);
+        Teleport(ann, PlaceScene.FinishPlatform + new Vector3(0f, 0.2f, 0f));
+        room.Until(() => bob.Core!._freeMode!._nicknameBest!.text == "Anna", "Anna's finish on Boris's board");
+        var time = bob.Core!._freeMode!._timeBest!.text;
+        Assert.Matches(@"^00:0\d\.\d\d$", time);
+        Assert.Equal(time, ann.Core!._freeMode!._timeBest!.text);
+
+        var cy = room.Join("Cyra");
+        room.Until(() => cy.Core!._freeMode!._nicknameBest!.text == "Anna", "the best time on the late joiner's board");
+        Assert.Equal(time, cy.Core!._freeMode!._timeBest!.text);
+        room.Run(1.5f);
+        Assert.Equal("Anna", bob.Core._freeMode._nicknameBest!.text);
+        Assert.Equal(time, bob.Core._freeMode._timeBest!.text);
+    }
 }
