@@ -6,6 +6,7 @@ var cases = new List<BenchCase>();
 cases.AddRange(FrameCases.All());
 cases.AddRange(QualityBench.All());
 cases.AddRange(UiCases.All());
+cases.AddRange(RoundCases.All());
 cases.AddRange(PhysicsBench.All());
 cases.AddRange(GenerationBench.All());
 cases.AddRange(RoomServerBench.All());

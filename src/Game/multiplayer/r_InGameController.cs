@@ -141,7 +141,12 @@ public sealed class r_InGameController : Behaviour
         made?.GetComponent<r_CharacterConfig>()?.SetupLocalPlayer();
     }
 
-    static Map? MapAt(Core core, int index) => index >= 0 && index < core._maps.Count ? core._maps[index] : null;
+    static Map? MapAt(Core core, int index)
+    {
+        if (index < 0 || index >= core._maps.Count) return null;
+        core._maps[index]?.EnsureBuilt();
+        return core._maps[index];
+    }
 
     Vector3 StartOf(Core core, int index)
     {

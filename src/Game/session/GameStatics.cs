@@ -41,7 +41,6 @@ public sealed class GameStatics
     public r_RoomBrowserController? RoomBrowserController;
     public r_AudioController? AudioController;
     public r_ConnectionHandler? ConnectionHandler;
-    public Action? FinishAnimation;
     public Action<Simple>? Spectate;
     public RenderTexture? PlayerMapTexture;
     public Vector2 MapCenter;
@@ -61,7 +60,6 @@ public sealed class GameStatics
         c.RoomBrowserController = null;
         c.AudioController = null;
         c.ConnectionHandler = null;
-        c.FinishAnimation = null;
         c.Spectate = null;
         c.PlayerMapTexture = null;
         c.MapCenter = Vector2.Zero;
