@@ -50,15 +50,16 @@ public class SceneWiringTests
         ("open: the networked character's picture quads", new[] { "r_CharacterConfig._quad", "r_CharacterConfig._quad2" }),
         ("open: the quest", new[] { "PlayerController.QuestStarted", "r_InGameController._questStartPanel", "Menu._botQuest", "Core._light", "Core._spotlight",
                                      "horrorFlashlightBasic.anim", "horrorFlashlightBasic._clickAudio" }),
-        ("open: the friend list and the friend prompt", new[] { "PlayerController.FriendPrompt", "SaveFile._friendAdd", "SaveFile._friendList", "SaveFile._friendsBtn" }),
+        ("open: the friend list's links on the record", new[] { "SaveFile._friendAdd", "SaveFile._friendList", "SaveFile._friendsBtn" }),
+        ("set by the friend prompt while it asks", new[] { "SaveFile._friendName" }),
+        ("the model row the friend rows are copied from; each copy gets its list", new[] { "FriendListRow.m_List" }),
+        ("a round builds only the map it plays; the others stay empty, so the maps keep their numbers", new[] { "Map._startPoint" }),
         ("open: the change-name panel", new[] { "LoginSceneController.ChangeNickname", "LoginSceneController.ChangeNicknameText", "LoginSceneController._changeNicknameError" }),
         ("open: the skin shop", new[] { "Skin._price", "Skin._skinText" }),
         ("open: Workshop upload, row sound preview and download progress",
             new[] { "Workshop._lock", "Workshop._size2", "HauntlingLoad._audioStop", "Core.WorkshopProgress", "PlayerDataRequests._imageProgress",
                     "PlayerDataRequests._audioProgress", "r_CreateRoomController._workshop", "Menu.audioSource" }),
-        ("open: the menu's start panel", new[] { "Menu._startPanel" }),
-        ("open: coin mode's finish, the round's finish animation and the background sound",
-            new[] { "PlayerController.CoinFinish", "Finish.FinishAnimation", "PlayerUI._backSoundSource" }));
+        ("open: the menu's start panel", new[] { "Menu._startPanel" }));
     // (The hunter's curve-range hook is a no-op that nothing invokes; it starts as one, so it is never empty.)
 
     static Dictionary<string, string> Build(params (string Reason, string[] Keys)[] groups)
