@@ -12,6 +12,8 @@ public sealed class DesktopOptions
     public bool Windowed { get; private set; }
     /// <summary>Show the on-screen touch controls, played with the mouse, whatever the stored setting says.</summary>
     public bool Touch { get; private set; }
+    /// <summary>Send a steady tone instead of the microphone, so two clients on one machine hear each other.</summary>
+    public bool VoiceTone { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -22,6 +24,7 @@ public sealed class DesktopOptions
           --data-dir DIR     keep saves and settings in DIR (also: HAUNTLINGS_DATA)
           --windowed WxH     open a window of W by H pixels
           --touch            show the on-screen touch controls (the mouse is the finger)
+          --voice-tone       talk with a steady test tone instead of the microphone
           --help             show this text
         """;
 
@@ -42,6 +45,7 @@ public sealed class DesktopOptions
             {
                 case "--help": case "-h": o.Help = true; break;
                 case "--touch": o.Touch = true; break;
+                case "--voice-tone": o.VoiceTone = true; break;
                 case "--frames":
                     if (!int.TryParse(Value(), out int n) || n <= 0) { error = "--frames needs a positive whole number, for example --frames 300."; return null; }
                     o.Frames = n;

@@ -27,6 +27,7 @@ if (platform is null)
 using var engine = new Hauntlings.Engine.Engine(new EngineOptions { Platform = platform, DataDir = options.DataDir });
 GameSetup.RegisterScenes(engine);
 if (options.Touch) engine.Input().TouchEmulation = true;
+if (options.VoiceTone) VoiceNetwork.For(engine).UseTestTone();
 string scene = options.Scene ?? engine.Scenes.NameOf(0);
 if (engine.Scenes.IndexOf(scene) < 0)
 {
