@@ -43,7 +43,7 @@ public class SceneWiringTests
             new[] { "Simple._audio", "Simple._loadProgress", "Simple._loadingQuestImage" }),
         // Links of features still being built; each one's entry goes when its feature sets it.
         ("open: the networked character's speaking mark and voice",
-            new[] { "PlayerController._speaker", "r_CharacterConfig._soundIcon", "r_CharacterConfig._audio", "r_InGameController._voice" }),
+            new[] { "PlayerController._speaker", "r_CharacterConfig._audio" }),
         ("open: the networked character's picture quads", new[] { "r_CharacterConfig._quad", "r_CharacterConfig._quad2" }),
         ("open: the quest", new[] { "PlayerController.QuestStarted", "r_InGameController._questStartPanel", "Menu._botQuest", "Core._light", "Core._spotlight",
                                      "horrorFlashlightBasic.anim", "horrorFlashlightBasic._clickAudio" }),
