@@ -471,6 +471,7 @@ public sealed class Core : Behaviour
 
     /// <summary>The round controller's view in the room: the free-mode course's finishes go through it.</summary>
     public NetworkView? _netView;
+    bool _parkourShown;
 
     /// <summary>Tells the room (this player too) that the local player finished the course in <see cref="_time"/>.</summary>
     public void ParkourSend()
@@ -485,11 +486,10 @@ public sealed class Core : Behaviour
     public void ParkourSendJoinInvoke()
     {
         var board = _freeMode;
-        var name = board?._nicknameBest?.text ?? "";
-        // A board nobody has finished yet tells nothing: sent, it would wipe the best time of the others'
-        // boards (the last finish received is the one shown).
-        if (name.Length == 0) return;
-        _netView?.RPC("ParkourFinish", RpcTarget.All, name, board?._timeBest?.text ?? "", 1);
+        // A board that has seen no finish yet tells nothing: sent, its placeholder would wipe the best
+        // time off the others' boards (the last finish received is the one shown).
+        if (!_parkourShown || board is null) return;
+        _netView?.RPC("ParkourFinish", RpcTarget.All, board._nicknameBest?.text ?? "", board._timeBest?.text ?? "", 1);
     }
 
     /// <summary>Shows the last free-mode finish: kind 0 carries seconds, kind 1 a ready time text.</summary>
@@ -497,6 +497,7 @@ public sealed class Core : Behaviour
     {
         var board = _freeMode;
         if (board is null) return;
+        _parkourShown = true;
         if (board._nicknameBest != null) board._nicknameBest.text = name;
         if (kind == 1 && board._timeBest != null) board._timeBest.text = timeText;
         else if (kind == 0 && board._timeBest != null)
