@@ -42,7 +42,7 @@ public class PlayerUI : Behaviour
     public Slider? load_bar;
     public Image? load_screen;
     public Image? _recorderBtn;
-    public static PlayerUI? PlUi;
+    public static PlayerUI? PlUi { get => GameStatics.Current.PlayerUI; set => GameStatics.Current.PlayerUI = value; }
     public bool _enable;
     public IVoiceRecorder? _recorder;
     public UICanvasControllerInput? _inputControl;
@@ -99,7 +99,7 @@ public class PlayerUI : Behaviour
     protected override void Awake()
     {
         PlUi = this;
-        _recorder ??= Engine.GetService<IVoiceRecorder>() ?? new SilentVoiceRecorder();
+        _recorder ??= Engine.GetService<IVoiceRecorder>() ?? VoiceNetwork.For(Engine).Recorder;
     }
 
     protected override void OnDestroy()
