@@ -149,7 +149,7 @@ public class ServerLimitTests
         int sent = 0;
         while (refused == 0)
         {
-            for (int i = 0; i < 20; i++, sent++) b.Rpc(1 + sent % 900, "Junk" + sent, RpcTarget.AllBuffered, filler);
+            for (int i = 0; i < 8; i++, sent++) b.Rpc(1 + sent % 900, "Junk" + sent, RpcTarget.AllBuffered, filler);
             net.Until(() => refused > 0 || net.Server.KeptCallBytes >= (long)sent * 4000, "Bob's calls to be kept");
         }
         Assert.InRange(net.Server.KeptCallBytes, 1, Limits.MaxBufferedBytesPerPlayer);

@@ -12,9 +12,10 @@ public sealed class ParallelRequestTests
         await b.Account("besieged");
         var guesses = Enumerable.Range(0, 200).Select(i => b.Act("login", "besieged", ("password", $"guess{i:000}xyz")));
         var answers = await Task.WhenAll(guesses);
-        Assert.All(answers, a => Assert.Equal("3", a.Text));
+        // Refused or locked: both start with '3', which is all a reader of the first character looks at.
+        Assert.All(answers, a => Assert.StartsWith("3", a.Text));
 
-        Assert.Equal("3", (await b.Act("login", "besieged", ("password", "password1"))).Text);
+        Assert.StartsWith("3 locked ", (await b.Act("login", "besieged", ("password", "password1"))).Text);
         b.Clock.Now += b.Options.LockoutTime + TimeSpan.FromSeconds(1);
         Assert.StartsWith("0", (await b.Act("login", "besieged", ("password", "password1"))).Text);
     }

@@ -20,7 +20,7 @@ public sealed class r_InGameController : Behaviour
     public const float SurvivalSeconds = 300f, SecondsPerPlayer = 60f;
     public const float RoundHauntlingSpeed = 15f;
 
-    public static r_InGameController? instance;
+    public static r_InGameController? instance { get => GameStatics.Current.InGameController; set => GameStatics.Current.InGameController = value; }
 
     public NetworkView? _netView;
     public GameObject? _startTime;

@@ -102,13 +102,16 @@ public static class GameScene
         UiBuilder.Button(core._deadUI.Transform, "Respawn", UiRect.Centered(0, -160, 420, 100), simple.Dead, 44, "Respawn");
         core._finishUI = Panel(canvas, "FinishUI", "You escaped!", new Color(0f, 0f, 0f, 0.7f));
         core._finishCoin = Panel(canvas, "FinishCoin", "All coins collected!", new Color(0f, 0f, 0f, 0.7f));
+        core._finish = core._finishUI.GetComponent<PanelAnimator>();
+        core._finish2 = core._finishCoin.GetComponent<PanelAnimator>();
         core._loading = Panel(canvas, "Loading", "Loading...", new Color(0f, 0f, 0f, 1f));
     }
 
     static GameObject Panel(Component canvas, string name, string title, Color colour)
     {
         var panel = UiBuilder.Panel(canvas, UiRect.Fill, colour, name);
-        UiBuilder.Text(panel, title, UiRect.Centered(0, 120, 1200, 140), 96, TextAnchor.MiddleCenter, name: "Title");
+        var text = UiBuilder.Text(panel, title, UiRect.Centered(0, 120, 1200, 140), 96, TextAnchor.MiddleCenter, name: "Title");
+        panel.GameObject.AddComponent<PanelAnimator>()._title = text;
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

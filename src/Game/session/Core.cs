@@ -11,7 +11,7 @@ namespace Hauntlings.Game;
 /// </summary>
 public sealed class Core : Behaviour
 {
-    public static Core? I;
+    public static Core? I { get => GameStatics.Current.Core; set => GameStatics.Current.Core = value; }
 
     public GameObject? _joystickImage, _joystickRotate, _joystickMove;
     public GameObject? _player;
@@ -32,6 +32,8 @@ public sealed class Core : Behaviour
     public GameObject? _playerCamera, _playerLastPoint, _finishEffect;
     public bool _openDoor;
     public GameObject? _finishUI, _finishCoin;
+    /// <summary>The finish panels' animations: <see cref="_finish"/> plays "finish", <see cref="_finish2"/> "finish2" (both set by the round scene's builder, GameScene.BuildRoundUi).</summary>
+    public PanelAnimator? _finish, _finish2;
     public Text? _coinAttempt;
     public float _time;
     public bool _start;

@@ -10,7 +10,7 @@ namespace Hauntlings.Net.Server;
 /// master client, calls with a buffer for late joiners, networked objects and their owners. Every request
 /// is checked here, because any client may send anything. It runs on the thread that calls <see cref="Poll"/>.
 /// </summary>
-public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
+public sealed partial class RoomServer : INetEventListener, IDisposable
 {
     /// <summary>Protocol name a client must present; it tells our clients from stray traffic, it is no secret.</summary>
     public const string ConnectionKey = "Hauntlings/1";
@@ -19,11 +19,12 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
 
     readonly RoomServerSettings _settings;
     readonly NetLog _log;
-    readonly LiteNetManager _net;
+    readonly NetManager _net;
     readonly Dictionary<int, ServerPeer> _peers = new();
     readonly Dictionary<(string, string), Lobby> _lobbies = new();
     readonly NetWriter _w = new(1024);
     readonly NetWriter _scratch = new(1024);
+    readonly VoiceRouter _voice;
     readonly TimeProvider _clock;
     readonly Dictionary<IPAddress, AddressState> _addresses = new();
     /// <summary>Connections in the order they came, for the greeting deadline.</summary>
@@ -60,8 +61,11 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         _clock = settings.Clock;
         _log = log ?? ((_, _) => { });
         NetLibraryLog.Install();
-        _net = new LiteNetManager(this)
+        _voice = new VoiceRouter(_log, () => { MessagesOut++; _sent = true; });
+        _net = new NetManager(this)
         {
+            // Game traffic on channel 0; voice has its own sequenced channel, so it never waits behind states.
+            ChannelsCount = VoiceRouter.ChannelsCount,
             AutoRecycle = true,
             IPv6Enabled = false,
             DisconnectTimeout = settings.DisconnectTimeoutMs,
@@ -73,6 +77,8 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     public int ConnectedCount => _peers.Count;
     /// <summary>Connections that have not greeted yet.</summary>
     public int PendingCount => _pending;
+    /// <summary>The interest groups and voice relay; tests and the bench read its counts and may set its clock.</summary>
+    internal VoiceRouter Voice => _voice;
 
     long Now => _clock.GetUtcNow().ToUnixTimeMilliseconds();
 
@@ -142,7 +148,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
 
     // ---- transport events ----
 
-    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request)
     {
         var address = request.RemoteEndPoint.Address;
         _addresses.TryGetValue(address, out var state);
@@ -164,9 +170,9 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         _greeting.Enqueue(sp);
     }
 
-    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) { }
+    void INetEventListener.OnPeerConnected(NetPeer peer) { }
 
-    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
         if (!_peers.TryGetValue(peer.Id, out var sp) || !ReferenceEquals(sp.Peer, peer)) return;
         sp.Gone = true;
@@ -189,10 +195,10 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
 
     readonly LogLimiter _networkErrors = new();
 
-    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
         _networkErrors.Write(_log, NetLogLevel.Warning, $"Room server network error from {endPoint}: {socketError}.", Environment.TickCount64, socketError.ToString());
 
-    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
     {
         if (!_peers.TryGetValue(peer.Id, out var sp) || !ReferenceEquals(sp.Peer, peer)) return;
         MessagesIn++;
@@ -206,10 +212,11 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         }
     }
 
-    void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
-    void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
-    void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData) { }
-    void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+    void INetEventListener.OnMessageDelivered(NetPeer peer, object userData) { }
+    void INetEventListener.OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+    void INetEventListener.OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
 
     void Drop(ServerPeer sp, string why)
     {

@@ -169,6 +169,14 @@ public sealed class BackendStore
         return LoginResult.Accepted;
     }
 
+    /// <summary>Seconds until a locked account takes logins again; 0 when it is not locked (or there is no such name).</summary>
+    public long LockedFor(string name)
+    {
+        using var c = Open();
+        var until = Scalar(c, "SELECT locked_until FROM accounts WHERE name = $name;", ("$name", name)) as long?;
+        return until is { } u && u > Now ? u - Now : 0;
+    }
+
     static readonly string DummyHash = PasswordHash.Create(Guid.NewGuid().ToString());
 
     /// <summary>Sessions one account keeps at once (its devices); a new login past that ends the oldest.</summary>
@@ -240,7 +248,8 @@ public sealed class BackendStore
 
     // ---- Friends ----
 
-    public const int MaxFriends = 200;
+    /// <summary>As many friends as the game's friend list holds.</summary>
+    public const int MaxFriends = 49;
 
     /// <summary>
     /// Adds a name to the account's friends; false when the list is full. The count and the insert are one
