@@ -54,6 +54,8 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     /// <summary>Bytes the rooms keep for late joiners: calls and networked objects.</summary>
     public long KeptCallBytes => _lobbies.Values.Sum(l => l.Rooms.Values.Sum(r => r.BufferedBytes));
     public long KeptObjectBytes => _lobbies.Values.Sum(l => l.Rooms.Values.Sum(r => r.ObjectBytes));
+    public long VoiceFramesRelayed => _voice.FramesRelayed;
+    public long VoiceFramesDropped => _voice.FramesDropped;
 
     public RoomServer(RoomServerSettings settings, NetLog? log = null)
     {
