@@ -121,7 +121,9 @@ public sealed class r_RoomBrowserController : Behaviour, IRoomBrowserList, IRoom
     public void RemoveRoomsBrowserItems()
     {
         if (m_RoomBrowserContent != null)
-            foreach (var child in m_RoomBrowserContent.Children.ToList()) Destroy(child.GameObject);
+            foreach (var child in m_RoomBrowserContent.Children.ToList())
+                // The empty-list line lives among the rows and stays for the next empty list.
+                if (_empty == null || !ReferenceEquals(child.GameObject, _empty)) Destroy(child.GameObject);
         _rooms.Clear();
         _joining = null;
         _empty?.SetActive(true);
@@ -164,6 +166,9 @@ public sealed class r_RoomBrowserController : Behaviour, IRoomBrowserList, IRoom
                 row._password = false;
                 row.Password = "";
                 _menu?.PasswordRefused(row);
+                break;
+            case Failure.NameTaken:
+                _menu?.Notice(text);
                 break;
             case Failure.RoomFull:
                 _menu?._roomFull?.SetActive(true);

@@ -52,6 +52,7 @@ public static class HudBuilder
         MinimapTemplates.BuildDisplay(hudCanvas);
         BuildLoading(engine, hud, core);
         BuildPausePanel(engine, hud, leave);
+        FriendPromptHud.Build(hudCanvas);
         TouchControlsBuilder.Build(engine, core, hud);
         return hud;
     }

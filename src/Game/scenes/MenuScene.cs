@@ -100,6 +100,7 @@ public static partial class MenuScene
         BuildAchievementsPanel(kit, canvas);
         BuildLaterPanels(kit, canvas);
         BuildSkinsPanel(kit, canvas, login);
+        BuildFriendsPanel(kit, canvas);
         BuildCoinPanel(kit, canvas, login);
         BuildStartPanels(kit, canvas);
         BuildNicknamePanel(kit, canvas);
@@ -246,7 +247,7 @@ public static partial class MenuScene
             ("Workshop", () => OpenWorkshop(menu)),
             ("Skins", () => menu.Open(Find(menu, "SkinsPanel"))),
             ("My hauntlings", () => menu.Open(Find(menu, "MyHauntlingsPanel"))),
-            ("Friends", () => menu.Open(Find(menu, "FriendsPanel"))),
+            ("Friends", () => OpenFriends(menu)),
             ("Community", menu.CommunityBtn),
             ("Store page", menu.UpdateVersion),
             ("Quit", login.QuitApp),
@@ -460,29 +461,11 @@ public static partial class MenuScene
         Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => panel.SetActive(false), 32, name: "BackButton");
     }
 
-    /// <summary>Windows whose parts of the game come later: laid out, with controls that say so.</summary>
     static void BuildLaterPanels(Kit k, Canvas canvas)
     {
-        var menu = k.Menu;
-        void Later(string name, string title, string about, params (string Label, string Notice)[] controls)
-        {
-            var panel = Window(k, canvas, name, 1200, 780, title, out var body);
-            menu.AddBackStep(panel, () => panel.SetActive(false));
-            Label(k, body, about, UiRect.At(TextAnchor.UpperLeft, 60, -120, 1080, 120), 30, TextAnchor.UpperLeft, SubtleText);
-            for (int i = 0; i < controls.Length; i++)
-            {
-                var (label, notice) = controls[i];
-                int col = i % 2, row = i / 2;
-                Btn(k, body, label, UiRect.At(TextAnchor.UpperLeft, 60 + col * 550, -280 - row * 110, 520, 86), () => menu.Notice(notice), 30, name: label + "Button");
-            }
-            Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => panel.SetActive(false), 32, name: "BackButton");
-        }
-        const string server = "This needs the game's server, which this version does not reach yet.";
         BuildWorkshopPanel(k, canvas);
         BuildMyHauntlingsPanel(k, canvas);
         BuildRosterPanel(k, canvas);
-        Later("FriendsPanel", "Friends", "See which friends are online and join their rooms.",
-            ("Add a friend", server), ("Friend list", server));
     }
 
     static void BuildCoinPanel(Kit k, Canvas canvas, LoginSceneController login)
@@ -521,16 +504,19 @@ public static partial class MenuScene
     {
         var menu = k.Menu;
         GameObject Message(string name, string title, string text, string button = "OK", Action? extra = null, string? extraLabel = null)
+            => MessageWithText(name, title, text, out _, button, extra, extraLabel);
+        GameObject MessageWithText(string name, string title, string text, out Text label, string button = "OK", Action? extra = null, string? extraLabel = null)
         {
             var panel = Window(k, canvas, name, 900, 460, title, out var body, modal: true);
             menu.AddBackStep(panel, () => panel.SetActive(false));
-            Label(k, body, text, UiRect.At(TextAnchor.UpperLeft, 50, -120, 800, 150), 30, TextAnchor.UpperLeft, SubtleText);
+            label = Label(k, body, text, UiRect.At(TextAnchor.UpperLeft, 50, -120, 800, 150), 30, TextAnchor.UpperLeft, SubtleText, name: "MessageText");
             if (extra != null) Btn(k, body, extraLabel ?? "", UiRect.At(TextAnchor.LowerRight, -50, 40, 300, 84), extra, 32, Accent, "ExtraButton");
             Btn(k, body, button, UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => panel.SetActive(false), 32, name: "OkButton");
             return panel;
         }
         menu._noInetPanel = Message("NoInetPanel", "No connection", "This needs the internet and the game's server, and they cannot be reached right now.");
-        menu._leftPanel = Message("LeftPanel", "Round over", "You left the room.");
+        menu._leftPanel = MessageWithText("LeftPanel", "Round over", Menu.LeftText, out var leftText);
+        menu._leftText = leftText;
         menu._roomFull = Message("RoomFull", "Room full", "This room has no place left. Try another one.");
         menu._versionPanel = Message("VersionPanel", "New version", "A newer version of Hauntlings is out.", "Later", menu.UpdateVersion, "Update");
 
@@ -615,12 +601,10 @@ public static partial class MenuScene
     static Font? LoadFont(GameEngine engine, string file)
     {
         var path = Path.Combine(engine.AssetsDir, "fonts", file);
-        try { return File.Exists(path) ? new Font(path) : null; }
-        catch (IOException ex)
-        {
-            engine.Log.Warning($"Font '{path}' could not be read ({ex.Message}); titles use the plain font.");
-            return null;
-        }
+        if (!File.Exists(path)) return null;
+        return engine.GetSystem<UiSystem>().LoadFont(path)
+            ?? Warn($"Font '{path}' could not be read; titles use the plain font.");
+        Font? Warn(string message) { engine.Log.Warning(message); return null; }
     }
 
     static MapFile? LoadMap(GameEngine engine, int number)
