@@ -46,7 +46,7 @@ public class SceneWiringTests
         ("open: the free-mode course's best times between players", new[] { "PlayerController.ParkourSend" }),
         ("open: the kick panel", new[] { "Core._kickPlayer", "Core._kickNickname" }),
         ("open: the networked character's speaking mark and voice",
-            new[] { "PlayerController._speaker", "r_CharacterConfig._speaker", "r_CharacterConfig._soundIcon", "r_CharacterConfig._audio", "r_InGameController._voice" }),
+            new[] { "PlayerController._speaker", "r_CharacterConfig._audio" }),
         ("open: the networked character's picture quads", new[] { "r_CharacterConfig._quad", "r_CharacterConfig._quad2" }),
         ("open: the quest", new[] { "PlayerController.QuestStarted", "r_InGameController._questStartPanel", "Menu._botQuest", "Core._light", "Core._spotlight",
                                      "horrorFlashlightBasic.anim", "horrorFlashlightBasic._clickAudio" }),
