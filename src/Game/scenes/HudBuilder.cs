@@ -53,6 +53,7 @@ public static class HudBuilder
         BuildLoading(engine, hud, core);
         BuildPausePanel(engine, hud, leave);
         FriendPromptHud.Build(hudCanvas);
+        DownloadProgressHud.Build(hudCanvas, core);
         TouchControlsBuilder.Build(engine, core, hud);
         return hud;
     }

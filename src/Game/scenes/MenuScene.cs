@@ -527,7 +527,8 @@ public static partial class MenuScene
         login.ban = Message("Ban", "Account blocked", "This account has been blocked.");
         login._doubleJoin = Message("DoubleJoin", "Signed in elsewhere", "This account is already playing on another device.");
         var progress = Window(k, canvas, "ProgressPanel", 900, 360, "Downloading", out var pbody, modal: true);
-        Label(k, pbody, "Fetching the hauntling's picture and sound...", UiRect.At(TextAnchor.UpperLeft, 50, -130, 800, 60), 30, TextAnchor.UpperLeft, SubtleText);
+        Label(k, pbody, "Fetching the hauntling's picture and sound...", UiRect.At(TextAnchor.UpperLeft, 50, -120, 800, 60), 30, TextAnchor.UpperLeft, SubtleText);
+        DownloadProgress.Build(pbody, -190, 780);
         menu.AddBlockingPanel(progress);
         login._progressPanel = progress;
     }
