@@ -50,6 +50,7 @@ public sealed partial class RoomServer
         End(ref r);
         if (sp.Ready) throw new MalformedPacketException("a second greeting");
         (sp.AppVersion, sp.Region, sp.NickName, sp.UserId, sp.Ready) = (version, region, nick, user, true);
+        if (RedirectGreeting(sp)) return;
         var w = W.Op(Op.Welcome).Byte((byte)_settings.Regions.Length);
         foreach (var reg in _settings.Regions) w.String(reg);
         Send(sp);
@@ -79,7 +80,7 @@ public sealed partial class RoomServer
     void WriteRoomList(Lobby lobby)
     {
         var visible = lobby.RoomOrder.Where(x => x.IsVisible).ToList();
-        var w = W.Op(Op.RoomList).Int(visible.Count);
+        var w = W.Op(Op.RoomList).Int(visible.Count + RemoteVisibleCount(lobby));
         foreach (var room in visible)
         {
             var shown = new RoomProperties();
@@ -87,6 +88,7 @@ public sealed partial class RoomServer
             w.String(room.Name).Byte((byte)room.Players.Count).Byte((byte)room.MaxPlayers).Bool(room.IsOpen)
                 .Bool(room.Password is not null).Properties(shown);
         }
+        WriteRemoteRooms(w, lobby);
     }
 
     void CreateRoom(ServerPeer sp, ref NetReader r)
@@ -107,6 +109,8 @@ public sealed partial class RoomServer
         if (!PropertiesFit(props)) { Fail(sp, Op.CreateRoom, Failure.InvalidRequest, "A room property is too long."); return; }
         var lobby = LobbyOf(sp);
         if (lobby.Rooms.ContainsKey(name)) { Fail(sp, Op.CreateRoom, Failure.RoomExists, $"A room named \"{name}\" exists."); return; }
+        if (RedirectCreate(sp)) return;
+        if (!ClaimName(sp, name)) { Fail(sp, Op.CreateRoom, Failure.RoomExists, $"A room named \"{name}\" exists."); return; }
 
         var room = new ServerRoom
         {
@@ -136,7 +140,11 @@ public sealed partial class RoomServer
         var password = r.String(Limits.MaxPassword);
         End(ref r);
         if (sp.Room is not null) { Fail(sp, Op.JoinRoom, Failure.NotAllowed, "Already in a room."); return; }
-        if (!LobbyOf(sp).Rooms.TryGetValue(name, out var room)) { Fail(sp, Op.JoinRoom, Failure.RoomNotFound, $"No room named \"{name}\"."); return; }
+        if (!LobbyOf(sp).Rooms.TryGetValue(name, out var room))
+        {
+            if (!RedirectToRoom(sp, name)) Fail(sp, Op.JoinRoom, Failure.RoomNotFound, $"No room named \"{name}\".");
+            return;
+        }
         if (!room.IsOpen) { Fail(sp, Op.JoinRoom, Failure.RoomClosed, "The room is closed."); return; }
         if (room.IsFull) { Fail(sp, Op.JoinRoom, Failure.RoomFull, "The room is full."); return; }
         if (room.Password is { } hash && !hash.Matches(password)) { Fail(sp, Op.JoinRoom, Failure.WrongPassword, "Wrong password."); return; }
@@ -149,7 +157,11 @@ public sealed partial class RoomServer
         if (sp.Room is not null) { Fail(sp, Op.JoinRandomRoom, Failure.NotAllowed, "Already in a room."); return; }
         // A random join never lands in a room that asks for a password.
         var open = LobbyOf(sp).RoomOrder.Where(x => x.IsOpen && x.IsVisible && !x.IsFull && x.Password is null && !NameTaken(x, sp)).ToList();
-        if (open.Count == 0) { Fail(sp, Op.JoinRandomRoom, Failure.NoMatch, "No open room to join."); return; }
+        if (open.Count == 0)
+        {
+            if (!RedirectRandom(sp)) Fail(sp, Op.JoinRandomRoom, Failure.NoMatch, "No open room to join.");
+            return;
+        }
         Enter(sp, open[Random.Shared.Next(open.Count)]);
     }
 
@@ -217,6 +229,7 @@ public sealed partial class RoomServer
         {
             room.Lobby.Rooms.Remove(room.Name);
             room.Lobby.RoomOrder.Remove(room);
+            ReleaseName(room.Lobby, room.Name);
             return;
         }
         W.Op(Op.PlayerLeft).Int(actor);
@@ -447,11 +460,17 @@ public sealed partial class RoomServer
         var names = new string[n];
         for (int i = 0; i < n; i++) names[i] = r.String(Limits.MaxUserId);
         End(ref r);
+        var here = names.Select(name => _peers.Values.FirstOrDefault(p => p.Ready && p.AppVersion == sp.AppVersion && p.UserId == name)).ToArray();
+        // Friends on other nodes of the cluster: one question to the directory for all of them.
+        var elsewhere = names.Where((_, i) => here[i] is null).ToList();
+        var remote = RemoteWhereabouts(sp.AppVersion, elsewhere);
         var w = W.Op(Op.FriendList).Byte((byte)n);
-        foreach (var name in names)
+        for (int i = 0, j = 0; i < n; i++)
         {
-            var found = _peers.Values.FirstOrDefault(p => p.Ready && p.AppVersion == sp.AppVersion && p.UserId == name);
-            w.String(name).Bool(found is not null).Bool(found?.Room is not null).String(found?.Room?.Name ?? "");
+            if (here[i] is { } found) { w.String(names[i]).Bool(true).Bool(found.Room is not null).String(found.Room?.Name ?? ""); continue; }
+            var room = remote?[j];
+            j++;
+            w.String(names[i]).Bool(room is not null).Bool(room is { Length: > 0 }).String(room ?? "");
         }
         Send(sp);
     }

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Hauntlings.Net.Cluster;
 using LiteNetLib;
 
 namespace Hauntlings.Net.Server;
@@ -32,10 +33,11 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     public long VoiceFramesRelayed => _voice.FramesRelayed;
     public long VoiceFramesDropped => _voice.FramesDropped;
 
-    public RoomServer(RoomServerSettings settings, NetLog? log = null)
+    public RoomServer(RoomServerSettings settings, NetLog? log = null, IRoomDirectory? directory = null)
     {
         _settings = settings;
         _log = log ?? ((_, _) => { });
+        _directory = directory;
         _voice = new VoiceRouter(_log, () => { MessagesOut++; _sent = true; });
         _net = new NetManager(this)
         {
@@ -69,6 +71,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     public void Poll()
     {
         _net.PollEvents();
+        ClusterPoll();
         List<(string, string)>? empty = null;
         foreach (var (key, lobby) in _lobbies)
         {
@@ -161,7 +164,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
 
     Lobby LobbyOf(ServerPeer sp)
     {
-        if (!_lobbies.TryGetValue(sp.LobbyKey, out var lobby)) _lobbies[sp.LobbyKey] = lobby = new Lobby();
+        if (!_lobbies.TryGetValue(sp.LobbyKey, out var lobby)) _lobbies[sp.LobbyKey] = lobby = new Lobby { Key = sp.LobbyKey };
         return lobby;
     }
 
