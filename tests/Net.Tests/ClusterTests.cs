@@ -29,7 +29,7 @@ public sealed class ClusterTests : IDisposable
             Expiry = TimeSpan.FromSeconds(1.5),
             Refresh = TimeSpan.FromMilliseconds(200),
         });
-        var server = new RoomServer(new RoomServerSettings { Port = 0, NodeId = id, NodeRegion = region, RebalanceMargin = rebalanceMargin }, null, directory);
+        var server = new RoomServer(new RoomServerSettings { Port = 0, NodeId = id, NodeRegion = region, RebalanceMargin = rebalanceMargin, TicketKey = Loopback.TicketKey, RoomListIntervalMs = 0 }, null, directory);
         server.Start();
         _nodes.Add((server, directory));
         return server;
@@ -37,7 +37,7 @@ public sealed class ClusterTests : IDisposable
 
     RoomClient Client(string nick, RoomServer node, string region = "eu")
     {
-        var c = new RoomClient { NickName = nick, UserId = nick, FixedRegion = region };
+        var c = new RoomClient { NickName = nick, UserId = nick, Ticket = Loopback.TicketFor(nick), FixedRegion = region };
         _clients.Add(c);
         Assert.True(c.Connect("127.0.0.1", node.Port));
         Until(() => c.State == ClientState.ConnectedToMaster, $"{nick} to connect");

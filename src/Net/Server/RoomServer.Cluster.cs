@@ -51,24 +51,29 @@ public sealed partial class RoomServer
         return new DirectoryNode(_settings.NodeId, _settings.NodeRegion, PublicAddress, _peers.Count, rooms);
     }
 
+    // Guests' ids are only unique on their own node, so only players with an account are told about.
     List<(string, string, string)> Whereabouts() =>
-        _peers.Values.Where(p => p.Ready).Select(p => (p.AppVersion, p.UserId, p.Room?.Name ?? "")).ToList();
+        _peers.Values.Where(p => p.Ready && !p.UserId.StartsWith(GuestPrefix, StringComparison.Ordinal))
+            .Select(p => (p.AppVersion, p.UserId, p.Room?.Name ?? "")).ToList();
 
     /// <summary>The rooms other nodes hold for this lobby, as its list shows them.</summary>
     IEnumerable<(DirectoryNode Node, DirectoryRoom Room)> RemoteRooms(Lobby lobby) =>
         _remote.SelectMany(n => n.Rooms.Where(r => r.AppVersion == lobby.Key.AppVersion && r.Region == lobby.Key.Region).Select(r => (n, r)));
 
-    int RemoteVisibleCount(Lobby lobby) => _directory is null ? 0 : RemoteRooms(lobby).Count(x => x.Room.IsVisible);
-
-    void WriteRemoteRooms(NetWriter w, Lobby lobby)
+    /// <summary>Adds the other nodes' visible rooms to a lobby list, within the same bounds as the list's own; the new count.</summary>
+    int WriteRemoteRooms(NetWriter rooms, Lobby lobby, int n)
     {
-        if (_directory is null) return;
-        foreach (var (_, room) in RemoteRooms(lobby).Where(x => x.Room.IsVisible))
+        if (_directory is null) return n;
+        foreach (var (_, room) in RemoteRooms(lobby))
         {
+            if (!room.IsVisible) continue;
+            if (n == Limits.MaxListedRooms || rooms.Length >= Limits.MaxRoomListBytes) break;
             var shown = new RoomProperties();
             foreach (var (k, v) in room.Shown) shown[k] = v;
-            w.String(room.Name).Byte((byte)room.Players).Byte((byte)room.MaxPlayers).Bool(room.IsOpen).Bool(room.HasPassword).Properties(shown);
+            rooms.String(room.Name).Byte((byte)room.Players).Byte((byte)room.MaxPlayers).Bool(room.IsOpen).Bool(room.HasPassword).Properties(shown);
+            n++;
         }
+        return n;
     }
 
     void Redirect(ServerPeer sp, string address)
