@@ -197,6 +197,12 @@ public sealed class r_ConnectionHandler : Behaviour
 
     void OnDisconnected(DisconnectCause cause)
     {
+        if (cause == DisconnectCause.Kicked)
+        {
+            LeftReason = r_InGameController.KickedText;
+            Log.Info(LeftReason);
+            return;
+        }
         Log.Error($"Disconnected from the room server: {cause}.");
         // The room's server went away (it stopped, or its node of the cluster died): the player did not leave
         // on purpose, and the menu says so instead of acting as if nothing happened.
