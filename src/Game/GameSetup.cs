@@ -8,6 +8,7 @@ public static class GameSetup
         engine.Scenes.Register(MenuScene.Name, scene => MenuScene.Build(engine));
         engine.Scenes.Register(GameScene.Name, scene => GameScene.Build(engine));
         engine.Scenes.Register(PlaceScene.Name, scene => PlaceScene.Build(engine));
+        engine.Scenes.Register(QuestScene.Name, scene => QuestScene.Build(engine));
         engine.Scenes.Register(DemoRoomScene.Name, scene => DemoRoomScene.Build(engine));
     }
 }

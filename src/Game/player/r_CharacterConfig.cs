@@ -10,7 +10,7 @@ namespace Hauntlings.Game;
 /// the player list, the join, leave and death lines and the spectator cameras, and tells the others
 /// of the local player's death. Offline the same component only sets the body up as the local player.
 /// </summary>
-public class r_CharacterConfig : Behaviour
+public partial class r_CharacterConfig : Behaviour
 {
     public static readonly Color JoinColor = new(0f, 1f, 0f, 1f);
     public static readonly Color LeaveColor = new(1f, 0.57f, 0f, 1f);
@@ -144,6 +144,7 @@ public class r_CharacterConfig : Behaviour
         if (Record is { _survivalNet: true } or { _quest: true })
         {
             if (!core._deadPlayers.Contains(Name)) core._deadPlayers.Add(Name);
+            FusePlayerLeft();
         }
     }
 
@@ -208,6 +209,7 @@ public class r_CharacterConfig : Behaviour
             Face(_soundIcon?.Transform, eye);
         }
         if (_soundIcon != null && _speaker != null && _soundIcon.activeSelf != _speaker.isPlaying) _soundIcon.SetActive(_speaker.isPlaying);
+        QuestUpdate();
     }
 
     static void Face(Transform? t, Vector3 eye)
@@ -238,6 +240,8 @@ public class r_CharacterConfig : Behaviour
                 break;
             }
         }
+        // A player who leaves alive drops the fuses he carried.
+        if (!core._deadPlayers.Contains(name)) FusePlayerLeft();
         // The master runs the round; the room ends with it.
         if (masterLeft && Client.InRoom) LeaveRoomNow();
         core._deadPlayers.Remove(name);

@@ -1,0 +1,8 @@
+namespace Hauntlings.Game.FuseboxSystem;
+
+/// <summary>The keys of the fuse box system: the one that uses what the crosshair is on.</summary>
+public sealed class FBInputManager : FBSingle<FBInputManager>
+{
+    public KeyCode interactKey = KeyCode.Mouse0;
+    public KeyCode inventoryKey = KeyCode.Tab;
+}
