@@ -224,7 +224,8 @@ public sealed class QuestKit
         lift._liftClose = PlayerTemplates.Sound(_engine, "elevator_ding");
         lift._liftOpen = PlayerTemplates.Sound(_engine, "door_close");
         lift._liftMove = PlayerTemplates.Sound(_engine, "elevator_move");
-        for (int i = 0; i < evelator_controll.Floors; i++) lift.FloorHighs[i] = Math.Min(i, QuestBuilding.Storeys - 1) * H;
+        // The building has three storeys; the heights of the three floors it lacks lie far out of the shaft.
+        for (int i = 0; i < evelator_controll.Floors; i++) lift.FloorHighs[i] = i < QuestBuilding.Storeys ? i * H : -1000f * i;
 
         // The cabin: floor, three walls, ceiling and a lamp; its doors at the front (−z, toward the corridor).
         var cabin = Obj("Cabin", root.Transform, Vector3.Zero);
