@@ -4,7 +4,9 @@ using Hauntlings.Bench;
 // Add rows by adding cases to this list (or a new file of cases like FrameCases).
 var cases = new List<BenchCase>();
 cases.AddRange(FrameCases.All());
+cases.AddRange(QualityBench.All());
 cases.AddRange(UiCases.All());
+cases.AddRange(RoundCases.All());
 cases.AddRange(PhysicsBench.All());
 cases.AddRange(GenerationBench.All());
 cases.AddRange(RoomServerBench.All());

@@ -18,6 +18,13 @@ if [ ${#need[@]} -gt 0 ]; then
 fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+# The shipped pictures and sounds are checked as the game expects them (sizes, formats, levels, loop seams).
+if command -v python3 >/dev/null 2>&1; then
+  python3 assets/make_assets.py --check || { echo "Asset check failed."; exit 1; }
+else
+  echo "python3 not found; the asset check is skipped."
+fi
 dotnet build Hauntlings.slnx -nologo -v quiet -clp:ErrorsOnly || { echo "Build failed."; exit 1; }
 
 log=$(mktemp)

@@ -13,6 +13,10 @@ public sealed class DesktopOptions
     /// <summary>Show the on-screen touch controls, played with the mouse, whatever the stored setting says.</summary>
     public bool Touch { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The terminal shows every log line, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
+    /// <summary>The login screen offers the developers' quick round.</summary>
+    public bool DevelopmentRound { get; private set; }
 
     public const string Usage = """
         Usage: Hauntlings [options]
@@ -22,6 +26,9 @@ public sealed class DesktopOptions
           --data-dir DIR     keep saves and settings in DIR (also: HAUNTLINGS_DATA)
           --windowed WxH     open a window of W by H pixels
           --touch            show the on-screen touch controls (the mouse is the finger)
+          --verbose          print every log line, not only warnings and errors (the log file
+                             hauntlings.log in the data folder always keeps everything)
+          --dev-round        offer the developers' quick round on the login screen
           --help             show this text
         """;
 
@@ -42,6 +49,8 @@ public sealed class DesktopOptions
             {
                 case "--help": case "-h": o.Help = true; break;
                 case "--touch": o.Touch = true; break;
+                case "--verbose": o.Verbose = true; break;
+                case "--dev-round": o.DevelopmentRound = true; break;
                 case "--frames":
                     if (!int.TryParse(Value(), out int n) || n <= 0) { error = "--frames needs a positive whole number, for example --frames 300."; return null; }
                     o.Frames = n;

@@ -16,7 +16,9 @@ if (options.Help)
     return 0;
 }
 
-var bootLog = new Log();
+// The terminal shows what needs attention; the log file keeps everything.
+var consoleLevel = options.Verbose ? LogType.Info : LogType.Warning;
+var bootLog = new Log { ConsoleLevel = consoleLevel };
 var platform = RaylibPlatform.TryOpen(new RaylibWindowOptions { Width = options.Width, Height = options.Height }, bootLog, out var windowError);
 if (platform is null)
 {
@@ -25,6 +27,9 @@ if (platform is null)
 }
 
 using var engine = new Hauntlings.Engine.Engine(new EngineOptions { Platform = platform, DataDir = options.DataDir });
+engine.Log.ConsoleLevel = consoleLevel;
+using var logFile = new LogFile(engine.Log, Path.Combine(engine.Storage.PersistentDataPath, LogFileName));
+engine.RegisterService(new LaunchOptions { DevelopmentRound = options.DevelopmentRound });
 GameSetup.RegisterScenes(engine);
 if (options.Touch) engine.Input().TouchEmulation = true;
 string scene = options.Scene ?? engine.Scenes.NameOf(0);
@@ -52,3 +57,9 @@ while (!engine.QuitRequested)
     if (lastFrame) engine.Quit();
 }
 return exitCode;
+
+partial class Program
+{
+    /// <summary>The log file in the data folder.</summary>
+    public const string LogFileName = "hauntlings.log";
+}

@@ -5,10 +5,18 @@ public static class GameSetup
 {
     public static void RegisterScenes(GameEngine engine)
     {
-        engine.Scenes.Register(MenuScene.Name, scene => MenuScene.Build(engine));
-        engine.Scenes.Register(GameScene.Name, scene => GameScene.Build(engine));
-        engine.Scenes.Register(PlaceScene.Name, scene => PlaceScene.Build(engine));
-        engine.Scenes.Register(QuestScene.Name, scene => QuestScene.Build(engine));
-        engine.Scenes.Register(DemoRoomScene.Name, scene => DemoRoomScene.Build(engine));
+        Register(engine, MenuScene.Name, () => MenuScene.Build(engine));
+        Register(engine, GameScene.Name, () => GameScene.Build(engine));
+        Register(engine, PlaceScene.Name, () => PlaceScene.Build(engine));
+        Register(engine, QuestScene.Name, () => QuestScene.Build(engine));
+        Register(engine, DemoRoomScene.Name, () => DemoRoomScene.Build(engine));
     }
+
+    /// <summary>A scene as the game ships it: what its builder makes, plus what every scene carries (the log overlay).</summary>
+    public static void Register(GameEngine engine, string name, Action build) =>
+        engine.Scenes.Register(name, scene =>
+        {
+            build();
+            log.Build(engine);
+        });
 }

@@ -1,2 +1,2 @@
-// The game's singletons are static, as the game's code expects; tests that make engines run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test gets its own set of the game's statics (GameStatics.BeginScope), so test classes run side by side.
+[assembly: CollectionBehavior(MaxParallelThreads = 6)]

@@ -1,14 +1,17 @@
 namespace Hauntlings.Game.Tests;
 
-/// <summary>A headless engine with an empty scene and a private data folder.</summary>
+/// <summary>A headless engine with an empty scene, a private data folder and a fresh set of the game's statics.</summary>
 public sealed class GameTestEngine : IDisposable
 {
     public GameEngine Engine { get; }
     public string DataDir { get; }
     public List<LogEntry> Logs { get; } = new();
+    readonly bool _ownsDataDir;
 
     public GameTestEngine(int seed = 1, Action<Scene>? build = null, string? dataDir = null)
     {
+        GameStatics.BeginScope();
+        _ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("hauntlings-test").FullName;
         Engine = new GameEngine(new EngineOptions { Seed = seed, DataDir = DataDir });
         Engine.Log.EchoToConsole = false;
@@ -20,7 +23,14 @@ public sealed class GameTestEngine : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        SaveFile.I = null;
-        Offline.I = null;
+        GameStatics.ResetAll();
+        if (_ownsDataDir) DeleteFolder(DataDir);
+    }
+
+    /// <summary>Removes a test's temporary folder; one that is still held open is left for the system to clear.</summary>
+    public static void DeleteFolder(string dir)
+    {
+        try { Directory.Delete(dir, true); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -36,7 +36,6 @@ public sealed class AccountTests
     [InlineData("abc", "password1")]        // name too short
     [InlineData("seventeen_letters", "password1")]
     [InlineData("good name", "short77")]    // password too short
-    [InlineData(" padded ", "password1")]
     [InlineData("tab\there", "password1")]
     public async Task Registration_refuses_names_and_passwords_the_game_would_not_send(string name, string password)
     {
@@ -49,11 +48,27 @@ public sealed class AccountTests
     {
         await using var b = await TestBackend.StartAsync();
         await b.Account("locksmith");
-        for (int i = 0; i < b.Options.LoginAttempts; i++)
+        for (int i = 0; i < b.Options.LoginAttempts - 1; i++)
             Assert.Equal("3", (await b.Act("login", "locksmith", ("password", "guess" + i + "xyz"))).Text);
-        Assert.Equal("3", (await b.Act("login", "locksmith", ("password", "password1"))).Text);
-        b.Clock.Now += b.Options.LockoutTime + TimeSpan.FromSeconds(1);
+        // The locking answer and every one while locked start with '3' like a refusal and say for how long.
+        long lockout = (long)b.Options.LockoutTime.TotalSeconds;
+        Assert.Equal("3 locked " + lockout, (await b.Act("login", "locksmith", ("password", "lastguess1"))).Text);
+        b.Clock.Now += TimeSpan.FromSeconds(100);
+        Assert.Equal("3 locked " + (lockout - 100), (await b.Act("login", "locksmith", ("password", "password1"))).Text);
+        b.Clock.Now += b.Options.LockoutTime;
         Assert.Equal("0", (await b.Act("login", "locksmith", ("password", "password1"))).Text);
+    }
+
+    [Fact]
+    public async Task Spaces_around_a_login_name_are_dropped_as_the_game_drops_them()
+    {
+        await using var b = await TestBackend.StartAsync();
+        Assert.Equal("0", (await b.Act("register", "  padded ", ("password", "password1"))).Text);
+        Assert.Equal("0", (await b.Act("login", "padded", ("password", "password1"))).Text);
+        Assert.Equal("0", (await b.Act("login", " padded", ("password", "password1"))).Text);
+        Assert.StartsWith("{", (await b.Act("playerdata", "padded  ")).Text);
+        Assert.Equal("3", (await b.Act("register", "padded", ("password", "password2"))).Text);
+        Assert.Equal("a b", Hauntlings.Server.Web.BackendActions.LoginName(" a b "));
     }
 
     [Fact]
@@ -148,5 +163,17 @@ public sealed class AccountTests
         Assert.Equal(names, list);
         Assert.Equal("0", (await b.Act("friendsremove", user, ("friend", names[1]))).Text);
         Assert.Equal(new[] { names[0], names[2] }, System.Text.Json.JsonSerializer.Deserialize<string[]>((await b.Act("friendsload", user)).Text));
+    }
+
+    [Fact]
+    public async Task The_friend_list_holds_as_many_as_the_game_shows()
+    {
+        await using var b = await TestBackend.StartAsync();
+        var user = (await b.Account("popular")).ToString();
+        for (int i = 1; i < Hauntlings.Server.Web.BackendStore.MaxFriends; i++)
+            Assert.Equal("0", (await b.Act("friendsadd", user, ("friend", "friend" + i))).Text);
+        Assert.Equal("0", (await b.Act("friendsadd", user, ("friend", "the49th"))).Text);
+        Assert.Equal("1", (await b.Act("friendsadd", user, ("friend", "the50th"))).Text);
+        Assert.Equal(49, System.Text.Json.JsonSerializer.Deserialize<string[]>((await b.Act("friendsload", user)).Text)!.Length);
     }
 }

@@ -128,8 +128,10 @@ public sealed class WorkshopTests
         Assert.Equal("0", (await b.Upload(id, "m", ".PNG", new byte[1_000_999], ".wav", new byte[3_000_999])).Text);
         Assert.Equal(HttpStatusCode.OK, (await b.Http.GetAsync("hauntlings/image/1.PNG")).StatusCode);
         File.WriteAllText(Path.Combine(b.DataDir, "secret.txt"), "x");
+        // A name with a line end after it is not a name the backend gave out, even when such a file exists.
+        File.WriteAllText(Path.Combine(b.DataDir, "hauntlings", "image", "1.PNG\n"), "x");
         foreach (var path in new[] { "hauntlings/image/..%2F..%2Fbackend.db", "hauntlings/image/%2e%2e%2fsecret.txt", "hauntlings/image/1.wav",
-                     "hauntlings/audio/1.PNG", "hauntlings/video/1.png", "hauntlings/image/01.PNG", "hauntlings/image/.part" })
+                     "hauntlings/audio/1.PNG", "hauntlings/video/1.png", "hauntlings/image/01.PNG", "hauntlings/image/.part", "hauntlings/image/1.PNG%0A" })
             Assert.True(HttpStatusCode.NotFound == (await b.Http.GetAsync(path)).StatusCode, path);
         Assert.Empty(Directory.GetFiles(Path.Combine(b.DataDir, "hauntlings"), "*.part", SearchOption.AllDirectories));
     }

@@ -40,7 +40,7 @@ public sealed class CommandLineTests
     {
         var r = RunWithoutDisplay("--help");
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--frames", "--screenshot", "--scene", "--data-dir", "--windowed", "--touch" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--scene", "--data-dir", "--windowed", "--touch", "--verbose", "--dev-round" })
             Assert.Contains(option, r.StdOut);
     }
 }

@@ -29,6 +29,9 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.StdOut}\n{result.StdErr}");
         Assert.True(File.Exists(shot), "no screenshot was written\n" + result.StdOut + result.StdErr);
         Assert.Empty(Directory.GetFiles(_dir, "*.part-*"));
+        // The terminal keeps to warnings and errors; the log file in the data folder has every line.
+        Assert.DoesNotContain("Scene 'Menu' loaded.", result.StdOut);
+        Assert.Contains("Scene 'Menu' loaded.", File.ReadAllText(Path.Combine(_dir, "data", "hauntlings.log")));
 
         using var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);

@@ -285,6 +285,7 @@ public sealed class Engine : IDisposable
     internal void NotifySceneUnloading(Scene s)
     {
         foreach (var sys in _systems.ToArray()) Guard(() => sys.SceneUnloading(s), sys, "scene unloading");
+        Resources.LetGoOfReloadable();
     }
 
     internal void NotifySceneLoaded(Scene s)

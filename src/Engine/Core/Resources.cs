@@ -27,11 +27,48 @@ public sealed class Resources
 
     public void RegisterLazy(string path, Func<object?> factory) => _lazy[path] = factory;
 
-    public bool Contains(string path) => _items.ContainsKey(path) || _lazy.ContainsKey(path);
+    /// <summary>
+    /// Registers an asset that is made on first use and kept only while something uses it: once
+    /// nothing refers to it any more (the scenes that showed it are gone), the collector may take it
+    /// and the next <see cref="Load{T}"/> makes it again. For large assets of which a scene uses a few.
+    /// </summary>
+    public void RegisterReloadable(string path, Func<object?> factory)
+    {
+        _items.Remove(path);
+        _lazy.Remove(path);
+        _reloadable[path] = (factory, new WeakReference<object>(null!));
+    }
+
+    readonly Dictionary<string, (Func<object?> Factory, WeakReference<object> Made)> _reloadable = new(StringComparer.Ordinal);
+
+    // What the current scene loaded of them stays for the whole scene, so it is made once per scene at most.
+    readonly HashSet<object> _held = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The scene is going: reloadable assets are kept from now on only by what still uses them.</summary>
+    internal void LetGoOfReloadable() => _held.Clear();
+
+    public bool Contains(string path) => _items.ContainsKey(path) || _lazy.ContainsKey(path) || _reloadable.ContainsKey(path);
 
     public T? Load<T>(string path) where T : class
     {
         if (_items.TryGetValue(path, out var item)) return item as T;
+        if (_reloadable.TryGetValue(path, out var weak))
+        {
+            if (weak.Made.TryGetTarget(out var alive))
+            {
+                _held.Add(alive);
+                return alive as T;
+            }
+            object? again = null;
+            try { again = weak.Factory(); }
+            catch (Exception ex) { _engine.Log.Exception(ex, $"Loading resource '{path}'"); }
+            if (again is not null)
+            {
+                weak.Made.SetTarget(again);
+                _held.Add(again);
+            }
+            return again as T;
+        }
         if (_lazy.Remove(path, out var factory))
         {
             object? made = null;
@@ -43,5 +80,5 @@ public sealed class Resources
         return null;
     }
 
-    public IEnumerable<string> Paths => _items.Keys.Concat(_lazy.Keys);
+    public IEnumerable<string> Paths => _items.Keys.Concat(_lazy.Keys).Concat(_reloadable.Keys);
 }

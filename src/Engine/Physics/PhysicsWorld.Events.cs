@@ -163,11 +163,26 @@ public sealed partial class PhysicsWorld
         finally
         {
             foreach (var e in _events)
-                if (e.Kind is Message.TriggerExit or Message.CollisionExit) _spare.Push(e.Contact);
+                if (e.Kind is Message.TriggerExit or Message.CollisionExit) Recycle(e.Contact);
             _events.Clear();
+            _receivers.Clear();
             _dispatching = false;
         }
     }
+
+    /// <summary>
+    /// A finished contact goes back to the pool holding nothing: a pooled record that still named its
+    /// colliders would keep their whole scene reachable after it was unloaded.
+    /// </summary>
+    void Recycle(Contact c)
+    {
+        c.A = c.B = null!;
+        c.RigidbodyObjectA = c.RigidbodyObjectB = null;
+        _spare.Push(c);
+    }
+
+    /// <summary>Contacts pooled in one scene are not worth keeping for the next.</summary>
+    void ForgetPooledContacts() => _spare.Clear();
 
     void Deliver(Message kind, Contact c, bool sideA)
     {

@@ -86,6 +86,14 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         _colliderIndex.Clear();
     }
 
+    // After the old scene's objects are gone (their exits recycled contacts), nothing of it stays here.
+    protected internal override void SceneLoaded(Scene scene)
+    {
+        ForgetPooledContacts();
+        _warned.Clear();
+        _candidates.Clear();
+    }
+
     // ---- Layer collision matrix ----
 
     /// <summary>Makes colliders on the two layers pass through each other and miss each other's triggers.</summary>

@@ -24,6 +24,7 @@ public sealed class RenderSystem : EngineSystem
     readonly (float Score, int Index)[] _best = new (float, int)[MaxLightsPerObject];
     IRenderBackend? _backend;
     bool _backendLooked;
+    QualitySettings? _quality;
     Material? _default, _defaultLine;
 
     public override int Order => 100;
@@ -65,6 +66,8 @@ public sealed class RenderSystem : EngineSystem
             return _backend;
         }
     }
+
+    QualitySettings Quality => _quality ??= QualitySettings.For(Engine);
 
     /// <summary>True when frames really reach a screen (false headless).</summary>
     public bool IsDrawing => Backend is not null;
@@ -146,6 +149,10 @@ public sealed class RenderSystem : EngineSystem
         int mask = cam.cullingMask;
         var eye = view.CameraPosition;
         var fwd = cam.Transform.forward;
+        var quality = Quality;
+        int maxLights = quality.pixelLightCount;
+        float reach = quality.renderDistance;
+        float reach2 = reach > 0f ? reach * reach : float.PositiveInfinity;
 
         foreach (var r in _renderers)
         {
@@ -171,10 +178,11 @@ public sealed class RenderSystem : EngineSystem
             else continue;
 
             var b = r.bounds;
+            if (b.SqrDistance(eye) > reach2) continue;
             if (!Visible(planes, b)) continue;
 
             var item = new DrawItem { Mesh = mesh, Model = model, Material = material };
-            if (!material.unlit) PickLights(view, b, ref item);
+            if (!material.unlit) PickLights(view, b, maxLights, ref item);
             if (material.transparent)
             {
                 item.SortDistance = Vector3.Dot(b.center - eye, fwd);
@@ -227,7 +235,7 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
-    void PickLights(RenderView view, Bounds b, ref DrawItem item)
+    void PickLights(RenderView view, Bounds b, int maxLights, ref DrawItem item)
     {
         int n = 0;
         var lights = view.Lights;
@@ -239,8 +247,8 @@ public sealed class RenderSystem : EngineSystem
             if (l.Type == LightType.Spot && !SpotReaches(l, b)) continue;
             // Brighter and nearer lights win when an object is in reach of more than the shader takes.
             float score = l.Intensity * (l.Color.r + l.Color.g + l.Color.b) * (1f - MathF.Sqrt(d2) / l.Range);
-            if (n < MaxLightsPerObject) { _best[n++] = (score, i); }
-            else
+            if (n < maxLights) { _best[n++] = (score, i); }
+            else if (n > 0)
             {
                 int worst = 0;
                 for (int k = 1; k < n; k++) if (_best[k].Score < _best[worst].Score) worst = k;

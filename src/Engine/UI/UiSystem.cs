@@ -250,10 +250,21 @@ public sealed class UiSystem : EngineSystem
         return fallback;
     }
 
+    readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The font in the file at <paramref name="path"/>, read once per engine: every screen built again
+    /// (a menu after each round) shares it, and with it the glyph atlases the window made for it.
+    /// Null, with a warning, when the file cannot be read.
+    /// </summary>
+    public Font? LoadFont(string path) => TryLoad(path);
+
     Font? TryLoad(string path)
     {
+        var key = Path.GetFullPath(path);
+        if (_fonts.TryGetValue(key, out var known)) return known;
         if (!File.Exists(path)) return null;
-        try { return new Font(path); }
+        try { return _fonts[key] = new Font(path); }
         catch (Exception ex) { Engine.Log.Warning($"UI font {path} could not be read: {ex.Message}"); return null; }
     }
 }

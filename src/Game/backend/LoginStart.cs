@@ -21,6 +21,8 @@ public sealed class LoginSceneController : Behaviour
     public GameObject? _loading;
     public List<GameObject> _account = new();
     public Menu? _menu;
+    /// <summary>The skin menu, whose marks and prices follow the loaded record.</summary>
+    public r_MenuController? _menuController;
     public GameObject? _changeNicknameError;
     public GameObject? _loginError;
     public GameObject? _passwordWrong;
@@ -32,6 +34,8 @@ public sealed class LoginSceneController : Behaviour
     public GameObject? _changeNameBtn;
     public GameObject? _infoBtn;
     public GameObject? _lockFreeCoin;
+    /// <summary>The login screen's line for an account locked after wrong passwords.</summary>
+    public GameObject? _accountLocked;
     /// <summary>The login screen's line about the server: shown when it cannot be reached.</summary>
     public Text? _serverStatus;
     /// <summary>Says why a typed name was refused.</summary>
@@ -134,6 +138,7 @@ public sealed class LoginSceneController : Behaviour
         if (r == null) return;
         _menu?.BotsOffLoad();
         _loading?.SetActive(false);
+        _menuController?.SkinLoad();
         _menu?.SetVolumes(r.item2._gameVolume, r.item2._hauntlingsVolume);
         if (Engine.Prefs.GetInt("gameService") == 1) _infoBtn?.SetActive(false);
         if (r.item._changename > 0) _changeNameBtn?.SetActive(false);
@@ -171,7 +176,7 @@ public sealed class LoginSceneController : Behaviour
         Engine.Prefs.Save();
         panelLogin?.SetActive(false);
         _loading?.SetActive(true);
-        r.LoginName = nameReg!.text;
+        r.LoginName = TypedLoginName;
         r.LoginPassword = passwordReg!.text;
         r.item.Login = r.LoginName;
         StartCoroutine(LoginRequest());
@@ -183,7 +188,7 @@ public sealed class LoginSceneController : Behaviour
         if (r == null || !CheckCredentials()) return;
         panelLogin?.SetActive(false);
         _loading?.SetActive(true);
-        r.LoginName = nameReg!.text;
+        r.LoginName = TypedLoginName;
         r.LoginPassword = passwordReg!.text;
         StartCoroutine(RegisterRequest());
     }
@@ -199,9 +204,12 @@ public sealed class LoginSceneController : Behaviour
         StartCoroutine(RegisterRequest());
     }
 
+    /// <summary>Spaces around a typed login name are not part of it; the backend drops them the same way.</summary>
+    string TypedLoginName => (nameReg?.text ?? "").Trim();
+
     bool CheckCredentials()
     {
-        int n = nameReg?.text.Length ?? 0;
+        int n = TypedLoginName.Length;
         if (n < LoginNameMin || n > LoginNameMax)
         {
             _menu?.Notice($"The login name needs {LoginNameMin} to {LoginNameMax} characters.");
@@ -313,6 +321,7 @@ public sealed class LoginSceneController : Behaviour
         _loading?.SetActive(true);
         _passwordWrong?.SetActive(false);
         _loginError?.SetActive(false);
+        _accountLocked?.SetActive(false);
         using var request = Requests.Login(r.LoginName, r.LoginPassword);
         yield return request.SendWebRequest();
         if (ChainFailed(request)) yield break;
@@ -330,6 +339,12 @@ public sealed class LoginSceneController : Behaviour
         {
             _loading?.SetActive(false);
             panelLogin?.SetActive(true);
+            if (LockedSeconds(answer) is { } seconds)
+            {
+                // Not a wrong password: the account takes no password at all for a while.
+                ShowLocked(seconds);
+                yield break;
+            }
             _passwordWrong?.SetActive(true);
             if (++_wrongPassword >= WrongPasswordLimit)
             {
@@ -340,6 +355,28 @@ public sealed class LoginSceneController : Behaviour
         }
         StartCoroutine(StopCheckRequest());
         _wrongPassword = 0;
+    }
+
+    /// <summary>The seconds of a locked account's answer ("3 locked 840"), or null for any other answer.</summary>
+    public static long? LockedSeconds(string answer)
+    {
+        const string prefix = "3 locked ";
+        if (!answer.StartsWith(prefix, StringComparison.Ordinal)) return null;
+        return long.TryParse(answer.AsSpan(prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long s) ? s : null;
+    }
+
+    /// <summary>What a locked account reads: that it is locked, and for how long, in whole minutes rounded up.</summary>
+    public static string LockedText(long seconds)
+    {
+        long minutes = Math.Max(1, (seconds + 59) / 60);
+        return $"This account is locked after too many wrong passwords. Try again in {minutes} {(minutes == 1 ? "minute" : "minutes")}.";
+    }
+
+    void ShowLocked(long seconds)
+    {
+        if (_accountLocked == null) return;
+        if (_accountLocked.GetComponent<Text>() is { } label) label.text = LockedText(seconds);
+        _accountLocked.SetActive(true);
     }
 
     public IEnumerator StopCheckRequest()
@@ -402,6 +439,7 @@ public sealed class LoginSceneController : Behaviour
             StartCoroutine(RandomNumberRequest());
             StartCoroutine(ServerTimeRequest());
         }
+        _menuController?.SkinLoad();
         r.Save();
     }
 

@@ -95,6 +95,7 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     /// <summary>What the menu does once each time the menu scene starts.</summary>
     void MenuOpened()
     {
+        Engine.Input().CursorLocked = false;
         var r = Record;
         if (r != null)
         {
@@ -168,8 +169,11 @@ public sealed class Menu : Behaviour, IHauntlingSlots
         string coins = r.item._coins.ToString(CultureInfo.InvariantCulture);
         foreach (var label in _coins) if (label != null) label.text = coins;
         if (_checkFiles) WaitForFiles(r);
-        if (Engine.Input().GetButtonDown(BackButton) && !_editingLastFrame) Back();
         var input = Engine.Input();
+        // The menu is played with a free pointer, whatever way led here: a round's pause panel locks
+        // it again as it closes, and nothing else in the menu would ever free it.
+        if (input.CursorLocked) input.CursorLocked = false;
+        if (input.GetButtonDown(BackButton) && !_editingLastFrame) Back();
         if (input.gamepadConnected || NavigationKeyDown(input)) EnsureFocus();
     }
 

@@ -20,6 +20,23 @@ public sealed class Map : Behaviour
     /// <summary>The map's floors for the hauntlings, built the first time the map is played.</summary>
     public NavMeshData? _navMesh;
 
+    /// <summary>
+    /// Builds the map's contents the first time they are needed. A round scene holds every map by its
+    /// number but builds only the one it plays.
+    /// </summary>
+    internal Action<Map>? builder;
+
+    /// <summary>Whether the map's contents exist (always for a map made whole).</summary>
+    public bool Built => builder is null;
+
+    /// <summary>Builds the map now if it was left for later; does nothing once it is built.</summary>
+    public void EnsureBuilt()
+    {
+        if (builder is not { } build) return;
+        builder = null;
+        build(this);
+    }
+
     /// <summary>The map's look: fog, ambient light and sky.</summary>
     public void ApplyLook(RenderSettings settings)
     {

@@ -21,9 +21,23 @@ public static class MapBuilder
 
     public static Map Build(GameEngine engine, MapFile file, int number, Transform? parent = null)
     {
+        var map = Shell(engine, number, parent);
+        Fill(engine, file, map);
+        return map;
+    }
+
+    /// <summary>The map's object with its <see cref="Map"/> and nothing in it yet, inactive.</summary>
+    public static Map Shell(GameEngine engine, int number, Transform? parent = null)
+    {
         var root = engine.CreateObject($"Map{number}", parent);
         root.SetActive(false);
-        var map = root.AddComponent<Map>();
+        return root.AddComponent<Map>();
+    }
+
+    /// <summary>Builds the map described by <paramref name="file"/> into an empty <paramref name="map"/>.</summary>
+    public static void Fill(GameEngine engine, MapFile file, Map map)
+    {
+        var root = map.GameObject;
         map._fog = file.Fog;
         map._fogValue = file.FogDensity;
         map._fogColor = file.FogColor;
@@ -34,7 +48,6 @@ public static class MapBuilder
         BuildGeometry(engine, file, root.Transform, mats);
         PlaceMarkers(engine, file, root.Transform, map, mats);
         root.AddComponent<PlayerOpenDoor>();
-        return map;
     }
 
     static Materials MakeMaterials(GameEngine engine, MapFile file)

@@ -106,16 +106,12 @@ public sealed class NetworkView : Behaviour
         if (!ran) Log.Warning($"Call \"{call.Method}\" with {call.Args.Length} arguments has no method on {GameObject.Name} (view {ViewID}).");
     }
 
-    static readonly Dictionary<(Type, string, int), MethodInfo[]> Methods = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string, int), MethodInfo[]> Methods = new();
 
     static MethodInfo? Find(Type type, string name, object?[] args)
     {
-        if (!Methods.TryGetValue((type, name, args.Length), out var found))
-        {
-            found = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-                .Where(m => m.Name == name && m.GetParameters().Length == args.Length).ToArray();
-            Methods[(type, name, args.Length)] = found;
-        }
+        var found = Methods.GetOrAdd((type, name, args.Length), k => k.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Where(m => m.Name == k.Item2 && m.GetParameters().Length == k.Item3).ToArray());
         // The arguments come from another client: a call only runs when every one fits its parameter.
         return found.FirstOrDefault(m => m.GetParameters().Select((p, i) => Fits(p.ParameterType, args[i])).All(x => x));
     }

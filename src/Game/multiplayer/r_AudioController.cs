@@ -3,7 +3,7 @@ namespace Hauntlings.Game;
 /// <summary>The click of the room menus' buttons.</summary>
 public sealed class r_AudioController : Behaviour
 {
-    public static r_AudioController? instance;
+    public static r_AudioController? instance { get => GameStatics.Current.AudioController; set => GameStatics.Current.AudioController = value; }
     public AudioSource? m_AudioSource;
     public AudioClip? m_ClickSound;
 

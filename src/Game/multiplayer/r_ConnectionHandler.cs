@@ -10,7 +10,7 @@ namespace Hauntlings.Game;
 /// </summary>
 public sealed class r_ConnectionHandler : Behaviour
 {
-    public static r_ConnectionHandler? instance;
+    public static r_ConnectionHandler? instance { get => GameStatics.Current.ConnectionHandler; set => GameStatics.Current.ConnectionHandler = value; }
 
     public List<GameObject> _onlineBtn = new();
     public List<GameObject> _loading = new();

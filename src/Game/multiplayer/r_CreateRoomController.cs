@@ -10,7 +10,7 @@ namespace Hauntlings.Game;
 /// </summary>
 public sealed class r_CreateRoomController : Behaviour
 {
-    public static r_CreateRoomController? instance;
+    public static r_CreateRoomController? instance { get => GameStatics.Current.CreateRoomController; set => GameStatics.Current.CreateRoomController = value; }
 
     public byte[] m_PlayerLimit = { 2, 4, 6, 8, 10 };
     public int m_CurrentPlayerLimit;

@@ -20,7 +20,7 @@ public sealed class r_InGameController : Behaviour
     public const float SurvivalSeconds = 300f, SecondsPerPlayer = 60f;
     public const float RoundHauntlingSpeed = 15f;
 
-    public static r_InGameController? instance;
+    public static r_InGameController? instance { get => GameStatics.Current.InGameController; set => GameStatics.Current.InGameController = value; }
 
     public NetworkView? _netView;
     public GameObject? _startTime;
@@ -141,7 +141,12 @@ public sealed class r_InGameController : Behaviour
         made?.GetComponent<r_CharacterConfig>()?.SetupLocalPlayer();
     }
 
-    static Map? MapAt(Core core, int index) => index >= 0 && index < core._maps.Count ? core._maps[index] : null;
+    static Map? MapAt(Core core, int index)
+    {
+        if (index < 0 || index >= core._maps.Count) return null;
+        core._maps[index]?.EnsureBuilt();
+        return core._maps[index];
+    }
 
     Vector3 StartOf(Core core, int index)
     {

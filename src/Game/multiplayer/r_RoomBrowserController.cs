@@ -9,7 +9,7 @@ namespace Hauntlings.Game;
 /// </summary>
 public sealed class r_RoomBrowserController : Behaviour, IRoomBrowserList, IRoomBrowser
 {
-    public static r_RoomBrowserController? instance;
+    public static r_RoomBrowserController? instance { get => GameStatics.Current.RoomBrowserController; set => GameStatics.Current.RoomBrowserController = value; }
 
     public IReadOnlyList<RoomInfo> m_RoomBrowserList { get; set; } = Array.Empty<RoomInfo>();
     public Transform? m_RoomBrowserContent;
@@ -121,7 +121,9 @@ public sealed class r_RoomBrowserController : Behaviour, IRoomBrowserList, IRoom
     public void RemoveRoomsBrowserItems()
     {
         if (m_RoomBrowserContent != null)
-            foreach (var child in m_RoomBrowserContent.Children.ToList()) Destroy(child.GameObject);
+            foreach (var child in m_RoomBrowserContent.Children.ToList())
+                // The empty-list line lives among the rows and stays for the next empty list.
+                if (_empty == null || !ReferenceEquals(child.GameObject, _empty)) Destroy(child.GameObject);
         _rooms.Clear();
         _joining = null;
         _empty?.SetActive(true);

@@ -6,7 +6,8 @@ namespace Hauntlings.Game;
 public class CameraScript : Behaviour
 {
     /// <summary>Degrees per physics step per unit of stick; <see cref="sliderZoom"/> lowers it when zoomed in.</summary>
-    public static float speed = 3f;
+    public const float DefaultSpeed = 3f;
+    public static float speed { get => GameStatics.Current.CameraSpeed; set => GameStatics.Current.CameraSpeed = value; }
 
     public Joystick? variableJoystick;
     public Camera? cam;

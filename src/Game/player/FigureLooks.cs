@@ -25,17 +25,27 @@ public sealed record FigureLooks(
         new(0.15f, 0.2f, 0.4f), new(0.25f, 0.22f, 0.2f), new(0.12f, 0.12f, 0.12f), new(0.35f, 0.3f, 0.22f),
     };
 
+    /// <summary>
+    /// Character skin <paramref name="index"/>. Shirts repeat every twelve skins; the hat, the head and
+    /// the build shift with each round of twelve, so any two of the 49 skins differ in at least two of
+    /// shirt, hat, head, build and trousers and can be told apart across a room.
+    /// </summary>
     public static FigureLooks Skin(int index)
     {
         int i = Math.Abs(index);
-        var shirt = ShirtPalette[i % ShirtPalette.Length];
-        var hat = (FigureHat)(i / 6 % 6);
-        int build = i / 2 % 3;
+        int a = i % ShirtPalette.Length, g = i / ShirtPalette.Length;
+        var shirt = ShirtPalette[a];
+        var hat = (FigureHat)((g + a / 2) % 6);
+        int build = (g + a) % 3;
         float width = build switch { 1 => 1.2f, 2 => 0.85f, _ => 1f };
         float height = build switch { 1 => 0.95f, 2 => 1.05f, _ => 1f };
-        var accent = ShirtPalette[(i + 5) % ShirtPalette.Length];
-        return new FigureLooks(SkinPalette[i % SkinPalette.Length], shirt, PantsPalette[i % PantsPalette.Length], accent, hat, width, height, i % 2 == 1);
+        var accent = ShirtPalette[(a + 5) % ShirtPalette.Length];
+        var pants = PantsPalette[(g * 3 + a / 4) % PantsPalette.Length];
+        return new FigureLooks(SkinPalette[i % SkinPalette.Length], shirt, pants, accent, hat, width, height, (g + a) % 2 == 1);
     }
+
+    /// <summary>The build of a skin: 0 plain, 1 broad, 2 slim.</summary>
+    public int Build => Width > 1.1f ? 1 : Width < 0.9f ? 2 : 0;
 
     public static FigureLooks Human(int index)
     {

@@ -12,7 +12,7 @@ public class FpsCamera : Behaviour
     public const string HeadTag = "CameraTarget";
 
     public ButtonPointer? fixedtouch;
-    public static float Sensitivity;
+    public static float Sensitivity { get => GameStatics.Current.Sensitivity; set => GameStatics.Current.Sensitivity = value; }
     public float pitchDelta;
     public float yaw;
 

@@ -286,15 +286,13 @@ public class PlayerController : Behaviour
         if (_coinCount > 9)
         {
             core._finishCoin?.SetActive(true);
-            CoinFinish?.Invoke();
+            if (core._finish2 != null) core._finish2.Play("finish2");
+            else Log.Error("The round has no coin-mode finish animation (Core._finish2).");
             if (core._coinCount != null) core._coinCount.text = "+" + _coinMoney;
             Time.timeScale = 0f;
         }
         record.Save();
     }
-
-    /// <summary>Plays the coin-mode finish animation (set by the finish panel).</summary>
-    public Action? CoinFinish;
 
     void Parkour(GameObject go, SaveFile record, Core core)
     {

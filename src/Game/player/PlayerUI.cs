@@ -42,7 +42,7 @@ public class PlayerUI : Behaviour
     public Slider? load_bar;
     public Image? load_screen;
     public Image? _recorderBtn;
-    public static PlayerUI? PlUi;
+    public static PlayerUI? PlUi { get => GameStatics.Current.PlayerUI; set => GameStatics.Current.PlayerUI = value; }
     public bool _enable;
     public IVoiceRecorder? _recorder;
     public UICanvasControllerInput? _inputControl;

@@ -3,7 +3,7 @@ namespace Hauntlings.Game;
 /// <summary>
 /// Registers the built-in hauntlings as the resources "Bots/1" to "Bots/30": a picture assets/Bots/n.png and a
 /// sound assets/Bots/n.wav each, and for the two animated ones their frames assets/Bots/n/frame_*.png.
-/// Nothing is read until a round asks for a hauntling; a file that is missing or broken is logged with its
+/// Nothing is read until a round asks for a hauntling, and what no scene uses any more may be read again later; a file that is missing or broken is logged with its
 /// path and that hauntling keeps the template's picture or stays silent.
 /// </summary>
 public static class BuiltInHauntlings
@@ -19,7 +19,9 @@ public static class BuiltInHauntlings
         for (int n = 1; n <= count; n++)
         {
             int number = n;
-            engine.Resources.RegisterLazy(HauntlingMedia.PathOf(number), () => new HauntlingMedia(
+            // Kept only while a scene shows it: a process that plays many rounds does not end up holding
+            // every hauntling's picture and sound it ever drew.
+            engine.Resources.RegisterReloadable(HauntlingMedia.PathOf(number), () => new HauntlingMedia(
                 number,
                 () => TextureLoader.FromFile(Path.Combine(folder, number + ".png"), log, PictureSize),
                 () => AudioClip.FromFile(Path.Combine(folder, number + ".wav"), log),

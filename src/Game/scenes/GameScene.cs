@@ -24,12 +24,21 @@ public static class GameScene
         var core = coreObject.AddComponent<Core>();
         core._coins = CoinTemplates.Register(engine);
 
+        // Every map keeps its place by number, but only the played one is read and built: the round
+        // controller builds it when it knows which (coin mode draws it on its first frame).
         var maps = engine.CreateObject("Maps").Transform;
         for (int i = 0; i < MapCount; i++)
         {
-            var file = LoadMapFile(engine, i);
-            core._maps.Add(file is null ? EmptyMap(engine, maps, i) : MapBuilder.Build(engine, file, i, maps));
+            var map = MapBuilder.Shell(engine, i, maps);
+            int number = i;
+            map.builder = m =>
+            {
+                MapBuilder.Fill(engine, LoadMapFile(engine, number) ?? EmptyMapFile(), m);
+                HauntlingTemplate.MarkWaypoints(m);
+            };
+            core._maps.Add(map);
         }
+        if (KnownMap(SaveFile.I) is int played && played >= 0 && played < MapCount) core._maps[played].EnsureBuilt();
 
         HauntlingTemplate.AddToRound(engine, core);
         GeneratorTemplates.AddToRound(engine, core);
@@ -66,11 +75,14 @@ public static class GameScene
     }
 
     /// <summary>A bare floor in place of a map file that is missing or broken, so the round still has somewhere to stand.</summary>
-    static Map EmptyMap(GameEngine engine, Transform parent, int number)
-    {
-        var file = MapFile.Parse("name: Empty\ngrid:\n#######\n#W...W#\n#..S..#\n#W...W#\n#######\n");
-        return MapBuilder.Build(engine, file, number, parent);
-    }
+    static MapFile EmptyMapFile() => MapFile.Parse("name: Empty\ngrid:\n#######\n#W...W#\n#..S..#\n#W...W#\n#######\n");
+
+    /// <summary>
+    /// The hand-made map an offline survival round plays, when the record already says which; null
+    /// when the round controller decides (coin mode, online rounds, map modes).
+    /// </summary>
+    static int? KnownMap(SaveFile? record) =>
+        record is { _survival: true, _quest: false, _coinsMode: false, _net: false } r ? r._mapSingle : null;
 
     internal static void BuildRoundUi(GameEngine engine, Core core, Simple simple)
     {
@@ -102,13 +114,16 @@ public static class GameScene
         UiBuilder.Button(core._deadUI.Transform, "Respawn", UiRect.Centered(0, -160, 420, 100), simple.Dead, 44, "Respawn");
         core._finishUI = Panel(canvas, "FinishUI", "You escaped!", new Color(0f, 0f, 0f, 0.7f));
         core._finishCoin = Panel(canvas, "FinishCoin", "All coins collected!", new Color(0f, 0f, 0f, 0.7f));
+        core._finish = core._finishUI.GetComponent<PanelAnimator>();
+        core._finish2 = core._finishCoin.GetComponent<PanelAnimator>();
         core._loading = Panel(canvas, "Loading", "Loading...", new Color(0f, 0f, 0f, 1f));
     }
 
     static GameObject Panel(Component canvas, string name, string title, Color colour)
     {
         var panel = UiBuilder.Panel(canvas, UiRect.Fill, colour, name);
-        UiBuilder.Text(panel, title, UiRect.Centered(0, 120, 1200, 140), 96, TextAnchor.MiddleCenter, name: "Title");
+        var text = UiBuilder.Text(panel, title, UiRect.Centered(0, 120, 1200, 140), 96, TextAnchor.MiddleCenter, name: "Title");
+        panel.GameObject.AddComponent<PanelAnimator>()._title = text;
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

@@ -34,15 +34,28 @@ public static partial class GeneratorTemplates
     {
         ExitDoor(engine, looks);
         Paper(engine, looks);
-        Lamp(engine, looks, "Lamp", new Color(1f, 0.82f, 0.6f), 1.5f, 8.5f, flicker: false);
-        Lamp(engine, looks, "FlickerLamp", new Color(0.85f, 0.9f, 1f), 1.4f, 8f, flicker: true);
-        Lamp(engine, looks, "RedLamp", new Color(1f, 0.12f, 0.08f), 1.3f, 6.5f, flicker: false);
-        Key(engine, "KeyRed", "red", new Color(0.9f, 0.1f, 0.1f));
-        Key(engine, "KeyBlue", "blue", new Color(0.15f, 0.35f, 1f));
-        Key(engine, "KeyGreen", "green", new Color(0.15f, 0.9f, 0.25f));
-        Prop(engine, "Crate", looks.Wood, new Vector3(1f, 1f, 1f), Layers.Wood);
-        Prop(engine, "Barrel", looks.Metal, new Vector3(0.75f, 1.05f, 0.75f), Layers.Default);
+        foreach (var o in ReadObjects(engine))
+        {
+            switch (o)
+            {
+                case GeneratorPiece.LampObject l: Lamp(engine, looks, l.Name, l.Colour, l.Intensity, l.Range, l.Flicker); break;
+                case GeneratorPiece.KeyObject k: Key(engine, k.Name, k.ColourName, k.Colour); break;
+                case GeneratorPiece.PropObject p: Prop(engine, p.Name, p.Material == "wood" ? looks.Wood : looks.Metal, p.Size, p.Layer); break;
+            }
+        }
         Figure(engine, looks);
+    }
+
+    /// <summary>The lamps, keys and props of objects.txt; a broken file leaves them out with one error.</summary>
+    public static List<GeneratorPiece.Object> ReadObjects(GameEngine engine)
+    {
+        var file = Path.Combine(engine.AssetsDir, PiecesFolder, "objects.txt");
+        try { return GeneratorPiece.ParseObjects(File.ReadAllText(file), "objects.txt"); }
+        catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"The generator's objects are missing: {ex.Message}");
+            return new List<GeneratorPiece.Object>();
+        }
     }
 
     static GameObject Template(GameEngine engine, string name, string kind)

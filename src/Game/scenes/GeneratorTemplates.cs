@@ -51,8 +51,7 @@ public static partial class GeneratorTemplates
         if (engine.Resources.Contains(StartPlacePath)) return;
         var looks = new Looks(engine);
         RegisterPlaces(engine);
-        RegisterLocations(engine, looks);
-        RegisterCorridors(engine, looks);
+        RegisterPieces(engine, looks);
         RegisterObjects(engine, looks);
     }
 
@@ -184,6 +183,8 @@ public static partial class GeneratorTemplates
     {
         public readonly Look Start, Office, Storage, Washroom, Gallery, Ward, Hall, Warehouse, Corridor;
         public readonly Material Lamp, Paper, Ink, Metal, Exit, ExitGlow, Figure, Wood;
+        /// <summary>The looks by the names the piece files give.</summary>
+        public readonly Dictionary<string, Look> ByName;
 
         public Looks(GameEngine engine)
         {
@@ -216,6 +217,11 @@ public static partial class GeneratorTemplates
             Hall = new Look(concrete, brick, ceiling, Metal, trim, Layers.Stone, new Color(1f, 0.55f, 0.2f));
             Warehouse = new Look(concrete, Tex("GenMetalWall", "metal", new Color(0.42f, 0.42f, 0.4f), 0.5f), ceiling, Wood, trim, Layers.Stone, new Color(0.55f, 0.85f, 0.35f));
             Corridor = new Look(concrete, plaster, ceiling, Metal, trim, Layers.Stone, new Color(0.75f, 0.75f, 0.7f));
+            ByName = new Dictionary<string, Look>
+            {
+                ["Start"] = Start, ["Office"] = Office, ["Storage"] = Storage, ["Washroom"] = Washroom, ["Gallery"] = Gallery,
+                ["Ward"] = Ward, ["Hall"] = Hall, ["Warehouse"] = Warehouse, ["Corridor"] = Corridor,
+            };
 
             Lamp = new Material(Color.white) { Name = "GenLamp", unlit = true, emissionColor = new Color(1f, 0.9f, 0.7f) };
             Paper = Plain("GenPaper", new Color(0.92f, 0.9f, 0.82f), new Color(0.18f, 0.18f, 0.15f));

@@ -62,12 +62,15 @@ public static class HauntlingTemplate
         EnsureLastPoint(engine, core);
 
         foreach (var map in core._maps)
-        {
-            if (map == null) continue;
-            foreach (var wp in map._allWpsMap)
-                if (wp != null) MarkWaypoint(wp);
-        }
+            if (map != null) MarkWaypoints(map);
         return survival;
+    }
+
+    /// <summary>Marks every waypoint of a map (a map built later marks its own when it is built).</summary>
+    public static void MarkWaypoints(Map map)
+    {
+        foreach (var wp in map._allWpsMap)
+            if (wp != null) MarkWaypoint(wp);
     }
 
     /// <summary>A waypoint the hauntlings notice when they reach it: a trigger a little above the floor and its marker.</summary>

@@ -51,6 +51,7 @@ public static class HudBuilder
         MinimapTemplates.BuildDisplay(hudCanvas);
         BuildLoading(engine, hud, core);
         BuildPausePanel(engine, hud, leave);
+        FriendPromptHud.Build(hudCanvas);
         TouchControlsBuilder.Build(engine, core, hud);
         return hud;
     }
@@ -202,6 +203,7 @@ public static class HudBuilder
         hud._sizeBot.SetActive(false);
         hud._backSound = SliderRow(left, "Background sound", 0f, 1f, false, out hud._backSoundText, out _);
         hud._backSound.onValueChanged.AddListener(hud.BackSound);
+        hud._backSoundSource = BackgroundSound(engine);
         hud._hauntlingSlider = SliderRow(left, "Hauntling volume", 0f, 1f, false, out hud._hauntlingText, out hud._hauntlingSound);
         hud._hauntlingSlider.onValueChanged.AddListener(hud.HauntlingSound);
         hud._hauntlingSound.SetActive(false);
@@ -268,5 +270,16 @@ public static class HudBuilder
         }
         var texture = TextureLoader.FromFile(path, engine.Log, 512);
         return texture is null ? null : Sprite.Create(texture);
+    }
+
+    /// <summary>The round's background sound, the wind that the "Background sound" slider sets the volume of.</summary>
+    static AudioSource BackgroundSound(GameEngine engine)
+    {
+        var source = engine.CreateObject("BackgroundSound").AddComponent<AudioSource>();
+        source.clip = AudioClip.FromFile(Path.Combine(engine.AssetsDir, "Sounds", "ambient_wind.wav"), engine.Log);
+        source.loop = true;
+        source.spatialBlend = 0f;
+        source.playOnAwake = true;
+        return source;
     }
 }

@@ -43,10 +43,12 @@ public static partial class MenuScene
         login._loginError = Line("LoginError", "This login name cannot be registered: it is taken or not allowed. Names are 4 to 16 characters, passwords at least 8.", ErrorText).GameObject;
         login._wrongPasswordText = Line("WrongPasswordText", "Too many wrong passwords. Start the game again to try once more, or play offline.", ErrorText).GameObject;
         login._serverStatus = Line("ServerStatus", "", SubtleText);
+        login._accountLocked = Line("AccountLocked", "", ErrorText).GameObject;
         var offline = Btn(k, box, "Play offline", UiRect.At(TextAnchor.LowerCenter, 0, 110, 720, 96), () => SaveFile.I?.OfflineTrue(), 38, Accent, "OfflineButton");
         Btn(k, box, "Quit", UiRect.At(TextAnchor.LowerCenter, 0, 24, 300, 64), login.QuitApp, 26, name: "QuitButton");
-        // A way for the developers to be in a round at once.
-        Btn(k, screen, "Quick round (development)", UiRect.At(TextAnchor.LowerRight, -40, 40, 420, 64), login.DevelopmentRound, 24, name: "DevelopmentRoundButton");
+        // A way for the developers to be in a round at once; players never see it.
+        if (LaunchOptions.For(k.Engine).DevelopmentRound)
+            Btn(k, screen, "Quick round (development)", UiRect.At(TextAnchor.LowerRight, -40, 40, 420, 64), login.DevelopmentRound, 24, name: "DevelopmentRoundButton");
         menu._loginFirstControl = offline;
 
         var loading = UiBuilder.Panel(canvas, UiRect.Fill, new Color(0f, 0f, 0f, 0.85f), "Loading");

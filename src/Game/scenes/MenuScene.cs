@@ -61,6 +61,7 @@ public static partial class MenuScene
         var recordObject = engine.CreateObject("SaveFile");
         var record = recordObject.AddComponent<SaveFile>();
         FirstLaunch.Apply(record);
+        ShopSounds(engine, record);
 
         var music = engine.CreateObject("Music").AddComponent<AudioSource>();
         music.playOnAwake = false;
@@ -98,6 +99,8 @@ public static partial class MenuScene
         BuildSettingsPanel(kit, canvas);
         BuildAchievementsPanel(kit, canvas);
         BuildLaterPanels(kit, canvas);
+        BuildSkinsPanel(kit, canvas, login);
+        BuildFriendsPanel(kit, canvas);
         BuildCoinPanel(kit, canvas, login);
         BuildStartPanels(kit, canvas);
         BuildNicknamePanel(kit, canvas);
@@ -107,6 +110,17 @@ public static partial class MenuScene
 
         // Hooked now, before the record wakes: its creation may already load and ask for a name.
         login.Attach(record, music: false);
+    }
+
+    /// <summary>The record's own sound source with the buy and error sounds of the shops.</summary>
+    static void ShopSounds(GameEngine engine, SaveFile record)
+    {
+        var source = record.GameObject.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.spatialBlend = 0f;
+        record._audio = source;
+        record._buy = PlayerTemplates.Sound(engine, "buy");
+        record._error = PlayerTemplates.Sound(engine, "error");
     }
 
     // ---- The room behind the menu ----
@@ -233,7 +247,7 @@ public static partial class MenuScene
             ("Workshop", () => OpenWorkshop(menu)),
             ("Skins", () => menu.Open(Find(menu, "SkinsPanel"))),
             ("My hauntlings", () => menu.Open(Find(menu, "MyHauntlingsPanel"))),
-            ("Friends", () => menu.Open(Find(menu, "FriendsPanel"))),
+            ("Friends", () => OpenFriends(menu)),
             ("Community", menu.CommunityBtn),
             ("Store page", menu.UpdateVersion),
             ("Quit", login.QuitApp),
@@ -449,31 +463,11 @@ public static partial class MenuScene
         Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => panel.SetActive(false), 32, name: "BackButton");
     }
 
-    /// <summary>Windows whose parts of the game come later: laid out, with controls that say so.</summary>
     static void BuildLaterPanels(Kit k, Canvas canvas)
     {
-        var menu = k.Menu;
-        void Later(string name, string title, string about, params (string Label, string Notice)[] controls)
-        {
-            var panel = Window(k, canvas, name, 1200, 780, title, out var body);
-            menu.AddBackStep(panel, () => panel.SetActive(false));
-            Label(k, body, about, UiRect.At(TextAnchor.UpperLeft, 60, -120, 1080, 120), 30, TextAnchor.UpperLeft, SubtleText);
-            for (int i = 0; i < controls.Length; i++)
-            {
-                var (label, notice) = controls[i];
-                int col = i % 2, row = i / 2;
-                Btn(k, body, label, UiRect.At(TextAnchor.UpperLeft, 60 + col * 550, -280 - row * 110, 520, 86), () => menu.Notice(notice), 30, name: label + "Button");
-            }
-            Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => panel.SetActive(false), 32, name: "BackButton");
-        }
-        const string server = "This needs the game's server, which this version does not reach yet.";
         BuildWorkshopPanel(k, canvas);
-        Later("SkinsPanel", "Skins", "Change how you look to other players. Skins are bought with coins.",
-            ("Buy skins", "Skins come in a later version."), ("Quest skins", "Quest skins come in a later version."));
         BuildMyHauntlingsPanel(k, canvas);
         BuildRosterPanel(k, canvas);
-        Later("FriendsPanel", "Friends", "See which friends are online and join their rooms.",
-            ("Add a friend", server), ("Friend list", server));
     }
 
     static void BuildCoinPanel(Kit k, Canvas canvas, LoginSceneController login)
@@ -606,12 +600,10 @@ public static partial class MenuScene
     static Font? LoadFont(GameEngine engine, string file)
     {
         var path = Path.Combine(engine.AssetsDir, "fonts", file);
-        try { return File.Exists(path) ? new Font(path) : null; }
-        catch (IOException ex)
-        {
-            engine.Log.Warning($"Font '{path}' could not be read ({ex.Message}); titles use the plain font.");
-            return null;
-        }
+        if (!File.Exists(path)) return null;
+        return engine.GetSystem<UiSystem>().LoadFont(path)
+            ?? Warn($"Font '{path}' could not be read; titles use the plain font.");
+        Font? Warn(string message) { engine.Log.Warning(message); return null; }
     }
 
     static MapFile? LoadMap(GameEngine engine, int number)

@@ -3,14 +3,14 @@ using System.Numerics;
 namespace Hauntlings.Game;
 
 /// <summary>
-/// The player body templates, one per character skin ("Player/Player0" … "Player/Player35") and
+/// The player body templates, one per character skin ("Player/Player0" … "Player/Player48") and
 /// per quest skin ("Player/PlayerHuman0" … "Player/PlayerHuman4"): a body with its character
 /// controller, trigger capsule, kinematic rigid body, motor, input record, look and sounds, a head
 /// camera at 1.375 m and a simple figure that the other players and the third-person view see.
 /// </summary>
 public static class PlayerTemplates
 {
-    public const int SkinCount = 36;
+    public const int SkinCount = 49;
     public const int HumanSkinCount = 5;
     public const float HeadHeight = 1.375f;
     public const float BodyHeight = 2f;

@@ -11,7 +11,7 @@ namespace Hauntlings.Game;
 /// </summary>
 public sealed class Core : Behaviour
 {
-    public static Core? I;
+    public static Core? I { get => GameStatics.Current.Core; set => GameStatics.Current.Core = value; }
 
     public GameObject? _joystickImage, _joystickRotate, _joystickMove;
     public GameObject? _player;
@@ -32,6 +32,8 @@ public sealed class Core : Behaviour
     public GameObject? _playerCamera, _playerLastPoint, _finishEffect;
     public bool _openDoor;
     public GameObject? _finishUI, _finishCoin;
+    /// <summary>The finish panels' animations: <see cref="_finish"/> plays "finish", <see cref="_finish2"/> "finish2" (both set by the round scene's builder, GameScene.BuildRoundUi).</summary>
+    public PanelAnimator? _finish, _finish2;
     public Text? _coinAttempt;
     public float _time;
     public bool _start;
@@ -182,6 +184,7 @@ public sealed class Core : Behaviour
         var record = SaveFile.I;
 
         if (record._coinsMode) PlaceCoins(record);
+        else PlayedMap(record)?.EnsureBuilt();
 
         if (record.item2._audioJumpscares != "default" && !string.IsNullOrEmpty(record.item2._audioJumpscares))
         {
@@ -221,6 +224,7 @@ public sealed class Core : Behaviour
         }
         if (_maps.Count == 0) { Log.Warning("Coin mode needs a map; none is set up."); return; }
         record._mapSingle = Random.Range(0, _maps.Count);
+        _maps[record._mapSingle]?.EnsureBuilt();
         var waypoints = _maps[record._mapSingle]._allWpsMap;
         for (int i = 0; i < 10; i++)
         {
@@ -275,8 +279,19 @@ public sealed class Core : Behaviour
         _playerControl = _player.GetComponent<PlayerController>();
     }
 
+    /// <summary>The hand-made map this round plays (null for generated levels and numbers out of range).</summary>
+    Map? PlayedMap(SaveFile record)
+    {
+        int number;
+        if (record._quest || record._place) number = 0;
+        else if (record._survival) number = record._net ? record._map : record._mapSingle;
+        else return null;
+        return number >= 0 && number < _maps.Count ? _maps[number] : null;
+    }
+
     Vector3? StartPoint(int mapNumber)
     {
+        if (mapNumber >= 0 && mapNumber < _maps.Count) _maps[mapNumber]?.EnsureBuilt();
         if (mapNumber >= 0 && mapNumber < _maps.Count && _maps[mapNumber]._startPoint is { } s) return s.position;
         Log.Warning($"Map {mapNumber} has no start point; the player starts at the template's place.");
         return null;
@@ -294,6 +309,7 @@ public sealed class Core : Behaviour
                 return;
             }
             var map = _maps[record._map];
+            map.EnsureBuilt();
             map.GameObject.SetActive(true);
             map.AddNavigation(nav);
             Analytics.For(Engine).ProgressionEvent(ProgressionStatus.Start, "Survival" + record.item._botCount);

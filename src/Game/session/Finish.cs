@@ -10,7 +10,8 @@ public sealed class Finish : Behaviour
         // Only the local player wins: a hauntling or a thrown object passing the open exit does not.
         if (core._player == null || !other.Transform.IsChildOf(core._player.Transform)) return;
         core._finishUI?.SetActive(true);
-        FinishAnimation?.Invoke();
+        if (core._finish != null) core._finish.Play("finish");
+        else Log.Error("The round has no finish animation (Core._finish).");
         var record = SaveFile.I;
         if (record != null && core._time < 180f && record.item._achievement1 == 0) record.Achievement(1);
         Time.timeScale = 0f;
@@ -19,7 +20,4 @@ public sealed class Finish : Behaviour
         record?.OnLevelComplete();
         record?.Save();
     }
-
-    /// <summary>Plays the "finish" state of the round's finish animation.</summary>
-    public static Action? FinishAnimation;
 }

@@ -13,7 +13,7 @@ namespace Hauntlings.Game;
 /// </summary>
 public sealed class SaveFile : Behaviour
 {
-    public static SaveFile? I;
+    public static SaveFile? I { get => GameStatics.Current.SaveFile; set => GameStatics.Current.SaveFile = value; }
 
     public string LoginName = "";
     public string LoginPassword = "";
@@ -46,6 +46,8 @@ public sealed class SaveFile : Behaviour
     public string? _idWorkshop, _extImgWorkshop, _extAudioWorkshop;
     public GameObject? Maintenance, _friendsBtn, _friendAdd;
     public GameObject? _friendList;
+    /// <summary>The friend prompt's name: the player met in the room.</summary>
+    public InputField? _friendName;
     public int RandomNumber;
     public GameObject? ban, _doubleJoin;
     public bool _creator;

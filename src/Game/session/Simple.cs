@@ -29,8 +29,8 @@ public class Simple : Behaviour
     public AsyncOperation? _load;
     public GameObject? _loadingQuestImage;
 
-    /// <summary>Turns the local player into a spectator of a room round; set by the networked character.</summary>
-    public static Action<Simple>? Spectate;
+    /// <summary>Turns the local player into a spectator of a room round; set by the in-room controller when the round scene attaches it (r_InGameController.Attach).</summary>
+    public static Action<Simple>? Spectate { get => GameStatics.Current.Spectate; set => GameStatics.Current.Spectate = value; }
 
     IAdverts Adverts => Engine.Adverts();
 

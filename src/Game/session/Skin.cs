@@ -7,6 +7,8 @@ public sealed class Skin : Behaviour
     public Button? _skinButton;
     public GameObject? _skinText;
     public Outline? _skinOutline;
+    /// <summary>The price in coins, in decimal; hidden once the skin is owned.</summary>
+    public Text? _price;
     public int _achieve = -1;
     public int _id;
 

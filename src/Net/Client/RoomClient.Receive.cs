@@ -7,9 +7,9 @@ namespace Hauntlings.Net;
 
 public sealed partial class RoomClient
 {
-    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => request.Reject();
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.Reject();
 
-    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
+    void INetEventListener.OnPeerConnected(NetPeer peer)
     {
         if (!ReferenceEquals(peer, _peer)) return;
         State = ClientState.Connected;
@@ -21,7 +21,7 @@ public sealed partial class RoomClient
 
     static string Cut(string s, int max) => s.Length <= max ? s : s[..max];
 
-    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
         if (!ReferenceEquals(peer, _peer)) return;
         var cause = info.Reason switch
@@ -39,10 +39,10 @@ public sealed partial class RoomClient
         Disconnected?.Invoke(cause);
     }
 
-    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
         _log(NetLogLevel.Warning, $"Network error with {endPoint}: {socketError}.");
 
-    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
     {
         if (!ReferenceEquals(peer, _peer)) return;
         var data = reader.GetRemainingBytesSpan();
@@ -51,10 +51,11 @@ public sealed partial class RoomClient
         Dispatch(data);
     }
 
-    void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
-    void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
-    void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData) { }
-    void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+    void INetEventListener.OnMessageDelivered(NetPeer peer, object userData) { }
+    void INetEventListener.OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+    void INetEventListener.OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
 
     static bool IsRoomTraffic(Op op) => op is Op.RpcCall or Op.Instantiated or Op.Destroyed or Op.OwnerChanged or Op.StateOf;
 
@@ -205,6 +206,7 @@ public sealed partial class RoomClient
                 if (AutomaticallySyncScene) LevelLoadRequested?.Invoke(scene);
                 break;
             }
+            case Op.VoiceOf or Op.VoiceGroups: HandleVoice(op, ref r); break;
             case Op.FriendList:
             {
                 int n = r.Byte();

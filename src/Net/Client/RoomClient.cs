@@ -12,11 +12,11 @@ namespace Hauntlings.Net;
 /// of <see cref="Service"/>, which the game runs once a frame; every event is raised from there, on the
 /// caller's thread.
 /// </summary>
-public sealed partial class RoomClient : IRoomClient, ILiteNetEventListener, IDisposable
+public sealed partial class RoomClient : IRoomClient, INetEventListener, IDisposable
 {
     readonly NetLog _log;
-    LiteNetManager? _net;
-    LiteNetPeer? _peer;
+    NetManager? _net;
+    NetPeer? _peer;
     readonly NetWriter _w = new(512);
     bool _sent;
     readonly Queue<Action> _local = new();
@@ -142,7 +142,7 @@ public sealed partial class RoomClient : IRoomClient, ILiteNetEventListener, IDi
     public bool Connect(string host, int port)
     {
         if (State != ClientState.Disconnected) { _log(NetLogLevel.Warning, "Connect asked while already connected."); return false; }
-        _net ??= new LiteNetManager(this) { AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 10_000 };
+        _net ??= new NetManager(this) { ChannelsCount = VoiceRouter.ChannelsCount, AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 10_000 };
         if (!_net.IsRunning && !_net.Start()) { _log(NetLogLevel.Error, "The network could not be started."); return false; }
         try { _peer = _net.Connect(host, port, RoomServer.ConnectionKey); }
         catch (Exception ex) when (ex is SocketException or ArgumentException or InvalidOperationException)
@@ -182,6 +182,7 @@ public sealed partial class RoomClient : IRoomClient, ILiteNetEventListener, IDi
         _objects.Clear();
         _nextViewSlot = 1;
         CurrentScene = "";
+        _voiceGroups.Clear();
     }
 
     // ---- lobby and rooms ----

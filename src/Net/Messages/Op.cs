@@ -45,4 +45,10 @@ public enum Op : byte
     StateOf,
     SceneLoad,
     FriendList,
+
+    // voice, in a block of its own
+    ChangeVoiceGroups = 120,
+    VoiceFrame,
+    VoiceGroups = 124,
+    VoiceOf,
 }

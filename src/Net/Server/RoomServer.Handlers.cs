@@ -30,6 +30,8 @@ public sealed partial class RoomServer
             case Op.LoadScene: LoadScene(sp, ref r); break;
             case Op.FindFriends: FindFriends(sp, ref r); break;
             case Op.SetNickName: SetNickName(sp, ref r); break;
+            case Op.ChangeVoiceGroups: _voice.ChangeGroups(sp, ref r); break;
+            case Op.VoiceFrame: _voice.Frame(sp, ref r); break;
             default: throw new MalformedPacketException($"unknown message kind {(byte)op}");
         }
     }
@@ -154,7 +156,7 @@ public sealed partial class RoomServer
     {
         if (sp.InLobby) { room.Lobby.Members.Remove(sp); sp.InLobby = false; }
         sp.Room = room;
-        sp.Actor = room.NextActor++;
+        sp.Actor = VoiceRouter.NextActor(room);
         room.Players.Add(sp);
         if (room.Players.Count == 1) room.MasterActor = sp.Actor;
         room.Lobby.Dirty = true;
@@ -188,6 +190,7 @@ public sealed partial class RoomServer
     {
         var room = sp.Room!;
         room.Players.Remove(sp);
+        _voice.Leave(sp, room);
         sp.Room = null;
         int actor = sp.Actor;
         sp.Actor = 0;

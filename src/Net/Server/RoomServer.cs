@@ -9,7 +9,7 @@ namespace Hauntlings.Net.Server;
 /// master client, calls with a buffer for late joiners, networked objects and their owners. Every request
 /// is checked here, because any client may send anything. It runs on the thread that calls <see cref="Poll"/>.
 /// </summary>
-public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
+public sealed partial class RoomServer : INetEventListener, IDisposable
 {
     /// <summary>Protocol name a client must present; it tells our clients from stray traffic, it is no secret.</summary>
     public const string ConnectionKey = "Hauntlings/1";
@@ -18,10 +18,11 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
 
     readonly RoomServerSettings _settings;
     readonly NetLog _log;
-    readonly LiteNetManager _net;
+    readonly NetManager _net;
     readonly Dictionary<int, ServerPeer> _peers = new();
     readonly Dictionary<(string, string), Lobby> _lobbies = new();
     readonly NetWriter _w = new(1024);
+    readonly VoiceRouter _voice;
     bool _sent;
 
     /// <summary>Messages read and relayed since the start; the bench reads them.</summary>
@@ -33,8 +34,11 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     {
         _settings = settings;
         _log = log ?? ((_, _) => { });
-        _net = new LiteNetManager(this)
+        _voice = new VoiceRouter(_log, () => { MessagesOut++; _sent = true; });
+        _net = new NetManager(this)
         {
+            // Game traffic on channel 0; voice has its own sequenced channel, so it never waits behind states.
+            ChannelsCount = VoiceRouter.ChannelsCount,
             AutoRecycle = true,
             IPv6Enabled = false,
             DisconnectTimeout = settings.DisconnectTimeoutMs,
@@ -44,6 +48,8 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     public int Port => _net.LocalPort;
     public bool IsRunning => _net.IsRunning;
     public int ConnectedCount => _peers.Count;
+    /// <summary>The interest groups and voice relay; tests and the bench read its counts and may set its clock.</summary>
+    internal VoiceRouter Voice => _voice;
 
     public void Start()
     {
@@ -78,25 +84,25 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
 
     // ---- transport events ----
 
-    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request)
     {
         if (_peers.Count >= _settings.MaxConnections) { request.Reject(); return; }
         request.AcceptIfKey(ConnectionKey);
     }
 
-    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) => _peers[peer.Id] = new ServerPeer(peer);
+    void INetEventListener.OnPeerConnected(NetPeer peer) => _peers[peer.Id] = new ServerPeer(peer);
 
-    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
         if (!_peers.Remove(peer.Id, out var sp)) return;
         if (sp.Room is not null) RemoveFromRoom(sp);
         if (sp.InLobby) LobbyOf(sp).Members.Remove(sp);
     }
 
-    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
         _log(NetLogLevel.Warning, $"Room server network error from {endPoint}: {socketError}.");
 
-    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
     {
         if (!_peers.TryGetValue(peer.Id, out var sp)) return;
         MessagesIn++;
@@ -110,10 +116,11 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         }
     }
 
-    void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
-    void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
-    void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData) { }
-    void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+    void INetEventListener.OnMessageDelivered(NetPeer peer, object userData) { }
+    void INetEventListener.OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+    void INetEventListener.OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
 
     void Drop(ServerPeer sp, string why)
     {

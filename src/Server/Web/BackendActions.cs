@@ -58,10 +58,10 @@ internal sealed class BackendActions
             case "stop": return Answer.Ok(_o.Maintenance ? "1" : "0");
             case "stopupload": return Answer.Ok(_o.UploadsClosed ? "1" : "0");
             case "servertime": return Answer.Ok(Today);
-            case "register": return Register(F("username"), F("password"), address);
-            case "login": return Login(F("username"), F("password"), address);
-            case "playerdata": return PlayerData(F("username"), address);
-            case "randomnumber": return RandomNumber(F("username"), F("randomnumber"), address);
+            case "register": return Register(LoginName(F("username")), F("password"), address);
+            case "login": return Login(LoginName(F("username")), F("password"), address);
+            case "playerdata": return PlayerData(LoginName(F("username")), address);
+            case "randomnumber": return RandomNumber(LoginName(F("username")), F("randomnumber"), address);
             case "ping2": return WithLogin(F("username"), address, Ping);
             case "friendsadd": return WithLogin(F("username"), address, id => FriendAdd(id, F("friend")));
             case "friendsremove": return WithLogin(F("username"), address, id => FriendRemove(id, F("friend")));
@@ -72,6 +72,18 @@ internal sealed class BackendActions
             default: return new Answer(StatusCodes.Status404NotFound, "Unknown action");
         }
     }
+
+    /// <summary>
+    /// Spaces around a login name are not part of it: the game drops them before it sends, and so does
+    /// the backend for any other sender (the signature covers the name as sent, and is checked before).
+    /// </summary>
+    public static string LoginName(string sent) => sent.Trim();
+
+    /// <summary>
+    /// The login answer of a locked account: '3' first, as for a refused password, so a reader of the first
+    /// character only still refuses, then the seconds until the lock ends for a game that says so.
+    /// </summary>
+    public static string LockedAnswer(long seconds) => "3 locked " + seconds.ToString(CultureInfo.InvariantCulture);
 
     Answer WithLogin(string user, string address, Func<long, Answer> then)
     {
@@ -99,10 +111,13 @@ internal sealed class BackendActions
     Answer Login(string name, string password, string address)
     {
         if (!IsName(name, NameMin, NameMax) || !IsPassword(password)) return Answer.Ok("3");
-        return Answer.Ok(_store.Login(name, password, address) switch
+        var result = _store.Login(name, password, address);
+        if (result is LoginResult.Refused or LoginResult.Locked && _store.LockedFor(name) is > 0 and var seconds) return Answer.Ok(LockedAnswer(seconds));
+        return Answer.Ok(result switch
         {
             LoginResult.Accepted => "0",
             LoginResult.Banned => "2",
+            LoginResult.Locked => "3",
             _ => "3",
         });
     }

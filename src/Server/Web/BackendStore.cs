@@ -5,7 +5,7 @@ namespace Hauntlings.Server.Web;
 
 public enum RegisterResult { Created, Taken }
 
-public enum LoginResult { Accepted, Banned, Refused }
+public enum LoginResult { Accepted, Banned, Refused, Locked }
 
 /// <summary>A Workshop entry as the list shows it.</summary>
 public sealed record HauntlingRow(long Id, string Nickname, long Likes, string ImageExt, string AudioExt);
@@ -108,36 +108,57 @@ public sealed class BackendStore
     /// Checks a password. Wrong passwords in a row lock the account for a while, so the backend, not the
     /// game's five-try limit, is what stops guessing. A right password from a banned account says so.
     /// </summary>
+    /// <remarks>
+    /// Each attempt is counted as failed in one statement before its hash runs, and only while fewer than
+    /// the allowed attempts are counted, so parallel guesses can never get more hashes than the limit;
+    /// a right password takes its count back.
+    /// </remarks>
     public LoginResult Login(string name, string password, string address)
     {
         using var c = Open();
-        long id, banned, failed, lockedUntil;
+        long now = Now;
+        long id, banned;
         string hash;
-        using (var cmd = Command(c, "SELECT id, password_hash, banned, failed_logins, locked_until FROM accounts WHERE name = $name;", ("$name", name)))
+        using (var cmd = Command(c, """
+            UPDATE accounts SET failed_logins = failed_logins + 1
+            WHERE name = $name AND locked_until <= $now AND failed_logins < $max
+            RETURNING id, password_hash, banned;
+            """, ("$name", name), ("$now", now), ("$max", _options.LoginAttempts)))
         using (var r = cmd.ExecuteReader())
         {
             if (!r.Read())
             {
+                if (Scalar(c, "SELECT id FROM accounts WHERE name = $name;", ("$name", name)) is not null) return LoginResult.Locked;
                 // The same work as for a real account, so timing does not tell which names exist.
                 PasswordHash.Verify(password, DummyHash);
                 return LoginResult.Refused;
             }
-            (id, hash, banned, failed, lockedUntil) = (r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4));
+            (id, hash, banned) = (r.GetInt64(0), r.GetString(1), r.GetInt64(2));
         }
-        long now = Now;
-        if (lockedUntil > now) return LoginResult.Refused;
         if (!PasswordHash.Verify(password, hash))
         {
-            failed++;
-            bool lockNow = failed >= _options.LoginAttempts;
-            Run(c, "UPDATE accounts SET failed_logins = $f, locked_until = $until WHERE id = $id;",
-                ("$f", lockNow ? 0 : failed), ("$until", lockNow ? now + (long)_options.LockoutTime.TotalSeconds : 0), ("$id", id));
+            // The attempt that brings the count to the limit locks the account and starts a fresh count.
+            Run(c, """
+                UPDATE accounts SET
+                    locked_until = CASE WHEN failed_logins >= $max THEN $until ELSE locked_until END,
+                    failed_logins = CASE WHEN failed_logins >= $max THEN 0 ELSE failed_logins END
+                WHERE id = $id;
+                """, ("$max", _options.LoginAttempts), ("$until", now + (long)_options.LockoutTime.TotalSeconds), ("$id", id));
             return LoginResult.Refused;
         }
-        Run(c, "UPDATE accounts SET failed_logins = 0, locked_until = 0 WHERE id = $id;", ("$id", id));
+        // A right password clears the count of wrong ones, but never a lock that other guesses set meanwhile.
+        Run(c, "UPDATE accounts SET failed_logins = 0 WHERE id = $id AND locked_until <= $now;", ("$id", id), ("$now", now));
         if (banned != 0) return LoginResult.Banned;
         RecordLogin(c, id, address);
         return LoginResult.Accepted;
+    }
+
+    /// <summary>Seconds until a locked account takes logins again; 0 when it is not locked (or there is no such name).</summary>
+    public long LockedFor(string name)
+    {
+        using var c = Open();
+        var until = Scalar(c, "SELECT locked_until FROM accounts WHERE name = $name;", ("$name", name)) as long?;
+        return until is { } u && u > Now ? u - Now : 0;
     }
 
     static readonly string DummyHash = PasswordHash.Create(Guid.NewGuid().ToString());
@@ -189,16 +210,21 @@ public sealed class BackendStore
 
     // ---- Friends ----
 
-    public const int MaxFriends = 200;
+    /// <summary>As many friends as the game's friend list holds.</summary>
+    public const int MaxFriends = 49;
 
-    /// <summary>Adds a name to the account's friends; false when the list is full.</summary>
+    /// <summary>
+    /// Adds a name to the account's friends; false when the list is full. The count and the insert are one
+    /// statement, so parallel additions cannot pass the cap together.
+    /// </summary>
     public bool AddFriend(long id, string name)
     {
         using var c = Open();
-        var count = (long)Scalar(c, "SELECT COUNT(*) FROM friends WHERE account_id = $id;", ("$id", id))!;
-        if (count >= MaxFriends) return false;
-        Run(c, "INSERT OR IGNORE INTO friends (account_id, name) VALUES ($id, $name);", ("$id", id), ("$name", name));
-        return true;
+        int added = Run(c, """
+            INSERT OR IGNORE INTO friends (account_id, name)
+            SELECT $id, $name WHERE (SELECT COUNT(*) FROM friends WHERE account_id = $id) < $max;
+            """, ("$id", id), ("$name", name), ("$max", MaxFriends));
+        return added > 0 || Scalar(c, "SELECT 1 FROM friends WHERE account_id = $id AND name = $name;", ("$id", id), ("$name", name)) is not null;
     }
 
     public bool RemoveFriend(long id, string name)

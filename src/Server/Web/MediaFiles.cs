@@ -23,10 +23,10 @@ public sealed partial class MediaFiles
         [".wav"] = "audio/wav", [".ogg"] = "audio/ogg", [".mp3"] = "audio/mpeg",
     };
 
-    [GeneratedRegex("^\\.[A-Za-z0-9]{1,5}$")]
+    [GeneratedRegex("^\\.[A-Za-z0-9]{1,5}\\z")]
     private static partial Regex ExtensionPattern();
 
-    [GeneratedRegex("^([1-9][0-9]{0,17})(\\.[A-Za-z0-9]{1,5})$")]
+    [GeneratedRegex("^([1-9][0-9]{0,17})(\\.[A-Za-z0-9]{1,5})\\z")]
     private static partial Regex FileNamePattern();
 
     readonly string _root;

@@ -19,9 +19,9 @@ public sealed class LoginTests : IDisposable
         try { Directory.Delete(_serverDir, recursive: true); } catch (IOException) { }
     }
 
-    string StartServer(bool maintenance = false, string appVersion = "1.0")
+    string StartServer(bool maintenance = false, string appVersion = "1.0", int loginAttempts = 5)
     {
-        _server = new WebBackend(new WebBackendOptions { Port = 0, SigningKey = Key, DataDir = _serverDir, Maintenance = maintenance, AppVersion = appVersion });
+        _server = new WebBackend(new WebBackendOptions { Port = 0, SigningKey = Key, DataDir = _serverDir, Maintenance = maintenance, AppVersion = appVersion, LoginAttempts = loginAttempts });
         _server.StartAsync().GetAwaiter().GetResult();
         return _server.Address!.ToString();
     }
@@ -139,7 +139,8 @@ public sealed class LoginTests : IDisposable
     [Fact]
     public void Refusals_show_their_line_and_five_wrong_passwords_hide_the_login_button()
     {
-        var w = World(StartServer());
+        // The game's own limit, before the backend's lock: that one is told apart (next test).
+        var w = World(StartServer(loginAttempts: 20));
         WaitForVersionCheck();
         Type("taken1", "password1");
         w.Click("RegisterButton");
@@ -172,6 +173,30 @@ public sealed class LoginTests : IDisposable
         for (int i = 1; i <= 5; i++) WrongLogin(i);
         Assert.False(w.Login._loginBtn.activeSelf);
         Assert.True(w.Login._wrongPasswordText!.activeSelf);
+    }
+
+    [Fact]
+    public void A_locked_account_is_told_so_and_for_how_long_and_spaces_around_the_name_do_not_matter()
+    {
+        var w = World(StartServer());
+        _server!.Store.Register("lockedout", "password1", "127.0.0.1");
+        WaitForVersionCheck();
+        for (int i = 1; i <= 4; i++)
+        {
+            Type(" lockedout ", "wrongpass" + i);
+            w.Login.OnLoginClick();
+            StepUntil(() => w.Login._wrongPassword == i, "wrong password " + i);
+        }
+        Assert.Equal("lockedout", w.Record.LoginName);
+        Type("lockedout", "wrongpass5");
+        w.Login.OnLoginClick();
+        StepUntil(() => w.Login._accountLocked!.activeSelf, "the lock");
+        Assert.False(w.Login._passwordWrong!.activeSelf);
+        Assert.True(w.Login.panelLogin!.activeSelf);
+        Assert.Equal("This account is locked after too many wrong passwords. Try again in 15 minutes.", w.Login._accountLocked!.GetComponent<Text>()!.text);
+        Assert.Equal("Try again in 1 minute.", LoginSceneController.LockedText(1)[^22..]);
+        Assert.Null(LoginSceneController.LockedSeconds("3"));
+        Assert.Equal(61, LoginSceneController.LockedSeconds("3 locked 61"));
     }
 
     [Fact]

@@ -71,9 +71,12 @@ public class MenuTests
     }
 
     [Fact]
-    public void The_development_path_goes_straight_into_a_survival_round()
+    public void The_development_path_is_there_only_when_the_command_line_asks_and_goes_straight_into_a_round()
     {
-        using var w = new MenuWorld();
+        using (var plain = new MenuWorld())
+            Assert.Throws<InvalidOperationException>(() => plain.Object("DevelopmentRoundButton"));
+
+        using var w = new MenuWorld(services: e => e.RegisterService(new LaunchOptions { DevelopmentRound = true }));
         w.Click("DevelopmentRoundButton");
         w.E.Run(2);
         Assert.Equal(GameScene.Name, w.Scene);

@@ -29,6 +29,7 @@ public sealed class MenuWorld : IDisposable
     /// <param name="services">Services put in before the start scene loads, such as the settings that name a backend.</param>
     public MenuWorld(Action<string>? files = null, Action<GameEngine>? services = null)
     {
+        GameStatics.BeginScope();
         DataDir = Directory.CreateTempSubdirectory("hauntlings-menu").FullName;
         files?.Invoke(DataDir);
         E = new GameEngine(new EngineOptions { Seed = 1, DataDir = DataDir });
@@ -91,6 +92,44 @@ public sealed class MenuWorld : IDisposable
         E.Run(1);
     }
 
+    /// <summary>
+    /// Clicks the shown button named <paramref name="name"/> with the mouse, as a player would: the pointer
+    /// goes to the middle of it, presses and lets go. Nothing happens when the pointer is locked or the
+    /// button is covered, which is what a test of the real path wants to see.
+    /// </summary>
+    public void MouseClick(string name)
+    {
+        // Where the button is drawn now: a window opened this frame has not been laid out yet.
+        E.Step(1f / 60f);
+        var button = Shown(name).GetComponent<Button>() ?? throw new InvalidOperationException($"{name} is not a button.");
+        var r = button.GameObject.GetComponent<RectTransform>()!.screenRect;
+        var mouse = E.Input().Scripted!;
+        mouse.MoveMouseTo(new System.Numerics.Vector2(r.x + r.width / 2, r.y + r.height / 2));
+        E.Step(1f / 60f);
+        mouse.Press(KeyCode.Mouse0);
+        E.Step(1f / 60f);
+        mouse.Release(KeyCode.Mouse0);
+        E.Step(1f / 60f);
+    }
+
+    /// <summary>Presses and lets go of a key, a frame each.</summary>
+    public void Tap(KeyCode key)
+    {
+        E.Input().Scripted!.Press(key);
+        E.Step(1f / 60f);
+        E.Input().Scripted!.Release(key);
+        E.Step(1f / 60f);
+    }
+
+    /// <summary>The object named <paramref name="name"/> that is shown now (several panels have a "BackButton").</summary>
+    public GameObject Shown(string name)
+    {
+        foreach (var root in E.Scenes.GetActiveScene().GetRootGameObjects())
+            foreach (var t in root.GetComponentsInChildren<Transform>())
+                if (t.GameObject.Name == name && t.GameObject.activeInHierarchy) return t.GameObject;
+        throw new InvalidOperationException($"No shown object named {name} in the scene.");
+    }
+
     /// <summary>Plays offline from the login screen and takes <paramref name="name"/> in the first name entry.</summary>
     public void PlayOffline(string name = "Tester")
     {
@@ -104,9 +143,7 @@ public sealed class MenuWorld : IDisposable
     public void Dispose()
     {
         E.Dispose();
-        SaveFile.I = null;
-        Offline.I = null;
-        Core.I = null;
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        GameStatics.ResetAll();
+        GameTestEngine.DeleteFolder(DataDir);
     }
 }

@@ -53,8 +53,12 @@ public class HudSettingsTests
         round.Hud._render!.value = 80f;
         round.Hud._brightness!.value = 0.7f;
         round.Hud._hauntlingSlider!.value = 0.2f;
+        round.Hud._backSound!.value = 0.3f;
 
         Assert.Equal(2.5f, FpsCamera.Sensitivity);
+        Assert.NotNull(round.Hud._backSoundSource!.clip);
+        Assert.True(round.Hud._backSoundSource.loop);
+        Assert.Equal(0.3f, round.Hud._backSoundSource.volume, 3);
         Assert.Equal(80f, round.Core._playerControl!._charCfg!._cameraVirtual!.farClipPlane);
         Assert.Equal(new Color(0.7f, 0.7f, 0.7f, 1f), light.color);
         Assert.Equal(0.2f, hauntling._audio.volume, 3);

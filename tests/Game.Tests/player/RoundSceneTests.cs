@@ -43,6 +43,9 @@ public class RoundSceneTests
         Assert.Equal(expected, SaveFile.I!.item._coins);
         Assert.Equal(0f, e.Time.timeScale);
         Assert.True(core._finishCoin!.activeSelf);
+        Assert.Equal("finish2", core._finish2!.state);
+        e.Run(60, 1f / 60f);
+        Assert.Equal(PanelAnimator.Duration, core._finish2.elapsed);
         Assert.Empty(e.FindGameObjectsWithTag("coin"));
     }
 

@@ -7,6 +7,7 @@ public class DemoRoomTests
     [Fact]
     public void The_demo_room_can_be_walked_and_its_walls_hold()
     {
+        GameStatics.BeginScope();
         var e = new GameEngine(new EngineOptions { Seed = 1 });
         e.Log.EchoToConsole = false;
         GameSetup.RegisterScenes(e);
@@ -28,6 +29,7 @@ public class DemoRoomTests
     [Fact]
     public void The_stalker_comes_out_of_the_corridor_and_through_the_doorway_to_the_walker()
     {
+        GameStatics.BeginScope();
         using var e = new GameEngine(new EngineOptions { Seed = 1 });
         e.Log.EchoToConsole = false;
         GameSetup.RegisterScenes(e);

@@ -16,6 +16,31 @@ public class RoundControllerTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_the_played_map_is_built_and_the_maps_keep_their_numbers(bool coins)
+    {
+        using var test = Round((r, core) =>
+        {
+            r._coinsMode = coins;
+            r._survival = true;
+            r._mapSingle = 3;
+        });
+        var core = Core.I!;
+        test.Engine.Run(3, 1f / 60f);
+        int played = SaveFile.I!._mapSingle;
+        Assert.Equal(GameScene.MapCount, core._maps.Count);
+        Assert.Equal(Enumerable.Range(0, GameScene.MapCount).Select(i => $"Map{i}"), core._maps.Select(m => m.Name));
+        Assert.Equal(new[] { played }, Enumerable.Range(0, GameScene.MapCount).Where(i => core._maps[i].Built));
+        Assert.True(core._maps[played].GameObject.activeSelf);
+        Assert.NotEmpty(core._maps[played]._allWpsMap);
+        Assert.All(core._maps[played]._allWpsMap, w => Assert.NotNull(w.GetComponent<Waypoint_trig>()));
+        var start = core._maps[played]._startPoint!.position;
+        Assert.True(Vector3.Distance(start, core._player!.Transform.position) < 0.5f, "the player starts on the played map");
+        Core.I = null;
+    }
+
+    [Theory]
     [InlineData(10, 10)]
     [InlineData(4, 4)]
     public void Coins_never_share_a_waypoint_and_a_small_map_holds_what_it_can(int waypoints, int placed)
@@ -24,7 +49,11 @@ public class RoundControllerTests
         {
             r._coinsMode = true;
             r._survival = true;
-            foreach (var map in core._maps) map._allWpsMap = map._allWpsMap.Take(waypoints).ToList();
+            foreach (var map in core._maps)
+            {
+                map.EnsureBuilt();
+                map._allWpsMap = map._allWpsMap.Take(waypoints).ToList();
+            }
         });
         test.Engine.Run(10, 1f / 60f);
         var coins = test.Engine.FindGameObjectsWithTag("coin");

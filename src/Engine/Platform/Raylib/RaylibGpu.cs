@@ -18,6 +18,8 @@ internal sealed class RaylibGpu
     {
         public RlTexture Tex;
         public int Version;
+        /// <summary>The texture limit the picture was uploaded at: a change of the setting uploads it again.</summary>
+        public int Limit;
         public FilterMode Filter;
         public TextureWrapMode Wrap;
         public void Free() => Raylib.UnloadTexture(Tex);
@@ -48,6 +50,9 @@ internal sealed class RaylibGpu
 
     public RaylibGpu(Log log) => _log = log;
 
+    /// <summary>The engine's quality settings, once the platform is attached; their texture limit applies at upload.</summary>
+    public QualitySettings? Quality { get; set; }
+
     /// <summary>Attribute slots raylib binds to our vertex input names when it links a program.</summary>
     public int PositionSlot { get; set; }
     public int TexCoordSlot { get; set; } = 1;
@@ -69,17 +74,21 @@ internal sealed class RaylibGpu
     public RlTexture Upload(Texture2D t)
     {
         if (!_alive) return default;
+        // Pictures without mipmaps (interface glyphs, maps) keep their size, like the mip limit they stand in for.
+        int limit = t.mipmaps ? Quality?.globalTextureMipmapLimit ?? 0 : 0;
+        var (w, hgt) = TextureReduce.Size(t.width, t.height, limit);
         var h = t.gpuHandle as TextureHandle;
-        if (h is not null && h.Version == t.Version && h.Tex.Width == t.width && h.Tex.Height == t.height)
+        if (h is not null && h.Version == t.Version && h.Limit == limit && h.Tex.Width == w && h.Tex.Height == hgt)
         {
             if (h.Filter != t.filterMode || h.Wrap != t.wrapMode) ApplySampling(h, t);
             return h.Tex;
         }
+        var pixels = limit > 0 ? TextureReduce.Halve(t.RawPixels, t.width, t.height, limit, out _, out _) : t.RawPixels;
         unsafe
         {
-            fixed (byte* p = t.RawPixels)
+            fixed (byte* p = pixels)
             {
-                if (h is not null && h.Tex.Width == t.width && h.Tex.Height == t.height)
+                if (h is not null && h.Tex.Width == w && h.Tex.Height == hgt)
                 {
                     Raylib.UpdateTexture(h.Tex, p);
                     if (h.Tex.Mipmaps > 1) Raylib.GenTextureMipmaps(ref h.Tex);
@@ -89,13 +98,14 @@ internal sealed class RaylibGpu
                     // A new size needs a new GPU picture; the old one goes at the end of the frame.
                     if (h is not null) _objects.Release(h);
                     h = new TextureHandle();
-                    uint id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
-                    h.Tex = new RlTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    uint id = Rlgl.LoadTexture(p, w, hgt, PixelFormat.UncompressedR8G8B8A8, 1);
+                    h.Tex = new RlTexture { Id = id, Width = w, Height = hgt, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                     if (t.mipmaps && id != 0) Raylib.GenTextureMipmaps(ref h.Tex);
                 }
             }
         }
         h.Version = t.Version;
+        h.Limit = limit;
         ApplySampling(h, t);
         t.gpuHandle = h;
         t.gpuRelease = Release;

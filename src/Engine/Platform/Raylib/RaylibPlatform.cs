@@ -16,6 +16,8 @@ public sealed class RaylibPlatform : IPlatform
     readonly RaylibDraw2D _draw2D;
     readonly Log _log;
     int _appliedFps = int.MinValue;
+    int _appliedVSync = int.MinValue;
+    QualitySettings? _quality;
     bool _disposed;
 
     internal RaylibPresentSystem.Screenshots PendingScreenshots { get; } = new();
@@ -73,7 +75,9 @@ public sealed class RaylibPlatform : IPlatform
         error = NoDisplayReason();
         if (error is not null) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        // No multisampling in the window itself: its sample count could never change again. The
+        // renderer multisamples off screen at the count the quality settings ask for.
+        ConfigFlags flags = 0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(160, options.Width), Math.Max(120, options.Height), options.Title);
@@ -109,6 +113,9 @@ public sealed class RaylibPlatform : IPlatform
         // The desktop default; game code may change it and the next frame applies it.
         if (engine.Time.targetFrameRate < 0) engine.Time.targetFrameRate = 60;
         engine.GetSystem<RaylibPresentSystem>().Platform = this;
+        _quality = QualitySettings.For(engine);
+        _gpu.Quality = _quality;
+        _renderer.Quality = _quality;
     }
 
     public void AddBackend<T>(T backend) where T : class => _backends[typeof(T)] = backend;
@@ -118,7 +125,18 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>Start of a frame's drawing: pacing, the fullscreen key, then raylib's frame.</summary>
     internal void BeginFrame(Engine engine)
     {
+        int vSync = _quality?.vSyncCount ?? 0;
+        if (vSync != _appliedVSync)
+        {
+            if (vSync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedVSync = vSync;
+            _appliedFps = int.MinValue;
+        }
         int fps = engine.Time.targetFrameRate;
+        // Waiting for every second (third...) refresh: the swap waits for one, the pacing for the rest.
+        if (vSync > 1 && Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) is > 0 and var hz)
+            fps = fps <= 0 ? hz / vSync : Math.Min(fps, hz / vSync);
         if (fps != _appliedFps)
         {
             Raylib.SetTargetFPS(Math.Max(0, fps));

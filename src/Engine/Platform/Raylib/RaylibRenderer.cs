@@ -20,6 +20,10 @@ internal sealed class RaylibRenderer : IRenderBackend
     RenderTexture2D _screen;
     bool _toScreenTarget;
     bool _ready;
+    readonly RaylibMultisample _msaa;
+    /// <summary>Where the window's views draw this frame: the multisampled buffer, the post effect's picture or the window (0).</summary>
+    uint _sceneTarget;
+    int _sceneW, _sceneH;
 
     // Uniform locations of the lit program.
     int _mvp, _model, _normal, _texST, _flipY, _tex, _colDiffuse, _emission, _smooth, _unlit, _transparent;
@@ -36,7 +40,11 @@ internal sealed class RaylibRenderer : IRenderBackend
         _gpu = gpu;
         _screenshots = screenshots;
         _log = log;
+        _msaa = new RaylibMultisample(log);
     }
+
+    /// <summary>The engine's quality settings, once the platform is attached: multisampling follows them.</summary>
+    public QualitySettings? Quality { get; set; }
 
     void EnsureReady()
     {
@@ -82,14 +90,21 @@ internal sealed class RaylibRenderer : IRenderBackend
         EnsureReady();
         Rlgl.DrawRenderBatchActive();
         _toScreenTarget = postEffect;
-        if (!postEffect) return;
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
-        if (_screen.Id == 0 || _screen.Texture.Width != w || _screen.Texture.Height != h)
+        _sceneW = w; _sceneH = h;
+        _sceneTarget = 0;
+        if (postEffect)
         {
-            if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
-            _screen = Raylib.LoadRenderTexture(w, h);
+            if (_screen.Id == 0 || _screen.Texture.Width != w || _screen.Texture.Height != h)
+            {
+                if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
+                _screen = Raylib.LoadRenderTexture(w, h);
+            }
+            _sceneTarget = _screen.Id;
         }
-        Rlgl.EnableFramebuffer(_screen.Id);
+        if (_msaa.Ensure(w, h, Quality?.antiAliasing ?? 0)) _sceneTarget = _msaa.Framebuffer;
+        if (_sceneTarget == 0) return;
+        Rlgl.EnableFramebuffer(_sceneTarget);
         Rlgl.Viewport(0, 0, w, h);
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();
@@ -105,10 +120,10 @@ internal sealed class RaylibRenderer : IRenderBackend
             Rlgl.EnableFramebuffer(rt.Id);
             surfaceW = target.width; surfaceH = target.height;
         }
-        else if (_toScreenTarget)
+        else if (_sceneTarget != 0)
         {
-            Rlgl.EnableFramebuffer(_screen.Id);
-            surfaceW = _screen.Texture.Width; surfaceH = _screen.Texture.Height;
+            Rlgl.EnableFramebuffer(_sceneTarget);
+            surfaceW = _sceneW; surfaceH = _sceneH;
         }
         else
         {
@@ -306,6 +321,8 @@ internal sealed class RaylibRenderer : IRenderBackend
 
     public void EndScene(PostEffect? effect, float time)
     {
+        if (_sceneTarget != 0 && _sceneTarget == _msaa.Framebuffer) _msaa.ResolveTo(_toScreenTarget ? _screen.Id : 0);
+        _sceneTarget = 0;
         if (_toScreenTarget)
         {
             Rlgl.DisableFramebuffer();
@@ -351,6 +368,7 @@ internal sealed class RaylibRenderer : IRenderBackend
         Raylib.UnloadShader(_sky);
         Raylib.UnloadShader(_post);
         if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
+        _msaa.Free();
         Rlgl.UnloadVertexBuffer(_fullscreenVbo);
         Rlgl.UnloadVertexArray(_fullscreenVao);
         _ready = false;

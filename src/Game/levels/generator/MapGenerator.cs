@@ -23,7 +23,7 @@ public sealed partial class MapGenerator : Behaviour
     public int locations_need_spawn_pool = 1;
     public Location[] locations_pool = Array.Empty<Location>();
     public Item[] items_pool = Array.Empty<Item>();
-    public static Vector2 map_center;
+    public static Vector2 map_center { get => GameStatics.Current.MapCenter; set => GameStatics.Current.MapCenter = value; }
     public Transform? locations_parent;
 
     // ---- Bounds: the searches below always end, and the level is handed over whatever they found ----

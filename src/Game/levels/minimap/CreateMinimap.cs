@@ -21,7 +21,7 @@ public sealed class CreateMinimap : Behaviour
     float _playerCameraHeight;
 
     /// <summary>The player's minimap of the newest minimap; the displays show it.</summary>
-    public static RenderTexture? player_map_texture;
+    public static RenderTexture? player_map_texture { get => GameStatics.Current.PlayerMapTexture; set => GameStatics.Current.PlayerMapTexture = value; }
 
     public RenderTexture? mapTexture => _mapTexture;
 

@@ -180,6 +180,7 @@ public class ExitCodeTests
         player.StandAt(zone);
         round.Run(0.3f);
         Assert.True(core._finishUI.activeSelf);
+        Assert.Equal("finish", core._finish!.state);
         Assert.Equal(0f, e.Time.timeScale);
     }
 }

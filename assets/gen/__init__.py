@@ -1,0 +1,1 @@
+"""The generators behind make_assets.py, one module a kind of asset."""

@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using Hauntlings.Engine;
+using Hauntlings.Game;
+
+namespace Hauntlings.Bench;
+
+/// <summary>
+/// Rows measured on the game's real round scene: the game logic of a survival round with chasing
+/// hauntlings against the same round without any, the frame that builds a round, and memory over
+/// many rounds from the menu and back. Each row compares against a reference taken in the same run.
+/// </summary>
+public static class RoundCases
+{
+    public const float Dt = 1f / 60f;
+
+    public static IEnumerable<BenchCase> All()
+    {
+        var logic = new Lazy<Logic>(() => MeasureLogic(10));
+        yield return new BenchCase("Round logic headless, 10 chasing hauntlings vs none", "x",
+            () => BenchResult.Of(logic.Value.Ratio,
+                $"{logic.Value.With:0.000} vs {logic.Value.Without:0.000} ms/frame (target at most 1.3)"));
+        yield return new BenchCase("Round logic headless, 10 chasing hauntlings: allocated per frame", "bytes",
+            () => BenchResult.Of(logic.Value.BytesPerFrame, $"steady state, {logic.Value.Frames} frames (target 0)"));
+        yield return new BenchCase("Round scene-build frame, hand-made map", "ms", () => SceneBuild(coins: false));
+        yield return new BenchCase("Round scene-build frame, coin mode (map drawn on the first frame)", "ms", () => SceneBuild(coins: true));
+        var memory = new Lazy<Memory>(() => MeasureMemory(20));
+        yield return new BenchCase("Memory: managed heap after 20 rounds menu-round-menu vs after 2", "%",
+            () => BenchResult.Of(memory.Value.HeapGrowth, memory.Value.Note + " (target within 5)"));
+        yield return new BenchCase("Memory: process size after 20 rounds menu-round-menu vs after 2", "%",
+            () => BenchResult.Of(memory.Value.ProcessGrowth, memory.Value.Note + " (target within 5)"));
+    }
+
+    /// <summary>A headless engine with the game's scenes, a private data folder and no backend to wait on.</summary>
+    public static GameEngine NewEngine(IPlatform? platform = null)
+    {
+        var data = Directory.CreateTempSubdirectory("hauntlings-bench").FullName;
+        var engine = new GameEngine(new EngineOptions { Seed = 1, DataDir = data, Platform = platform });
+        engine.Log.EchoToConsole = false;
+        GameSettings.For(engine).backendUrl = DeadAddress();
+        GameSetup.RegisterScenes(engine);
+        return engine;
+    }
+
+    static string DeadAddress()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return $"http://127.0.0.1:{port}/";
+    }
+
+    /// <summary>Sets the record for an offline survival round on a hand-made map with this many hauntlings.</summary>
+    public static void SurvivalRound(SaveFile r, int map, int hauntlings, bool coins = false)
+    {
+        r._net = false;
+        r._quest = false;
+        r._place = false;
+        r._hauntlingMode = false;
+        r._workshop = false;
+        r._survival = true;
+        r._coinsMode = coins;
+        r._mapSingle = map;
+        r.item._botCount = hauntlings;
+    }
+
+    /// <summary>Starts the round scene straight away (it makes its own record) for a survival round.</summary>
+    public static void StartRound(GameEngine engine, int map, int hauntlings)
+    {
+        if (SaveFile.I is { } r) SurvivalRound(r, map, hauntlings);
+        engine.Scenes.LoadSceneImmediate(GameScene.Name);
+        SurvivalRound(SaveFile.I!, map, hauntlings);
+    }
+
+    /// <summary>The player cannot die, so the hauntlings keep chasing for as long as the bench runs.</summary>
+    public static void KeepPlayerAlive()
+    {
+        if (Core.I?._playerControl is { } pc) pc._nodead = true;
+    }
+
+    public static void Forget() => GameStatics.ResetAll();
+
+    sealed record Logic(double With, double Without, double Ratio, double BytesPerFrame, int Frames);
+
+    static Logic MeasureLogic(int hauntlings)
+    {
+        const int warm = 240, frames = 1200;
+        // Each engine has its own record and round controller: the game's statics follow the one being stepped.
+        var staticsWith = new GameStatics();
+        var staticsWithout = new GameStatics();
+        GameEngine with, without;
+        using (GameStatics.Use(staticsWith)) { with = NewEngine(); StartRound(with, 0, hauntlings); }
+        using (GameStatics.Use(staticsWithout)) { without = NewEngine(); StartRound(without, 0, 0); }
+        using var disposeWith = with;
+        using var disposeWithout = without;
+
+        IDisposable Use(GameStatics s) => GameStatics.Use(s);
+        for (int i = 0; i < warm; i++)
+        {
+            using (Use(staticsWith)) { with.Step(Dt); KeepPlayerAlive(); }
+            using (Use(staticsWithout)) { without.Step(Dt); KeepPlayerAlive(); }
+        }
+        int chasing = with.FindObjectsOfType<AiEnemy>().Count(a => a.sees_player_ID == 2);
+
+        // Interleaved in blocks, so that both see the same machine.
+        long ticksWith = 0, ticksWithout = 0, bytes = 0;
+        const int block = 60;
+        for (int done = 0; done < frames; done += block)
+        {
+            using (Use(staticsWith))
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                for (int i = 0; i < block; i++) with.Step(Dt);
+                ticksWith += Stopwatch.GetTimestamp() - t0;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            }
+            using (Use(staticsWithout))
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                for (int i = 0; i < block; i++) without.Step(Dt);
+                ticksWithout += Stopwatch.GetTimestamp() - t0;
+            }
+        }
+        double msWith = ticksWith * 1000.0 / Stopwatch.Frequency / frames;
+        double msWithout = ticksWithout * 1000.0 / Stopwatch.Frequency / frames;
+        if (chasing < hauntlings) Console.Error.WriteLine($"  only {chasing} of {hauntlings} hauntlings were chasing");
+        return new Logic(msWith, msWithout, msWith / msWithout, bytes / (double)frames, frames);
+    }
+
+    /// <summary>The slowest of the frame that loads the round scene and the round's first frame, warm (the second round of the process).</summary>
+    static BenchResult SceneBuild(bool coins)
+    {
+        using var engine = NewEngine();
+        double cold = 0, worst = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            if (Core.I is { } old) EngineObject.DestroyImmediate(old.GameObject);
+            if (SaveFile.I is { } r) SurvivalRound(r, round % GameScene.MapCount, 4, coins);
+            engine.Scenes.LoadScene(GameScene.Name);
+            var sw = Stopwatch.StartNew();
+            engine.Step(Dt);
+            double load = sw.Elapsed.TotalMilliseconds;
+            if (round == 0) SurvivalRound(SaveFile.I!, 0, 4, coins);
+            sw.Restart();
+            engine.Step(Dt);
+            double first = sw.Elapsed.TotalMilliseconds;
+            double frame = Math.Max(load, first);
+            if (round == 0) cold = frame;
+            else worst = Math.Max(worst, frame);
+            for (int i = 0; i < 10; i++) engine.Step(Dt);
+        }
+        Forget();
+        return BenchResult.Of(worst, $"warm, slowest of 2 rounds; cold {cold:0.0} ms (target under 50)");
+    }
+
+    sealed record Memory(double HeapGrowth, double ProcessGrowth, string Note);
+
+    static Memory MeasureMemory(int rounds)
+    {
+        var log = new Log { EchoToConsole = false };
+        var platform = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? RaylibPlatform.TryOpen(new RaylibWindowOptions(), log, out _) : null;
+        using var engine = NewEngine(platform);
+        if (platform is not null) engine.Time.targetFrameRate = 0;
+        engine.Scenes.LoadSceneImmediate(MenuScene.Name);
+        engine.Run(10, Dt);
+        long heap2 = 0, proc2 = 0, heapN = 0, procN = 0;
+        for (int round = 1; round <= rounds; round++)
+        {
+            if (SaveFile.I is { } r) SurvivalRound(r, round % GameScene.MapCount, 4);
+            engine.Scenes.LoadScene(GameScene.Name);
+            for (int i = 0; i < 120; i++) { engine.Step(Dt); KeepPlayerAlive(); }
+            engine.Scenes.LoadScene(MenuScene.Name);
+            engine.Run(20, Dt);
+            if (round == 2) (heap2, proc2) = Sizes(engine);
+            if (round == rounds) (heapN, procN) = Sizes(engine);
+        }
+        Forget();
+        string where = platform is null ? "headless (no display)" : "in a window";
+        return new Memory(100.0 * (heapN - heap2) / heap2, 100.0 * (procN - proc2) / proc2,
+            $"{where}: heap {heap2 / 1048576.0:0.0} -> {heapN / 1048576.0:0.0} MB, process {proc2 / 1048576.0:0.0} -> {procN / 1048576.0:0.0} MB");
+    }
+
+    static (long Heap, long Process) Sizes(GameEngine engine)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+            // GPU copies of what the collection freed go at the end of the next frames.
+            engine.Run(2, Dt);
+        }
+        long heap = GC.GetTotalMemory(forceFullCollection: true);
+        using var p = Process.GetCurrentProcess();
+        p.Refresh();
+        return (heap, p.WorkingSet64);
+    }
+}

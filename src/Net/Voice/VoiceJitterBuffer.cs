@@ -1,0 +1,86 @@
+namespace Hauntlings.Net;
+
+/// <summary>What <see cref="VoiceJitterBuffer.Next"/> produced for one 20 ms step.</summary>
+public enum VoiceOutput { Silent, Decoded, Concealed }
+
+/// <summary>
+/// One speaker's frames on the way to the loudspeaker. Frames arrive unevenly and some never come; the
+/// buffer holds back <see cref="TargetFrames"/> before it starts, then gives one frame per 20 ms step,
+/// decoding what is there and concealing what is missing. A speaker who stops goes quiet after
+/// <see cref="IdleAfterMissing"/> empty steps; a buffer that falls far behind drops its oldest frames.
+/// </summary>
+public sealed class VoiceJitterBuffer
+{
+    /// <summary>40 ms of cushion against uneven arrival before a talk spurt starts to play.</summary>
+    public const int TargetFrames = 2;
+    /// <summary>More than this queued (200 ms) and the oldest are dropped, so delay never builds up.</summary>
+    public const int MaxFrames = 10;
+    public const int IdleAfterMissing = 5;
+    const int Capacity = 64;
+
+    readonly SortedList<int, byte[]> _frames = new();
+    readonly VoiceDecoder _decoder = new();
+    int _next, _missing;
+    bool _playing;
+
+    public bool IsPlaying => _playing;
+    public int Queued => _frames.Count;
+    public long Decoded { get; private set; }
+    public long Concealed { get; private set; }
+    /// <summary>Frames that came after their turn, or were dropped to catch up.</summary>
+    public long Discarded { get; private set; }
+
+    /// <summary>The sequence number of the frame the last <see cref="Next"/> decoded (bench and tests).</summary>
+    public int LastSequence { get; private set; } = -1;
+
+    public void Push(int sequence, byte[] data)
+    {
+        if (_playing && sequence < _next) { Discarded++; return; }
+        if (_frames.ContainsKey(sequence)) return;
+        if (_frames.Count >= Capacity) { _frames.RemoveAt(0); Discarded++; }
+        _frames[sequence] = data;
+    }
+
+    /// <summary>The next 20 ms of this speaker into <paramref name="pcm"/> (<see cref="VoiceLimits.FrameSamples"/> samples).</summary>
+    public VoiceOutput Next(Span<short> pcm)
+    {
+        if (!_playing)
+        {
+            if (_frames.Count < TargetFrames) { pcm.Clear(); return VoiceOutput.Silent; }
+            _playing = true;
+            _next = _frames.Keys[0];
+            _missing = 0;
+        }
+        while (_frames.Count > MaxFrames) { _frames.RemoveAt(0); Discarded++; }
+        // Frames before the oldest one kept are lost for good; a long hole is skipped, not concealed.
+        if (_frames.Count > 0 && _frames.Keys[0] > _next + IdleAfterMissing) _next = _frames.Keys[0];
+
+        if (_frames.Remove(_next, out var data))
+        {
+            _missing = 0;
+            LastSequence = _next;
+            _next++;
+            Decoded++;
+            _decoder.Decode(data, pcm);
+            return VoiceOutput.Decoded;
+        }
+        if (_frames.Count == 0 && ++_missing > IdleAfterMissing)
+        {
+            _playing = false;
+            _decoder.Reset();
+            pcm.Clear();
+            return VoiceOutput.Silent;
+        }
+        _decoder.Conceal(pcm, _frames.TryGetValue(_next + 1, out var following) ? following : default);
+        _next++;
+        Concealed++;
+        return VoiceOutput.Concealed;
+    }
+
+    public void Clear()
+    {
+        _frames.Clear();
+        _playing = false;
+        _decoder.Reset();
+    }
+}
