@@ -3,6 +3,9 @@ namespace Hauntlings.Game.FuseboxSystem;
 /// <summary>Plays the fuse box sounds by name, each with a little random spread of loudness and pitch.</summary>
 public sealed class FBAudioManager : FBSingle<FBAudioManager>
 {
+    public static FBAudioManager? instance { get => GameStatics.Current.FBAudioManager; set => GameStatics.Current.FBAudioManager = value; }
+    protected override FBAudioManager? Shared { get => instance; set => instance = value; }
+
     public object? mixerGroup;
     public Sound[] sounds = Array.Empty<Sound>();
 

@@ -3,6 +3,9 @@ namespace Hauntlings.Game.FuseboxSystem;
 /// <summary>The fuses the local player carries, and the item bar's slots that show what is carried.</summary>
 public sealed class FBInventoryManager : FBSingle<FBInventoryManager>
 {
+    public static FBInventoryManager? instance { get => GameStatics.Current.FBInventoryManager; set => GameStatics.Current.FBInventoryManager = value; }
+    protected override FBInventoryManager? Shared { get => instance; set => instance = value; }
+
     public int inventoryFuses;
 
     static Quest? Quest => Core.I?._quest;

@@ -6,21 +6,23 @@ namespace Hauntlings.Game.FuseboxSystem;
 /// </summary>
 public abstract class FBSingle<T> : Behaviour where T : FBSingle<T>
 {
-    public static T? instance;
+    /// <summary>The kept instance (each manager keeps it with the game's statics).</summary>
+    protected abstract T? Shared { get; set; }
 
     /// <summary>False on a copy that is removing itself.</summary>
     protected bool Kept { get; private set; }
 
     protected override void Awake()
     {
-        if (instance != null && instance.IsAlive && !ReferenceEquals(instance, this))
+        var kept = Shared;
+        if (kept != null && kept.IsAlive && !ReferenceEquals(kept, this))
         {
             // The kept one belongs to an earlier scene: it takes over this scene's links first.
-            instance.Adopt((T)this);
+            kept.Adopt((T)this);
             Destroy(GameObject);
             return;
         }
-        instance = (T)this;
+        Shared = (T)this;
         Kept = true;
         DontDestroyOnLoad(GameObject);
         Made();
@@ -33,6 +35,6 @@ public abstract class FBSingle<T> : Behaviour where T : FBSingle<T>
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(Shared, this)) Shared = null;
     }
 }

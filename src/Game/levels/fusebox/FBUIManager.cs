@@ -3,6 +3,9 @@ namespace Hauntlings.Game.FuseboxSystem;
 /// <summary>The crosshair that turns red on something usable, and the carried fuse count.</summary>
 public sealed class FBUIManager : FBSingle<FBUIManager>
 {
+    public static FBUIManager? instance { get => GameStatics.Current.FBUIManager; set => GameStatics.Current.FBUIManager = value; }
+    protected override FBUIManager? Shared { get => instance; set => instance = value; }
+
     public static readonly Color Aimed = new(1f, 0f, 0f, 1f), Idle = new(1f, 1f, 1f, 1f);
 
     public Text? fuseUI;
