@@ -39,6 +39,12 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     public Simple? _simple;
     public IRoomBrowser? _roomBrowser;
     public GameObject? _leftPanel, _roomFull;
+    /// <summary>The text of <see cref="_leftPanel"/>: the player left, or the room was closed under him.</summary>
+    public Text? _leftText;
+    public const string LeftText = "You left the room.";
+    /// <summary>Says that the typed room password was wrong.</summary>
+    public Text? _passwordError;
+    public const string WrongPasswordText = "Wrong password. Try again.";
     public GameObject? _ai, _hauntling;
     public Text? _nickText;
     public List<GameObject> _achieveComplete = new();
@@ -111,8 +117,10 @@ public sealed class Menu : Behaviour, IHauntlingSlots
         if (_version != null) _version.text = "Version " + GameSettings.For(Engine).appVersion;
         _simple?.SettingStandart();
         if (Core.I != null) Destroy(Core.I.GameObject);
-        if (r != null && r._checkLeft)
+        var leftBecause = r_ConnectionHandler.instance?.TakeLeftReason();
+        if (r != null && (r._checkLeft || leftBecause != null))
         {
+            if (_leftText != null) _leftText.text = leftBecause ?? LeftText;
             _leftPanel?.SetActive(true);
             r._checkLeft = false;
         }
@@ -489,6 +497,7 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     {
         _roomJoin = row;
         if (_passwordText != null) _passwordText.text = "";
+        _passwordError?.GameObject.SetActive(false);
         Open(_passwordPanel);
     }
 
@@ -506,6 +515,11 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     {
         _roomJoin = row;
         if (_passwordText != null) _passwordText.text = "";
+        if (_passwordError != null)
+        {
+            _passwordError.text = WrongPasswordText;
+            _passwordError.GameObject.SetActive(true);
+        }
         if (_passwordPanel != null && !_passwordPanel.activeSelf) Open(_passwordPanel);
     }
 

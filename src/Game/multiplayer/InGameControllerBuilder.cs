@@ -10,6 +10,8 @@ namespace Hauntlings.Game;
 public static class InGameControllerBuilder
 {
     public const int CanvasOrder = 8;
+    /// <summary>Above the round's panels (10) and the pause panel (40).</summary>
+    public const int WinCanvasOrder = 60;
 
     public static r_InGameController Build(GameEngine engine, Core core)
     {
@@ -32,10 +34,14 @@ public static class InGameControllerBuilder
         core._contentPlayers = rows.Transform;
         list.GameObject.SetActive(SaveFile.I is { _net: true });
 
-        var start = UiBuilder.Panel(canvas, UiRect.At(TextAnchor.LowerCenter, 0, 200, 760, 140), UiBuilder.PanelColor, "StartPanel");
+        var start = UiBuilder.Panel(canvas, UiRect.At(TextAnchor.LowerCenter, 0, 200, 760, 190), UiBuilder.PanelColor, "StartPanel");
         UiBuilder.Text(start, "Waiting for the next round", UiRect.At(TextAnchor.UpperCenter, 0, -10, 740, 50), 32, TextAnchor.MiddleCenter, null, "Waiting");
-        var creator = UiBuilder.Button(start, "Start round", UiRect.At(TextAnchor.LowerCenter, 0, 12, 320, 70), controller.StartSurvive, 32, "Creator");
+        var creator = UiBuilder.Button(start, "Start round", UiRect.At(TextAnchor.LowerCenter, 0, 56, 320, 70), controller.StartSurvive, 32, "Creator");
+        // The pointer is free while the button waits; the hint names the key and the pad button too.
+        var hint = UiBuilder.Text(creator, "or press Enter (pad: Back)", UiRect.At(TextAnchor.LowerCenter, 0, -46, 700, 40), 24, TextAnchor.MiddleCenter, new Color(0.8f, 0.8f, 0.8f), "Hint");
+        hint.raycastTarget = false;
         creator.GameObject.SetActive(false);
+        engine.Input().SetAxis(new InputAxis(r_InGameController.StartRoundInput, InputSource.Key(KeyCode.Enter), InputSource.Key(KeyCode.KeypadEnter), InputSource.Button(GamepadButton.Back)));
         start.GameObject.SetActive(false);
         controller._startPanel = start.GameObject;
         controller._creator = creator.GameObject;
@@ -44,7 +50,10 @@ public static class InGameControllerBuilder
         ready.GameObject.SetActive(false);
         controller._startTime = ready.GameObject;
 
-        var win = UiBuilder.Text(canvas, "", UiRect.Centered(0, 60, 1200, 140), 96, TextAnchor.MiddleCenter, Color.white, "WinText");
+        // The result is the last word of a round: over the death panel and every other round panel.
+        var winCanvas = UiBuilder.Canvas(engine, "WinCanvas", WinCanvasOrder);
+        var win = UiBuilder.Text(winCanvas, "", UiRect.Centered(0, 60, 1200, 140), 96, TextAnchor.MiddleCenter, Color.white, "WinText");
+        win.raycastTarget = false;
         win.GameObject.SetActive(false);
         controller._winLabel = win;
         return controller;

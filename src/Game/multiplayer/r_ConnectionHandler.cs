@@ -20,12 +20,28 @@ public sealed class r_ConnectionHandler : Behaviour
     public IRoomBrowserList? _roomBrowser;
 
     public static readonly string[] RegionCodes = { "eu", "us", "ru", "asia" };
+    public const string HostClosedText = "The host closed the room.";
+
+    /// <summary>Why the last room was left other than by the player's own choice; the menu tells it once.</summary>
+    public string? LeftReason;
+
+    public string? TakeLeftReason()
+    {
+        var reason = LeftReason;
+        LeftReason = null;
+        return reason;
+    }
 
     RoomClient Client => RoomNetwork.For(Engine).Client;
 
     protected override void Awake()
     {
-        if (instance != null && !ReferenceEquals(instance, this)) Destroy(instance.GameObject);
+        if (instance != null && !ReferenceEquals(instance, this))
+        {
+            // The menu that makes this handler is where the reason is told.
+            LeftReason ??= instance.LeftReason;
+            Destroy(instance.GameObject);
+        }
         instance = this;
         var c = Client;
         // The menu holds room traffic until a room is joined; connection and lobby events still come.

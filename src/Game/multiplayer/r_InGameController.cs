@@ -19,6 +19,8 @@ public sealed class r_InGameController : Behaviour
     public const float StartDelay = 3f, ResetDelay = 3f, AudioDelay = 0.1f;
     public const float SurvivalSeconds = 300f, SecondsPerPlayer = 60f;
     public const float RoundHauntlingSpeed = 15f;
+    /// <summary>The input that presses "Start round" (Enter, the pad's Back button).</summary>
+    public const string StartRoundInput = "StartRound";
 
     public static r_InGameController? instance { get => GameStatics.Current.InGameController; set => GameStatics.Current.InGameController = value; }
 
@@ -51,6 +53,10 @@ public sealed class r_InGameController : Behaviour
 
     protected override void OnDestroy()
     {
+        // Taken back to the menu by the master (who left) rather than by one's own choice.
+        if (Record is { _net: true, _checkLeft: true } && Client.InRoom && !Client.IsMasterClient
+            && Client.CurrentRoom?.Properties.GetText(RoomKeys.RoomState) == "InLobby" && r_ConnectionHandler.instance is { } handler)
+            handler.LeftReason = r_ConnectionHandler.HostClosedText;
         if (ReferenceEquals(instance, this)) instance = null;
         if (Core.I is { } core && ReferenceEquals(core._netController, this))
         {
@@ -137,6 +143,10 @@ public sealed class r_InGameController : Behaviour
         if (r._place) { path = PlayerTemplates.PathFor(r.item._skin); start = StartOf(core, 0); }
         else if (r._quest) { path = PlayerTemplates.HumanPathFor(r.item._skin2); start = StartOf(core, 0); }
         else { path = PlayerTemplates.PathFor(r.item._skin); start = StartOf(core, r._map); }
+        // The map must stand before its free places can be found.
+        if (r._place) MapAt(core, 0)?.GameObject.SetActive(true);
+        else if (r._survival && !r._quest) MapAt(core, r._map)?.GameObject.SetActive(true);
+        start = SpawnSpots.For(Engine, start, Client.LocalPlayer?.ActorNumber ?? 1);
         var made = net.Instantiate(path, start, Quaternion.Identity) ?? net.Instantiate(PlayerTemplates.PathFor(0), start, Quaternion.Identity);
         made?.GetComponent<r_CharacterConfig>()?.SetupLocalPlayer();
     }
@@ -203,6 +213,9 @@ public sealed class r_InGameController : Behaviour
         if (!FromMaster(nameof(StartGame))) return;
         _startTime?.SetActive(true);
         _startPanel?.SetActive(false);
+        // The pointer was free for the start button; the round is played with the crosshair again.
+        var input = Engine.Input();
+        if (!input.TouchEmulation && PlayerUI.PlUi is not { IsPaused: true } && Core.I is not { _dead: true }) input.CursorLocked = true;
         Invoke(nameof(GameButtonTrue), StartDelay);
     }
 
@@ -259,7 +272,14 @@ public sealed class r_InGameController : Behaviour
             core._endRound = false;
         }
         _creator?.SetActive(master && core._contentPlayers != null && core._contentPlayers.ChildCount > 1);
+        if (_creator is { activeInHierarchy: true } && Engine.Input().GetButtonDown(StartRoundInput)) StartSurvive();
     }
+
+    /// <summary>
+    /// A button of the room waits for a click (the master's "Start round", the kick question): the
+    /// pointer is freed for it instead of being the crosshair.
+    /// </summary>
+    public bool WantsPointer => _creator is { activeInHierarchy: true } || Core.I?._kickPlayer is { activeInHierarchy: true };
 
     public void Win() => _netView?.RPC("WinUi", RpcTarget.All, _winText);
 

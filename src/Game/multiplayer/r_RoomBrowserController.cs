@@ -167,6 +167,9 @@ public sealed class r_RoomBrowserController : Behaviour, IRoomBrowserList, IRoom
                 row.Password = "";
                 _menu?.PasswordRefused(row);
                 break;
+            case Failure.NameTaken:
+                _menu?.Notice(text);
+                break;
             case Failure.RoomFull:
                 _menu?._roomFull?.SetActive(true);
                 Log.Info("Room is full");

@@ -47,6 +47,10 @@ public static partial class MenuScene
         var typed = UiBuilder.InputField(pbody, UiRect.At(TextAnchor.UpperCenter, 0, -130, 700, 80), "Password", InputContentType.Password, 32, 36, "PasswordText");
         typed.onSubmit.AddListener(_ => menu.CheckPassword());
         menu._passwordText = typed;
+        var wrong = Label(k, pbody, Menu.WrongPasswordText, UiRect.At(TextAnchor.UpperCenter, 0, -220, 700, 44), 28, TextAnchor.MiddleCenter, ErrorText, name: "PasswordError");
+        wrong.raycastTarget = false;
+        wrong.GameObject.SetActive(false);
+        menu._passwordError = wrong;
         Btn(k, pbody, "Cancel", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => password.SetActive(false), 32, name: "CancelButton");
         Btn(k, pbody, "Join", UiRect.At(TextAnchor.LowerRight, -50, 40, 280, 84), menu.CheckPassword, 34, Accent, "JoinButton");
     }

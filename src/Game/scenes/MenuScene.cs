@@ -506,16 +506,19 @@ public static partial class MenuScene
     {
         var menu = k.Menu;
         GameObject Message(string name, string title, string text, string button = "OK", Action? extra = null, string? extraLabel = null)
+            => MessageWithText(name, title, text, out _, button, extra, extraLabel);
+        GameObject MessageWithText(string name, string title, string text, out Text label, string button = "OK", Action? extra = null, string? extraLabel = null)
         {
             var panel = Window(k, canvas, name, 900, 460, title, out var body, modal: true);
             menu.AddBackStep(panel, () => panel.SetActive(false));
-            Label(k, body, text, UiRect.At(TextAnchor.UpperLeft, 50, -120, 800, 150), 30, TextAnchor.UpperLeft, SubtleText);
+            label = Label(k, body, text, UiRect.At(TextAnchor.UpperLeft, 50, -120, 800, 150), 30, TextAnchor.UpperLeft, SubtleText, name: "MessageText");
             if (extra != null) Btn(k, body, extraLabel ?? "", UiRect.At(TextAnchor.LowerRight, -50, 40, 300, 84), extra, 32, Accent, "ExtraButton");
             Btn(k, body, button, UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => panel.SetActive(false), 32, name: "OkButton");
             return panel;
         }
         menu._noInetPanel = Message("NoInetPanel", "No connection", "This needs the internet and the game's server, and they cannot be reached right now.");
-        menu._leftPanel = Message("LeftPanel", "Round over", "You left the room.");
+        menu._leftPanel = MessageWithText("LeftPanel", "Round over", Menu.LeftText, out var leftText);
+        menu._leftText = leftText;
         menu._roomFull = Message("RoomFull", "Room full", "This room has no place left. Try another one.");
         menu._versionPanel = Message("VersionPanel", "New version", "A newer version of Hauntlings is out.", "Later", menu.UpdateVersion, "Update");
 

@@ -140,6 +140,7 @@ public sealed partial class RoomServer
         if (!room.IsOpen) { Fail(sp, Op.JoinRoom, Failure.RoomClosed, "The room is closed."); return; }
         if (room.IsFull) { Fail(sp, Op.JoinRoom, Failure.RoomFull, "The room is full."); return; }
         if (room.Password is { } hash && !hash.Matches(password)) { Fail(sp, Op.JoinRoom, Failure.WrongPassword, "Wrong password."); return; }
+        if (NameTaken(room, sp)) { Fail(sp, Op.JoinRoom, Failure.NameTaken, $"A player named \"{sp.NickName}\" is already in this room. Change your name to join it."); return; }
         Enter(sp, room);
     }
 
@@ -147,10 +148,14 @@ public sealed partial class RoomServer
     {
         if (sp.Room is not null) { Fail(sp, Op.JoinRandomRoom, Failure.NotAllowed, "Already in a room."); return; }
         // A random join never lands in a room that asks for a password.
-        var open = LobbyOf(sp).RoomOrder.Where(x => x.IsOpen && x.IsVisible && !x.IsFull && x.Password is null).ToList();
+        var open = LobbyOf(sp).RoomOrder.Where(x => x.IsOpen && x.IsVisible && !x.IsFull && x.Password is null && !NameTaken(x, sp)).ToList();
         if (open.Count == 0) { Fail(sp, Op.JoinRandomRoom, Failure.NoMatch, "No open room to join."); return; }
         Enter(sp, open[Random.Shared.Next(open.Count)]);
     }
+
+    /// <summary>The room's players are told apart by nickname, so a second player of one name is not let in.</summary>
+    static bool NameTaken(ServerRoom room, ServerPeer sp) =>
+        room.Players.Any(p => !ReferenceEquals(p, sp) && p.NickName == sp.NickName);
 
     void Enter(ServerPeer sp, ServerRoom room)
     {
@@ -455,6 +460,11 @@ public sealed partial class RoomServer
     {
         var nick = r.String(Limits.MaxNickName);
         End(ref r);
+        if (sp.Room is { } taken && taken.Players.Any(p => !ReferenceEquals(p, sp) && p.NickName == nick))
+        {
+            Fail(sp, Op.SetNickName, Failure.NameTaken, $"A player named \"{nick}\" is already in this room.");
+            return;
+        }
         sp.NickName = nick;
         if (sp.Room is { } room)
         {
