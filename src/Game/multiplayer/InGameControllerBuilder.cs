@@ -21,6 +21,10 @@ public static class InGameControllerBuilder
         view.Register();
         var controller = go.AddComponent<r_InGameController>();
         controller._netView = view;
+        // Voice runs in online rounds only: the controller switches it on when it starts.
+        var voice = go.AddComponent<VoiceConnection>();
+        voice.enabled = false;
+        controller._voice = voice;
 
         var canvas = UiBuilder.Canvas(engine, "RoomCanvas", CanvasOrder);
 

@@ -24,7 +24,8 @@ public partial class r_CharacterConfig : Behaviour
     public GameObject? _master;
     public GameObject[] _head = Array.Empty<GameObject>();
     public GameObject? _soundIcon;
-    public AudioSource? _speaker;
+    /// <summary>The owner's voice as the others hear it; the player list's mute disables it.</summary>
+    public StreamedAudioSource? _speaker;
     public GameObject? _quad, _quad2;
     public AudioSource? _audio;
     public Camera? _cameraVirtual;

@@ -29,6 +29,8 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     public long MessagesIn { get; private set; }
     public long MessagesOut { get; private set; }
     public long PacketsDropped { get; private set; }
+    public long VoiceFramesRelayed => _voice.FramesRelayed;
+    public long VoiceFramesDropped => _voice.FramesDropped;
 
     public RoomServer(RoomServerSettings settings, NetLog? log = null)
     {
