@@ -341,12 +341,22 @@ public sealed class QuestKit
         (fb.light1, fb.light2, fb.light3, fb.light4) = (lights[0], lights[1], lights[2], lights[3]);
         var item = box.AddComponent<FBItem>();
         item._objectType = ItemKind.Fusebox;
+        var hum = box.AddComponent<AudioSource>();
+        hum.playOnAwake = false;
+        hum.spatialBlend = 1f;
+        fb._powerUp = PlayerTemplates.Sound(_engine, "elevator_move");
         // A faint lamp over the box, so the way back to it can be found in the dark.
         var glow = Obj("FuseBoxLight", box.Transform, new Vector3(0.6f, 1.2f, 0f)).AddComponent<Light>();
         glow.type = LightType.Point;
         glow.color = new Color(1f, 0.3f, 0.2f);
         glow.range = 5f;
         glow.intensity = 1.2f;
+        // Powered: the box's lamp turns green and the box hums.
+        fb.powerUp = () =>
+        {
+            glow.color = new Color(0.3f, 1f, 0.4f);
+            if (fb._powerUp != null) hum.PlayOneShot(fb._powerUp);
+        };
         quest._fuseBox = fb;
     }
 
