@@ -665,7 +665,7 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     {
         var r = Record;
         if (r == null || r.item._adCoinAttempt > 4) return;
-        var ads = Engine.GetService<IRewardedAdverts>();
+        IRewardedAdverts? ads = Engine.GetService<IRewardedAdverts>() ?? (r._ad is { IsAlive: true } own ? own : null);
         if (ads != null) ads.AdRewardShow();
         else Notice("Free coins for watching a video are not available in this version yet.");
     }

@@ -60,6 +60,7 @@ public static partial class MenuScene
         engine.CreateObject("Offline").AddComponent<Offline>();
         var recordObject = engine.CreateObject("SaveFile");
         var record = recordObject.AddComponent<SaveFile>();
+        record._ad = recordObject.AddComponent<Ads>();
         FirstLaunch.Apply(record);
         ShopSounds(engine, record);
 
