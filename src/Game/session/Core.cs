@@ -417,7 +417,18 @@ public sealed class Core : Behaviour
             if (_timeText != null) _timeText.text = text;
             if (time != null) time.text = text;
         }
+        // No clock runs in coin mode: the death panel tells the coins found instead of a time of nothing.
+        else if (record._coinsMode && _timeText != null && _playerControl != null && _playerControl._coinCount != _coinsShown)
+        {
+            _coinsShown = _playerControl._coinCount;
+            _timeText.text = CoinsFound(_coinsShown);
+        }
     }
+
+    int _coinsShown = -1;
+
+    /// <summary>The coin-mode death panel's line.</summary>
+    public static string CoinsFound(int coins) => $"{coins}/10 coins found";
 
     void RunCountdown(SaveFile record)
     {

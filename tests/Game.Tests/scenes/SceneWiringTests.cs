@@ -63,9 +63,11 @@ public class SceneWiringTests
         ("open: the change-name panel", new[] { "LoginSceneController.ChangeNickname", "LoginSceneController.ChangeNicknameText", "LoginSceneController._changeNicknameError" }),
         ("open: the skin shop", new[] { "Skin._price", "Skin._skinText" }),
         ("open: Workshop upload, row sound preview and download progress",
-            new[] { "Workshop._lock", "Workshop._size2", "HauntlingLoad._audioStop", "Core.WorkshopProgress", "PlayerDataRequests._imageProgress",
+            new[] { "Workshop._size2", "HauntlingLoad._audioStop", "PlayerDataRequests._imageProgress",
                     "PlayerDataRequests._audioProgress", "r_CreateRoomController._workshop", "Menu.audioSource" }),
-        ("open: the menu's start panel", new[] { "Menu._startPanel" }));
+        ("open: the menu's start panel", new[] { "Menu._startPanel" }),
+        ("the Workshop's picked sound: empty until the player picks one to upload", new[] { "Workshop.audioClip" }),
+        ("the menu's download panel is shown by the menu; only the round's shows by itself", new[] { "DownloadProgress._showWhileLoading" }));
     // (The hunter's curve-range hook is a no-op that nothing invokes; it starts as one, so it is never empty.)
 
     static Dictionary<string, string> Build(params (string Reason, string[] Keys)[] groups)
