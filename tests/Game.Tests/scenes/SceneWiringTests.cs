@@ -45,17 +45,22 @@ public class SceneWiringTests
         ("open: the networked character's speaking mark and voice",
             new[] { "PlayerController._speaker", "r_CharacterConfig._audio" }),
         ("open: the networked character's picture quads", new[] { "r_CharacterConfig._quad", "r_CharacterConfig._quad2" }),
-        ("open: the quest", new[] { "PlayerController.QuestStarted", "r_InGameController._questStartPanel", "Menu._botQuest", "Core._light", "Core._spotlight",
-                                     "horrorFlashlightBasic.anim", "horrorFlashlightBasic._clickAudio" }),
+        ("only the quest has a quest, its start screen, its doors' start check and the lights its hauntlings carry",
+            new[] { "Core._quest", "PlayerController.QuestStarted", "r_InGameController._questStartPanel", "Core._light", "Core._spotlight" }),
+        ("the hand is out only in a quest; outside one its flashlight never starts", new[] { "horrorFlashlightBasic.anim", "horrorFlashlightBasic._clickAudio" }),
+        ("the quest skins are chosen on the shop's own cards; there is no separate skin panel to close", new[] { "QuestMenu._skinPanel" }),
+        ("open: the quest hauntling slot of the menu", new[] { "Menu._botQuest" }),
+        ("state of the quest, set when it happens: who rides the cabin, what the crosshair is on", new[] { "Fix_elevator_fall.Player", "FBRaycast.target" }),
+        ("only the ultraviolet light's slot has a charge bar", new[] { "Item_quest._slider" }),
+        ("in a quest a flare pickup counts into the item bar's flare slot; the hand's gun is looked up only outside one", new[] { "flareround._gunObject", "flareround._gun" }),
         ("open: the friend list's links on the record", new[] { "SaveFile._friendAdd", "SaveFile._friendList", "SaveFile._friendsBtn" }),
         ("set by the friend prompt while it asks", new[] { "SaveFile._friendName" }),
         ("the model row the friend rows are copied from; each copy gets its list", new[] { "FriendListRow.m_List" }),
         ("a round builds only the map it plays; the others stay empty, so the maps keep their numbers", new[] { "Map._startPoint" }),
-        ("open: the change-name panel", new[] { "LoginSceneController.ChangeNickname", "LoginSceneController.ChangeNicknameText", "LoginSceneController._changeNicknameError" }),
         ("open: the skin shop", new[] { "Skin._price", "Skin._skinText" }),
         ("open: Workshop upload, row sound preview and download progress",
-            new[] { "Workshop._size2", "HauntlingLoad._audioStop", "PlayerDataRequests._imageProgress",
-                    "PlayerDataRequests._audioProgress", "r_CreateRoomController._workshop", "Menu.audioSource" }),
+            new[] { "Workshop._size2", "PlayerDataRequests._imageProgress",
+                    "PlayerDataRequests._audioProgress", "r_CreateRoomController._workshop" }),
         ("open: the menu's start panel", new[] { "Menu._startPanel" }),
         ("the Workshop's picked sound: empty until the player picks one to upload", new[] { "Workshop.audioClip" }),
         ("the menu's download panel is shown by the menu; only the round's shows by itself", new[] { "DownloadProgress._showWhileLoading" }));
@@ -93,6 +98,11 @@ public class SceneWiringTests
         yield return ("Place (free mode)", PlaceScene.Name, w =>
         {
             w.Click("Free modeCard");
+            w.Menu.StartChosen();
+        });
+        yield return ("Quest", QuestScene.Name, w =>
+        {
+            w.Click("QuestCard");
             w.Menu.StartChosen();
         });
     }
