@@ -35,7 +35,8 @@ public sealed class r_LobbyController : Behaviour, IRoomLobby
 
     protected override void Awake()
     {
-        if (instance != null && !ReferenceEquals(instance, this) && instance.IsAlive) Destroy(instance);
+        // An older lobby of this game goes; one of another engine (tests run several games in one process) is not ours.
+        if (instance != null && !ReferenceEquals(instance, this) && instance.IsAlive && ReferenceEquals(instance.Engine, Engine)) Destroy(instance);
         instance = this;
         Engine.RegisterService<IRoomLobby>(this);
         Client.RoomListUpdated += ReceiveRoomList;
@@ -189,11 +190,16 @@ public sealed class r_LobbyController : Behaviour, IRoomLobby
         // A slow lobby answer (a busy server) is waited for a little longer before the search gives up.
         float giveUp = Time.time + SearchPatience;
         while (!Client.InLobby && Client.IsConnected && Time.time < giveUp) yield return null;
-        if (!Client.IsConnectedAndReady || !Client.InLobby) yield break;
+        if (!Client.IsConnectedAndReady || !Client.InLobby)
+        {
+            Log.Warning($"Quick play found no lobby to search ({Client.State}).");
+            yield break;
+        }
         var waiting = m_RoomList.Where(Joinable).ToList();
         if (waiting.Count > 0)
         {
             // A room that waits for players, never one already playing or behind a password.
+            Log.Info($"Quick play joins one of {waiting.Count} waiting rooms.");
             Client.JoinRoom(waiting[Random.Range(0, waiting.Count)].Name);
             DisplayGameInformation();
             yield break;
@@ -203,6 +209,7 @@ public sealed class r_LobbyController : Behaviour, IRoomLobby
         if (create == null || handler == null) { Log.Warning("Quick play needs the new-room panel and the connection handler."); yield break; }
         if (SaveFile.I is { } r) QuickPlayChoices(r);
         var name = RoomPrefix + Random.Range(0, 999).ToString(CultureInfo.InvariantCulture);
+        Log.Info($"Quick play found no waiting room and makes \"{name}\".");
         handler.CreateRoom(name, create.SetRoomOptions(true));
         yield return new WaitForSeconds(2f);
         DisplayGameInformation();

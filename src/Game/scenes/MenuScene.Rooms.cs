@@ -68,6 +68,7 @@ public static partial class MenuScene
         var panel = Window(k, canvas, "LobbyPanel", 1100, 780, "Quick play", out var lbody, modal: true);
         var ui = panel.AddComponent<r_LobbyControllerUI>();
         ui.m_LobbyPanel = panel;
+        ui.m_MenuPanel = menu._multiplayerPanel;
         ui.m_SearchGameButton = search;
         ui.m_GameMapImage = UiBuilder.RawImage(lbody, UiRect.At(TextAnchor.UpperLeft, 50, -110, 400, 225), null, "LobbyMapImage");
         ui.m_GameMapImage.raycastTarget = false;
