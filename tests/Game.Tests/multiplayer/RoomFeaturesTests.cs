@@ -104,7 +104,6 @@ public class QuickPlayTests
         using var room = new MenuRoom();
         var ann = room.Online("Anna");
         ann.Click("QuickPlayButton");
-        var annLobby = ann.Get(() => r_LobbyController.instance!);
         Assert.True(ann.Object("LobbyPanel").activeSelf);
         room.Until(() => ann.Client.InRoom, "Anna's waiting room");
         var name = ann.Client.CurrentRoom!.Name;
@@ -119,13 +118,15 @@ public class QuickPlayTests
         bob.Click("QuickPlayButton");
         room.Until(() => bob.Client.InRoom, "Boris in a room");
         Assert.Equal(name, bob.Client.CurrentRoom!.Name);
+        string[] Rows(MenuRoom.Player p) => p.Get(() => p.W.Object("LobbyPlayers").Transform.Children
+            .Select(c => c.GetComponent<r_LobbyEntry>()!.m_PlayerNameText!.text).OrderBy(n => n).ToArray());
+        room.Until(() => Rows(ann).Length == 2 && Rows(bob).Length == 2, "both listed on both");
+        Assert.Equal(new[] { "Anna", "Boris" }, Rows(bob));
+        Assert.Equal(new[] { "Anna", "Boris" }, Rows(ann));
         room.Until(() => ann.Object("LobbyStatus").GetComponent<Text>()!.text.StartsWith("Starting in"), "the countdown");
-        Assert.Equal(new[] { "Anna", "Boris" }, bob.Get(() => r_LobbyController.instance!.m_LobbyUI!.m_PlayerListContent!.Children
-            .Select(c => c.GetComponent<r_LobbyEntry>()!.m_PlayerNameText!.text).OrderBy(n => n).ToArray()));
 
         room.Until(() => ann.InRound && bob.InRound, "the round on both");
         Assert.Equal("InGame", ann.Client.CurrentRoom!.Properties.GetText(RoomKeys.RoomState));
         room.Until(() => ann.BodyOf("Boris") != null && bob.BodyOf("Anna") != null, "both bodies on both");
-        _ = annLobby;
     }
 }
