@@ -280,6 +280,10 @@ public sealed class BackendStore : IDisposable
     /// the account already made <paramref name="perDay"/> uploads that day: the count and the insert are
     /// one step under the account's lock, so parallel uploads cannot pass the daily limit together.
     /// </summary>
+    public long AddHauntling(long accountId, string nickname, string imageExt, string audioExt, string day, Action<long> storeFiles) =>
+        AddHauntling(accountId, nickname, imageExt, audioExt, day, int.MaxValue, storeFiles)!.Value;
+
+    /// <inheritdoc cref="AddHauntling(long, string, string, string, string, Action{long})"/>
     public long? AddHauntling(long accountId, string nickname, string imageExt, string audioExt, string day, int perDay, Action<long> storeFiles)
     {
         using var c = Open();
