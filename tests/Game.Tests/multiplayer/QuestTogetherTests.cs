@@ -131,6 +131,8 @@ public class QuestTogetherTests
         var ann = room.Open("Ann");
         var bob = room.Join("Bob");
         room.Until(() => ann.BodyOf("Bob") != null && bob.BodyOf("Ann") != null, "both bodies on both");
+        // The scene's own views (the room's controller, the HUD, the elevator) each have an id of their own.
+        foreach (var s in room.Seats) Assert.DoesNotContain(s.Test.Logs, l => l.Message.Contains("is taken by"));
 
         // Before the start the doors stay shut and the master has the start button.
         room.Until(() => ann.Quest._startBtn!.activeSelf, "Ann's start button");
