@@ -475,6 +475,7 @@ public sealed class LoginSceneController : Behaviour
         NewServerDay(r.item, answer);
         if (r.item._limitUpload > 0 && _menu?._workshop is Workshop workshop) workshop._lock?.SetActive(true);
         r.Save();
+        _menu?.GetComponent<QuestMenu>()?.Load();
     }
 
     /// <summary>A server date other than the stored one starts a new day for the daily counters; the date is kept either way.</summary>
@@ -521,6 +522,8 @@ public sealed class LoginSceneController : Behaviour
 
     public void ChangeName()
     {
+        // The name is changed once; the control is gone after that.
+        if (SaveFile.I is { item._changename: > 0 }) return;
         if (Menu.NicknameProblem(ChangeNicknameText?.text) is { } problem)
         {
             _changeNicknameError?.SetActive(true);
@@ -541,6 +544,8 @@ public sealed class LoginSceneController : Behaviour
             if (_menu?._nickText != null) _menu._nickText.text = name;
             if (Engine.GetService<Hauntlings.Net.IRoomClient>() is { IsConnected: true, LocalPlayer: { } me }) me.NickName = name;
             _changeNicknameError?.SetActive(false);
+            r.item._changename++;
+            _changeNameBtn?.SetActive(false);
             r.Save();
         }
         yield break;

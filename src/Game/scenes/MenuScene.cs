@@ -102,6 +102,7 @@ public static partial class MenuScene
         BuildLaterPanels(kit, canvas);
         BuildSkinsPanel(kit, canvas, login);
         BuildFriendsPanel(kit, canvas);
+        BuildChangeNamePanel(kit, canvas, login);
         BuildCoinPanel(kit, canvas, login);
         BuildStartPanels(kit, canvas);
         BuildNicknamePanel(kit, canvas);
@@ -215,7 +216,7 @@ public static partial class MenuScene
         Stripe(profile);
         Label(k, profile, "PLAYER", UiRect.At(TextAnchor.UpperLeft, 28, -22, 300, 30), 22, TextAnchor.MiddleLeft, SubtleText);
         menu._nickText = Label(k, profile, "", UiRect.At(TextAnchor.UpperLeft, 28, -52, 340, 56), 42, TextAnchor.MiddleLeft, Color.white, bold: true, name: "NickText");
-        Btn(k, profile, "Change name", UiRect.At(TextAnchor.UpperRight, -24, -56, 170, 48), menu.NicknamePanelOpen, 22, name: "ChangeNameButton");
+        Btn(k, profile, "Change name", UiRect.At(TextAnchor.UpperRight, -24, -56, 170, 48), () => OpenChangeName(menu, login), 22, name: "ChangeNameButton");
         var coinIcon = UiBuilder.RawImage(profile, UiRect.At(TextAnchor.LowerLeft, 28, 26, 44, 44), Coin(), "CoinIcon");
         coinIcon.raycastTarget = false;
         var coins = Label(k, profile, "0", UiRect.At(TextAnchor.LowerLeft, 86, 22, 250, 52), 40, TextAnchor.MiddleLeft, Gold, bold: true, name: "Coins");
@@ -399,8 +400,10 @@ public static partial class MenuScene
         var quest = Window(k, canvas, "FinishQuestUi", 980, 560, "Quest", out var qbody, modal: true);
         menu._finishQuestUi = quest;
         menu.AddBackStep(quest, () => quest.SetActive(false));
-        Label(k, qbody, "The power is out and five hauntlings roam the building. Restore the fuses, find your tools and reach the exit.",
-            UiRect.At(TextAnchor.UpperLeft, 50, -120, 880, 160), 28, TextAnchor.UpperLeft, SubtleText);
+        Label(k, qbody, "The power is out and five hauntlings roam the three floors. Find the four fuses and put them into the fuse box in the lobby. Your flashlight (F), the stairs and the elevator help; tools bought in the shop help more.",
+            UiRect.At(TextAnchor.UpperLeft, 50, -120, 880, 200), 28, TextAnchor.UpperLeft, SubtleText);
+        var shop = BuildQuestShop(k, canvas);
+        Btn(k, qbody, "Shop", UiRect.At(TextAnchor.LowerCenter, -40, 40, 240, 84), () => menu.Open(shop), 32, name: "ShopButton");
         Btn(k, qbody, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => quest.SetActive(false), 32, name: "BackButton");
         Btn(k, qbody, "Start", UiRect.At(TextAnchor.LowerRight, -50, 40, 320, 84), menu.StartChosen, 36, Accent, "StartButton");
     }

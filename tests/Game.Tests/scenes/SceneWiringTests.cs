@@ -24,8 +24,8 @@ public class SceneWiringTests
         ("set by the in-room controller for a room round with a player as the hauntling",
             new[] { "Core._hauntling", "Core._playerHauntling", "SaveFile.LeaveGame", "Simple.Spectate" }),
         ("the free-play place has no hauntlings, no generated level, no room list and no Workshop download",
-            new[] { "Core.SpawnNetworkPlayer", "Core.WorkshopReady", "Core._contentPlayers", "Core._customHauntling", "Core._enemy2", "Core._enemy3", "Core._gif",
-                    "Core._locationParent", "Core._mapGenerator", "Core._netController", "Core._playerCount", "Core._playerLastPoint", "Core._survival" }),
+            new[] { "Core._customHauntling", "Core._enemy2", "Core._enemy3", "Core._gif",
+                    "Core._locationParent", "Core._mapGenerator", "Core._playerLastPoint", "Core._survival" }),
         ("only the free-play place has the free-mode course", new[] { "Core._freeMode" }),
         ("the on-screen controls look by dragging on the right half; there is no turning stick", new[] { "Core._joystickRotate" }),
         ("the chosen hauntlings' pictures and sounds: empty while a slot is random, set when the player picks one",
@@ -42,23 +42,25 @@ public class SceneWiringTests
         ("the scene helper's loading bar, click sound and quest loading picture are not built yet",
             new[] { "Simple._audio", "Simple._loadProgress", "Simple._loadingQuestImage" }),
         // Links of features still being built; each one's entry goes when its feature sets it.
-        ("open: the room's online doors", new[] { "Map.SendDoorNet" }),
-        ("open: the free-mode course's best times between players", new[] { "PlayerController.ParkourSend" }),
-        ("open: the kick panel", new[] { "Core._kickPlayer", "Core._kickNickname" }),
         ("open: the networked character's speaking mark and voice",
             new[] { "PlayerController._speaker", "r_CharacterConfig._audio" }),
         ("open: the networked character's picture quads", new[] { "r_CharacterConfig._quad", "r_CharacterConfig._quad2" }),
-        ("open: the quest", new[] { "PlayerController.QuestStarted", "r_InGameController._questStartPanel", "Menu._botQuest", "Core._light", "Core._spotlight",
-                                     "horrorFlashlightBasic.anim", "horrorFlashlightBasic._clickAudio" }),
+        ("only the quest has a quest, its start screen, its doors' start check and the lights its hauntlings carry",
+            new[] { "Core._quest", "PlayerController.QuestStarted", "r_InGameController._questStartPanel", "Core._light", "Core._spotlight" }),
+        ("the hand is out only in a quest; outside one its flashlight never starts", new[] { "horrorFlashlightBasic.anim", "horrorFlashlightBasic._clickAudio" }),
+        ("the quest skins are chosen on the shop's own cards; there is no separate skin panel to close", new[] { "QuestMenu._skinPanel" }),
+        ("open: the quest hauntling slot of the menu", new[] { "Menu._botQuest" }),
+        ("state of the quest, set when it happens: who rides the cabin, what the crosshair is on", new[] { "Fix_elevator_fall.Player", "FBRaycast.target" }),
+        ("only the ultraviolet light's slot has a charge bar", new[] { "Item_quest._slider" }),
+        ("in a quest a flare pickup counts into the item bar's flare slot; the hand's gun is looked up only outside one", new[] { "flareround._gunObject", "flareround._gun" }),
         ("open: the friend list's links on the record", new[] { "SaveFile._friendAdd", "SaveFile._friendList", "SaveFile._friendsBtn" }),
         ("set by the friend prompt while it asks", new[] { "SaveFile._friendName" }),
         ("the model row the friend rows are copied from; each copy gets its list", new[] { "FriendListRow.m_List" }),
         ("a round builds only the map it plays; the others stay empty, so the maps keep their numbers", new[] { "Map._startPoint" }),
-        ("open: the change-name panel", new[] { "LoginSceneController.ChangeNickname", "LoginSceneController.ChangeNicknameText", "LoginSceneController._changeNicknameError" }),
         ("open: the skin shop", new[] { "Skin._price", "Skin._skinText" }),
         ("open: Workshop upload, row sound preview and download progress",
-            new[] { "Workshop._size2", "HauntlingLoad._audioStop", "PlayerDataRequests._imageProgress",
-                    "PlayerDataRequests._audioProgress", "r_CreateRoomController._workshop", "Menu.audioSource" }),
+            new[] { "Workshop._size2", "PlayerDataRequests._imageProgress",
+                    "PlayerDataRequests._audioProgress", "r_CreateRoomController._workshop" }),
         ("open: the menu's start panel", new[] { "Menu._startPanel" }),
         ("the Workshop's picked sound: empty until the player picks one to upload", new[] { "Workshop.audioClip" }),
         ("the menu's download panel is shown by the menu; only the round's shows by itself", new[] { "DownloadProgress._showWhileLoading" }));
@@ -96,6 +98,11 @@ public class SceneWiringTests
         yield return ("Place (free mode)", PlaceScene.Name, w =>
         {
             w.Click("Free modeCard");
+            w.Menu.StartChosen();
+        });
+        yield return ("Quest", QuestScene.Name, w =>
+        {
+            w.Click("QuestCard");
             w.Menu.StartChosen();
         });
     }
