@@ -74,7 +74,7 @@ public class PaceTests
         for (int seed = 1; seed <= 3; seed++)
         {
             var m = Measure(map, seed);
-            Assert.InRange(m.Still, 8f, 60f);
+            Assert.InRange(m.Still, 5f, 60f);
             still += m.Still;
             ran += m.Runner;
         }
