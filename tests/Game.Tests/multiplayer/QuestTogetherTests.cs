@@ -192,9 +192,19 @@ public class QuestTogetherTests
         bob.Do(() => hand.Flaregun());
         room.Until(() => bobOnAnn._flareGunNet!.activeSelf && !bobOnAnn._flashLightNetObj!.activeSelf, "Ann to see Bob's flare gun");
 
+        // Bob takes another fuse and dies with it: the master drops it where he fell, for both to see.
+        var second = bob.RoomFuses()[0];
+        bob.Do(() => second.ObjectInteract());
+        room.Until(() => ann.Quest._fuseNickname.Contains("Bob") && ann.RoomFuses().Count == 2, "Bob known to carry his second fuse");
+        bob.Do(() => bob.Core._playerControl!.Death(bob.E.CreateObject("Killer")));
+        room.Until(() => ann.RoomFuses().Count == 3 && bob.RoomFuses().Count == 3, "the dropped fuse on both");
+        Assert.Contains(ann.RoomFuses(), f => f.GetComponent<NetworkView>()!.PrefabPath == Quest.FuseDropPath);
+        Assert.Empty(ann.Quest._fuseNickname);
+        Assert.False(ann.Quest._QuestLoseUi!.activeSelf);
+
         // Both dead: the lose screen on both, with no reward.
         int coins = ann.Get(() => SaveFile.I!.item._coins);
-        foreach (var s in room.Seats) s.Do(() => s.Core._playerControl!.Death(s.E.CreateObject("Killer")));
+        ann.Do(() => ann.Core._playerControl!.Death(ann.E.CreateObject("Killer")));
         room.Until(() => ann.Quest._QuestLoseUi!.activeSelf && bob.Quest._QuestLoseUi!.activeSelf, "the lose screen on both");
         Assert.False(ann.Quest._QuestWinUi!.activeSelf);
         Assert.Equal(coins, ann.Get(() => SaveFile.I!.item._coins));

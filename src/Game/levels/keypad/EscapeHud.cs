@@ -24,7 +24,8 @@ public sealed class EscapeHud : Behaviour
     protected override void Start()
     {
         if (IsEscapeRound(SaveFile.I)) return;
-        _count?.GameObject.SetActive(false);
+        // The count's caption goes with it.
+        (_count?.Transform.Parent?.GameObject ?? _count?.GameObject)?.SetActive(false);
         _goal?.GameObject.SetActive(false);
         _prompt?.GameObject.SetActive(false);
         enabled = false;

@@ -185,4 +185,36 @@ public class QuestRulesTests
         Assert.Equal(openedAt, string.Join(" ", opened));
         Assert.Equal(lift.Door_inside_left_close_value, lift.Door_inside_left!.Transform.localPosition.X, 2);
     }
+
+    [Fact]
+    public void Walking_up_the_stair_takes_a_player_from_the_ground_floor_to_the_first_and_on_to_the_top()
+    {
+        using var w = new QuestWorld();
+        FreezeHauntlings(w.Core);
+        var body = w.Body;
+        var input = w.E.Input().Scripted!;
+        float x = QuestBuilding.StairX;
+        // At the foot of the lower flight, facing north up it.
+        body.Transform.position = new Vector3(x + 1f, 0.1f, 4.5f);
+        Aim(body, new Vector3(x + 1f, 1.375f, 30f));
+        input.Press(KeyCode.W);
+        w.E.Run((int)(3.5f / Dt), Dt);
+        input.Release(KeyCode.W);
+        w.E.Run(20, Dt);
+        Assert.InRange(body.Transform.position.Y, QuestBuilding.StoreyHeight - 0.2f, QuestBuilding.StoreyHeight + 0.3f);
+        // On the landing, turn into the upper flight and walk south up it.
+        body.Transform.position = new Vector3(x + 3f, QuestBuilding.StoreyHeight + 0.1f, 15f);
+        Aim(body, new Vector3(x + 3f, QuestBuilding.StoreyHeight + 1.375f, -30f));
+        input.Press(KeyCode.W);
+        w.E.Run((int)(3.5f / Dt), Dt);
+        input.Release(KeyCode.W);
+        w.E.Run(20, Dt);
+        Assert.InRange(body.Transform.position.Y, 2f * QuestBuilding.StoreyHeight - 0.2f, 2f * QuestBuilding.StoreyHeight + 0.3f);
+        Assert.False(w.Core._dead);
+
+        // The hauntlings' floors are joined the same way: a path from the lobby to the top floor's far room.
+        var path = new NavMeshPath();
+        Assert.True(w.E.GetSystem<NavigationSystem>().CalculatePath(QuestBuilding.CellPoint(0, 3, 3), QuestBuilding.CellPoint(2, 20, 13), path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+    }
 }
