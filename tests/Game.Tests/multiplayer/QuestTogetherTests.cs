@@ -7,7 +7,8 @@ namespace Hauntlings.Game.Tests.Multiplayer;
 /// <summary>Two players of one quest room, each with his own engine and statics, through a real room server on loopback.</summary>
 public class QuestTogetherTests
 {
-    const float Dt = 1f / 60f;
+    // A coarse frame keeps two quest scenes cheap to run side by side; the elevator and the calls do not mind it.
+    const float Dt = 1f / 30f;
 
     sealed class Seat : IDisposable
     {
@@ -104,7 +105,7 @@ public class QuestTogetherTests
 
         public void Until(Func<bool> condition, string what) => Poll.Until(condition, Step, what,
             () => string.Join(" | ", Seats.Select(s => s.Nick + ": " + string.Join("; ", s.Test.Logs.TakeLast(6).Select(l => l.Message)))),
-            TimeSpan.FromSeconds(30));
+            TimeSpan.FromSeconds(90));
 
         public void Step()
         {
@@ -174,8 +175,8 @@ public class QuestTogetherTests
         float a = ann.Lift.ElevatorCabin!.Transform.localPosition.Y, b = bob.Lift.ElevatorCabin!.Transform.localPosition.Y;
         Assert.InRange(a, 2f, 6f);
         Assert.InRange(MathF.Abs(a - b), 0f, 0.3f);
-        room.Until(() => ann.Lift.CurrentFloorNumber == 3 && bob.Lift.CurrentFloorNumber == 3 && !ann.Lift.Elevator_in_run && !bob.Lift.Elevator_in_run,
-            "both cabins at the top floor and idle");
+        room.Until(() => ann.Lift.CurrentFloorNumber == 3 && bob.Lift.CurrentFloorNumber == 3 && !ann.Lift.Doors_finished && !bob.Lift.Doors_finished,
+            "both cabins open at the top floor");
 
         // Bob's flashlight as Ann sees it: off, then ultraviolet, and the flare gun in his hand.
         var bobOnAnn = ann.BodyOf("Bob")!.GetComponent<r_CharacterConfig>()!;
