@@ -160,6 +160,7 @@ public class QuestRulesTests
     [InlineData("2 7:2", 2, "2 2")]
     public void The_elevator_serves_the_last_floor_asked_and_opens_at_its_own_floor(string presses, int floor, string openedAt)
     {
+        const float Coarse = 1f / 30f;
         using var w = new QuestWorld();
         var lift = w.E.Find("Elevator")!.GetComponent<evelator_controll>()!;
         var opened = new List<int>();
@@ -174,11 +175,11 @@ public class QuestRulesTests
         {
             var parts = press.Split(':');
             if (parts.Length == 2)
-                for (int i = 0; i < (int)(float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture) / Dt); i++) { w.E.Step(Dt); Watch(); }
+                for (int i = 0; i < (int)(float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture) / Coarse); i++) { w.E.Step(Coarse); Watch(); }
             lift.AddTaskEve("Button floor " + parts[^1]);
         }
         // Long enough for any ride of the building and a door cycle, and the elevator is idle again.
-        for (int i = 0; i < (int)(30f / Dt) && (lift.Elevator_in_run || opened.Count == 0); i++) { w.E.Step(Dt); Watch(); }
+        for (int i = 0; i < (int)(30f / Coarse) && (lift.Elevator_in_run || opened.Count == 0); i++) { w.E.Step(Coarse); Watch(); }
         Assert.False(lift.Elevator_in_run);
         Assert.Equal(floor, lift.CurrentFloorNumber);
         Assert.Equal((floor - 1) * QuestBuilding.StoreyHeight, lift.ElevatorCabin!.Transform.localPosition.Y, 1);
