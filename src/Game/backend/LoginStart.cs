@@ -291,7 +291,8 @@ public sealed class LoginSceneController : Behaviour
             case "0":
                 r.item.Login = r.LoginName;
                 panelLogin?.SetActive(false);
-                StartCoroutine(StopCheckRequest());
+                // A new account has no session yet: the login with the same credentials hands one out, then goes on as before.
+                StartCoroutine(LoginRequest());
                 break;
             case "1":
                 panelLogin?.SetActive(false);
@@ -326,7 +327,8 @@ public sealed class LoginSceneController : Behaviour
         yield return request.SendWebRequest();
         if (ChainFailed(request)) yield break;
         var answer = request.downloadHandler.text;
-        Log.Info(answer);
+        // Only the first character is the answer; the session token and ticket after it stay out of the log.
+        Log.Info(answer.Length > 1 ? answer[..1] : answer);
         char first = answer.Length > 0 ? answer[0] : '\0';
         bool credentials = r.LoginName.Length > 0 && r.LoginPassword.Length > 0;
         if (first == '0' && credentials) Log.Info("Join");
@@ -353,6 +355,7 @@ public sealed class LoginSceneController : Behaviour
             }
             yield break;
         }
+        Requests.TakeSession(answer);
         StartCoroutine(StopCheckRequest());
         _wrongPassword = 0;
     }
@@ -472,6 +475,7 @@ public sealed class LoginSceneController : Behaviour
         NewServerDay(r.item, answer);
         if (r.item._limitUpload > 0 && _menu?._workshop is Workshop workshop) workshop._lock?.SetActive(true);
         r.Save();
+        _menu?.GetComponent<QuestMenu>()?.Load();
     }
 
     /// <summary>A server date other than the stored one starts a new day for the daily counters; the date is kept either way.</summary>
@@ -518,6 +522,8 @@ public sealed class LoginSceneController : Behaviour
 
     public void ChangeName()
     {
+        // The name is changed once; the control is gone after that.
+        if (SaveFile.I is { item._changename: > 0 }) return;
         if (Menu.NicknameProblem(ChangeNicknameText?.text) is { } problem)
         {
             _changeNicknameError?.SetActive(true);
@@ -538,6 +544,8 @@ public sealed class LoginSceneController : Behaviour
             if (_menu?._nickText != null) _menu._nickText.text = name;
             if (Engine.GetService<Hauntlings.Net.IRoomClient>() is { IsConnected: true, LocalPlayer: { } me }) me.NickName = name;
             _changeNicknameError?.SetActive(false);
+            r.item._changename++;
+            _changeNameBtn?.SetActive(false);
             r.Save();
         }
         yield break;
@@ -552,6 +560,7 @@ public sealed class LoginSceneController : Behaviour
     {
         // Signed out, no login holds any more: the fresh record loads the local files and the login screen asks again.
         if (Offline.I != null) Offline.I._offline = true;
+        Requests.EndSession();
         SaveFile.I?.QuitGame();
     }
 

@@ -74,6 +74,10 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     public List<GameObject> _botsMode = new();
     /// <summary>Rows of the room's hauntling list.</summary>
     public List<GameObject> _botNet = new();
+    /// <summary>The question before an own hauntling is removed.</summary>
+    public GameObject? _removeHauntlingPanel;
+    /// <summary>Fills the hauntling list again after a removal.</summary>
+    public Action? RosterChanged;
 
     /// <summary>The text of the message panel <see cref="_panel"/>.</summary>
     public Text? _noticeText;
@@ -81,6 +85,8 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     public Text? _nicknameError;
     /// <summary>Tells what the start panel is about to start.</summary>
     public Text? _finishText;
+    /// <summary>Tells what to do in the round about to start.</summary>
+    public Text? _finishHow;
     /// <summary>Names of the hand-made maps, in map number order.</summary>
     public List<string> _mapNames = new();
     /// <summary>The settings the record keeps besides the volumes.</summary>
@@ -372,6 +378,7 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     void ShowStartPanel(SaveFile r)
     {
         if (_finishText != null) _finishText.text = Describe(r);
+        if (_finishHow != null) _finishHow.text = HowToPlay(r);
         Open(r._quest ? _finishQuestUi : _finishUi);
     }
 
@@ -388,6 +395,20 @@ public sealed class Menu : Behaviour, IHauntlingSlots
             return $"Survival - {n} {(n == 1 ? "hauntling" : "hauntlings")} - {map}";
         }
         return "Escape - " + (DifficultyWord.For(r._botCount) is { Length: > 0 } w ? w : "Normal");
+    }
+
+    /// <summary>Every control of a round, for the start panel.</summary>
+    public const string ControlsHint = "WASD or the left stick moves, the mouse or the right stick looks, Shift runs, Space jumps, "
+        + "E or a click uses and picks up, C switches to third person, Escape pauses.";
+
+    /// <summary>What to do in the chosen mode, in one or two lines.</summary>
+    public static string HowToPlay(SaveFile r)
+    {
+        if (r._quest) return "Restore the power, find your tools and get out.";
+        if (r._place) return "Nothing hunts you here: run the parkour course against the clock or shoot some hoops.";
+        if (r._coinsMode) return "Grab ten coins before the hauntling grabs you.";
+        if (r._survival) return "Stay alive as long as you can. Keep moving and hide when you hear them.";
+        return "Find the 5 code papers and pick them up, then type their code at the keypad beside the exit and walk out.";
     }
 
     /// <summary>The start panel's start control: the scene that plays the chosen mode.</summary>
@@ -665,7 +686,7 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     {
         var r = Record;
         if (r == null || r.item._adCoinAttempt > 4) return;
-        var ads = Engine.GetService<IRewardedAdverts>();
+        IRewardedAdverts? ads = Engine.GetService<IRewardedAdverts>() ?? (r._ad is { IsAlive: true } own ? own : null);
         if (ads != null) ads.AdRewardShow();
         else Notice("Free coins for watching a video are not available in this version yet.");
     }
@@ -790,8 +811,22 @@ public sealed class Menu : Behaviour, IHauntlingSlots
 
     public void StopAudioBots()
     {
+        foreach (var entry in RosterEntries()) entry.StopAudioClose();
         audioSource?.Stop();
         if (_backMusic != null) _backMusic.volume = 1f;
+    }
+
+    /// <summary>The entries of the hauntling list now shown.</summary>
+    public IEnumerable<Bots> RosterEntries() =>
+        _panelBots == null ? Enumerable.Empty<Bots>() : _panelBots.GetComponentsInChildren<Bots>(true);
+
+    /// <summary>The removal question's yes: the own hauntling at the record's <c>_removeHauntling</c> goes.</summary>
+    public void RemoveHauntling()
+    {
+        var r = Record;
+        _removeHauntlingPanel?.SetActive(false);
+        if (r == null) return;
+        if (OwnHauntlings.Remove(r, r._removeHauntling - Math.Max(0, r._botsCount))) RosterChanged?.Invoke();
     }
 
     // ---- Panels ----

@@ -38,7 +38,7 @@ public static partial class MenuScene
     {
         ("Survival", "Stay alive on a hand-made map while the hauntlings hunt you. Choose how many and where.", 0),
         ("Coin mode", "Grab ten coins before the hauntling grabs you.", 3),
-        ("Escape", "Find the way out of a new maze. Easy, Normal or Hard.", 1),
+        ("Escape", "Pick up five code papers in a new maze, then type their code at the exit.", 1),
         ("Quest", "Restore the power, find your tools and get out.", 4),
         ("Free mode", "A parkour course and a basketball hoop. Nothing hunts you here.", 2),
         ("Multiplayer", "Rooms with friends: survive together or hunt each other.", -1),
@@ -60,6 +60,7 @@ public static partial class MenuScene
         engine.CreateObject("Offline").AddComponent<Offline>();
         var recordObject = engine.CreateObject("SaveFile");
         var record = recordObject.AddComponent<SaveFile>();
+        record._ad = recordObject.AddComponent<Ads>();
         FirstLaunch.Apply(record);
         ShopSounds(engine, record);
 
@@ -101,6 +102,7 @@ public static partial class MenuScene
         BuildLaterPanels(kit, canvas);
         BuildSkinsPanel(kit, canvas, login);
         BuildFriendsPanel(kit, canvas);
+        BuildChangeNamePanel(kit, canvas, login);
         BuildCoinPanel(kit, canvas, login);
         BuildStartPanels(kit, canvas);
         BuildNicknamePanel(kit, canvas);
@@ -214,7 +216,7 @@ public static partial class MenuScene
         Stripe(profile);
         Label(k, profile, "PLAYER", UiRect.At(TextAnchor.UpperLeft, 28, -22, 300, 30), 22, TextAnchor.MiddleLeft, SubtleText);
         menu._nickText = Label(k, profile, "", UiRect.At(TextAnchor.UpperLeft, 28, -52, 340, 56), 42, TextAnchor.MiddleLeft, Color.white, bold: true, name: "NickText");
-        Btn(k, profile, "Change name", UiRect.At(TextAnchor.UpperRight, -24, -56, 170, 48), menu.NicknamePanelOpen, 22, name: "ChangeNameButton");
+        Btn(k, profile, "Change name", UiRect.At(TextAnchor.UpperRight, -24, -56, 170, 48), () => OpenChangeName(menu, login), 22, name: "ChangeNameButton");
         var coinIcon = UiBuilder.RawImage(profile, UiRect.At(TextAnchor.LowerLeft, 28, 26, 44, 44), Coin(), "CoinIcon");
         coinIcon.raycastTarget = false;
         var coins = Label(k, profile, "0", UiRect.At(TextAnchor.LowerLeft, 86, 22, 250, 52), 40, TextAnchor.MiddleLeft, Gold, bold: true, name: "Coins");
@@ -350,7 +352,7 @@ public static partial class MenuScene
         var panel = Window(k, canvas, "SheetsPanel", 1240, 820, "Escape", out var body);
         menu._sheetsPanel = panel;
         menu.AddBackStep(panel, () => panel.SetActive(false));
-        Label(k, body, "Find the exit of a maze made new for every round. The harder, the more of them hunt you.", UiRect.At(TextAnchor.UpperLeft, 50, -110, 1140, 70), 28, TextAnchor.UpperLeft, SubtleText);
+        Label(k, body, "A maze made new for every round. Find the 5 code papers and pick them up (click them or press E), then type their code at the keypad beside the exit and walk out. The harder, the more of them hunt you.", UiRect.At(TextAnchor.UpperLeft, 50, -100, 1140, 90), 27, TextAnchor.UpperLeft, SubtleText);
 
         Label(k, body, "Difficulty", UiRect.At(TextAnchor.UpperLeft, 50, -200, 400, 44), 32, TextAnchor.MiddleLeft, Color.white, bold: true);
         menu._bots1 = Btn(k, body, "Easy", UiRect.At(TextAnchor.UpperLeft, 50, -260, 300, 90), () => menu.Mode(1), 34, Menu.Unselected, "EasyButton");
@@ -390,16 +392,18 @@ public static partial class MenuScene
         menu._finishUi = finish;
         menu.AddBackStep(finish, () => finish.SetActive(false));
         menu._finishText = Label(k, body, "", UiRect.At(TextAnchor.UpperLeft, 50, -120, 880, 60), 36, TextAnchor.MiddleLeft, Color.white, bold: true, name: "FinishText");
-        Label(k, body, "Move with WASD or the left stick, look with the mouse or the right stick, run with Shift. Hide when you hear them.",
-            UiRect.At(TextAnchor.UpperLeft, 50, -200, 880, 120), 26, TextAnchor.UpperLeft, SubtleText);
+        menu._finishHow = Label(k, body, "", UiRect.At(TextAnchor.UpperLeft, 50, -190, 880, 90), 27, TextAnchor.UpperLeft, Color.white, name: "FinishHow");
+        Label(k, body, Menu.ControlsHint, UiRect.At(TextAnchor.UpperLeft, 50, -290, 880, 130), 24, TextAnchor.UpperLeft, SubtleText, name: "ControlsHint");
         Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => finish.SetActive(false), 32, name: "BackButton");
         Btn(k, body, "Start", UiRect.At(TextAnchor.LowerRight, -50, 40, 320, 84), menu.StartChosen, 36, Accent, "StartButton");
 
         var quest = Window(k, canvas, "FinishQuestUi", 980, 560, "Quest", out var qbody, modal: true);
         menu._finishQuestUi = quest;
         menu.AddBackStep(quest, () => quest.SetActive(false));
-        Label(k, qbody, "The power is out and five hauntlings roam the building. Restore the fuses, find your tools and reach the exit.",
-            UiRect.At(TextAnchor.UpperLeft, 50, -120, 880, 160), 28, TextAnchor.UpperLeft, SubtleText);
+        Label(k, qbody, "The power is out and five hauntlings roam the three floors. Find the four fuses and put them into the fuse box in the lobby. Your flashlight (F), the stairs and the elevator help; tools bought in the shop help more.",
+            UiRect.At(TextAnchor.UpperLeft, 50, -120, 880, 200), 28, TextAnchor.UpperLeft, SubtleText);
+        var shop = BuildQuestShop(k, canvas);
+        Btn(k, qbody, "Shop", UiRect.At(TextAnchor.LowerCenter, -40, 40, 240, 84), () => menu.Open(shop), 32, name: "ShopButton");
         Btn(k, qbody, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => quest.SetActive(false), 32, name: "BackButton");
         Btn(k, qbody, "Start", UiRect.At(TextAnchor.LowerRight, -50, 40, 320, 84), menu.StartChosen, 36, Accent, "StartButton");
     }
@@ -526,7 +530,8 @@ public static partial class MenuScene
         login.ban = Message("Ban", "Account blocked", "This account has been blocked.");
         login._doubleJoin = Message("DoubleJoin", "Signed in elsewhere", "This account is already playing on another device.");
         var progress = Window(k, canvas, "ProgressPanel", 900, 360, "Downloading", out var pbody, modal: true);
-        Label(k, pbody, "Fetching the hauntling's picture and sound...", UiRect.At(TextAnchor.UpperLeft, 50, -130, 800, 60), 30, TextAnchor.UpperLeft, SubtleText);
+        Label(k, pbody, "Fetching the hauntling's picture and sound...", UiRect.At(TextAnchor.UpperLeft, 50, -120, 800, 60), 30, TextAnchor.UpperLeft, SubtleText);
+        DownloadProgress.Build(pbody, -190, 780);
         menu.AddBlockingPanel(progress);
         login._progressPanel = progress;
     }

@@ -34,12 +34,23 @@ public sealed class WebBackend : IAsyncDisposable
         _options = options;
         _log = log ?? (_ => { });
         Directory.CreateDirectory(options.DataDir);
-        Store = new BackendStore(Path.Combine(options.DataDir, "backend.db"), options);
+        Store = new BackendStore(OpenDatabase(options), options);
         Media = new MediaFiles(options.DataDir);
         Actions = new BackendActions(options, Store, Media, _log);
     }
 
     public BackendStore Store { get; }
+
+    static IStoreDatabase OpenDatabase(WebBackendOptions options)
+    {
+        if (options.Database.Length == 0) return new SqliteStoreDatabase(Path.Combine(options.DataDir, "backend.db"));
+        try { return new PostgresStoreDatabase(options.Database); }
+        catch (ArgumentException ex)
+        {
+            // The message names the key that does not read, never the connection string with its password.
+            throw new InvalidOperationException($"The database setting (HAUNTLINGS_DATABASE) does not read as a PostgreSQL connection string: {ex.Message}");
+        }
+    }
     internal MediaFiles Media { get; }
     internal BackendActions Actions { get; }
 
@@ -73,6 +84,7 @@ public sealed class WebBackend : IAsyncDisposable
         app.MapPost("/index.php", HandleAction);
         app.MapGet("/hauntlings/{kind}/{name}", ServeMedia);
         app.MapGet("/community.txt", () => Results.Text(_options.CommunityLink, "text/plain; charset=utf-8"));
+        new AdvertEndpoints(_options, Store, _log).Map(app);
         await app.StartAsync(cancel).ConfigureAwait(false);
         _app = app;
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -89,16 +101,21 @@ public sealed class WebBackend : IAsyncDisposable
         await app.DisposeAsync().ConfigureAwait(false);
     }
 
-    public ValueTask DisposeAsync() => new(StopAsync());
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync().ConfigureAwait(false);
+        Store.Dispose();
+    }
 
     /// <summary>
     /// Starts the backend as the server program runs it: the game's own "settings.json" (found like the
     /// game finds its assets) and the environment give the values; the data folder defaults to the
     /// user's data folder. Null, with the reason logged, when it cannot start.
     /// </summary>
-    public static WebBackend? Launch(Action<string> log)
+    public static WebBackend? Launch(Action<string> log, byte[]? ticketKey = null)
     {
         var options = WebBackendOptions.FromSettings(WebBackendOptions.FindSettingsFile(), log);
+        options.TicketKey = ticketKey ?? Array.Empty<byte>();
         if (options.DataDir.Length == 0)
             options.DataDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "hauntlings-server");
         try
@@ -107,7 +124,7 @@ public sealed class WebBackend : IAsyncDisposable
             backend.StartAsync().GetAwaiter().GetResult();
             return backend;
         }
-        catch (Exception ex) when (ex is InvalidOperationException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception ex) when (ex is InvalidOperationException or IOException or UnauthorizedAccessException or System.Data.Common.DbException)
         {
             log("The web backend could not start: " + ex.Message);
             return null;
@@ -170,7 +187,7 @@ public sealed class WebBackend : IAsyncDisposable
         {
             answer = Actions.Run(action, form, ctx.Connection.RemoteIpAddress?.ToString() ?? "");
         }
-        catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is System.Data.Common.DbException or IOException or UnauthorizedAccessException)
         {
             _log($"Action {action} failed: {ex.Message}");
             answer = new(StatusCodes.Status500InternalServerError, "Server error");

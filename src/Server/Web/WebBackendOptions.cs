@@ -18,6 +18,13 @@ public sealed class WebBackendOptions
     /// <summary>Folder of "backend.db" and the "hauntlings" media folder.</summary>
     public string DataDir { get; set; } = "";
 
+    /// <summary>
+    /// The database of the records: empty for the SQLite file in <see cref="DataDir"/> (one process), or an
+    /// Npgsql connection string for PostgreSQL, which several backend processes can share
+    /// (HAUNTLINGS_DATABASE; it may hold a password, so it comes from the environment and is never logged).
+    /// </summary>
+    public string Database { get; set; } = "";
+
     /// <summary>Answer of "checkupdate3": the app version that counts as current.</summary>
     public string AppVersion { get; set; } = "1.0";
 
@@ -45,6 +52,14 @@ public sealed class WebBackendOptions
     /// <summary>Wrong passwords in a row after which an account refuses logins for <see cref="LockoutTime"/>.</summary>
     public int LoginAttempts { get; set; } = 5;
     public TimeSpan LockoutTime { get; set; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>
+    /// Key of the login tickets that the room server checks; the server program gives both the same one
+    /// (HAUNTLINGS_TICKET_KEY, or a fresh random key per run). Empty: logins carry no ticket.
+    /// </summary>
+    public byte[] TicketKey { get; set; } = Array.Empty<byte>();
+    /// <summary>How long a login ticket lets its holder into the room server under the account's id.</summary>
+    public TimeSpan TicketLifetime { get; set; } = TimeSpan.FromHours(6);
 
     /// <summary>The clock of server days, logins and lockouts; tests step their own.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
@@ -87,6 +102,7 @@ public sealed class WebBackendOptions
         if (Env("HAUNTLINGS_BACKEND_URL") is { } url) o.ReadAddress(url, warn);
         if (Env("HAUNTLINGS_COMMUNITY_LINK") is { } link) o.CommunityLink = link;
         if (Env("HAUNTLINGS_BACKEND_DATA") is { } data) o.DataDir = data;
+        if (Env("HAUNTLINGS_DATABASE") is { } database) o.Database = database;
         if (Env("HAUNTLINGS_MAINTENANCE") == "1") o.Maintenance = true;
         if (Env("HAUNTLINGS_UPLOADS_CLOSED") == "1") o.UploadsClosed = true;
         return o;
