@@ -145,12 +145,14 @@ public class VoiceTests
         var annEars = new Ears(ann);
         Subscribe(net, ann, annEars, bob, cy);
 
+        // Bob floods until the server has thrown away a hundred of his frames (the network may lose some too).
         var flood = new byte[400];
-        for (int i = 0; i < 500; i++)
+        int sent = 0;
+        net.Until(() =>
         {
-            bob.SendVoice(G(bob), i, flood);
-            if (i % 25 == 0) net.Step();
-        }
+            for (int k = 0; k < 5; k++) bob.SendVoice(G(bob), sent++, flood);
+            return net.Server.Voice.FramesDropped >= 100;
+        }, "the server to drop Bob's flood");
         var cySpeaks = new VoiceTransmitter(cy) { Group = G(cy) };
         Speak(cySpeaks, new VoiceTone(), 20);
         net.Until(() => annEars.From(cy) == 20, "Ann to hear all of Cy");
@@ -159,7 +161,7 @@ public class VoiceTests
         int fromBob = annEars.From(bob);
         Assert.InRange(fromBob, 1, VoiceLimits.BurstBytes / 400);
         Assert.Contains(net.ServerLog, l => l.Contains("over its budget"));
-        Assert.True(net.Server.Voice.FramesDropped >= 500 - fromBob);
+        Assert.True(sent >= 100 + fromBob);
     }
 
     [Fact]
