@@ -34,8 +34,12 @@ public sealed class VoiceJitterBuffer
     /// <summary>The sequence number of the frame the last <see cref="Next"/> decoded (bench and tests).</summary>
     public int LastSequence { get; private set; } = -1;
 
+    /// <summary>The highest sequence number that has come, played or not; -1 before the first.</summary>
+    public int HighestReceived { get; private set; } = -1;
+
     public void Push(int sequence, byte[] data)
     {
+        if (sequence > HighestReceived) HighestReceived = sequence;
         if (_playing && sequence < _next) { Discarded++; return; }
         if (_frames.ContainsKey(sequence)) return;
         if (_frames.Count >= Capacity) { _frames.RemoveAt(0); Discarded++; }
@@ -93,6 +97,7 @@ public sealed class VoiceJitterBuffer
     public void Clear()
     {
         _frames.Clear();
+        HighestReceived = -1;
         _playing = false;
         _decoder.Reset();
     }
