@@ -259,12 +259,12 @@ public sealed class HouseAdverts : Behaviour, IAdvertService
 
         var full = UiBuilder.Panel(_canvas, UiRect.Fill, new Color(0.03f, 0.03f, 0.05f, 0.97f), "Advert");
         _full = full.GameObject;
-        _fullTitle = UiBuilder.Text(full, "", UiRect.At(TextAnchor.UpperCenter, 0, 40, 1200, 70), 52, TextAnchor.MiddleCenter);
-        _fullPicture = UiBuilder.RawImage(full, UiRect.At(TextAnchor.MiddleCenter, 0, -30, 560, 560), null, "Picture");
+        _fullTitle = UiBuilder.Text(full, "", UiRect.At(TextAnchor.UpperCenter, 0, -50, 1200, 70), 52, TextAnchor.MiddleCenter);
+        _fullPicture = UiBuilder.RawImage(full, UiRect.At(TextAnchor.MiddleCenter, 0, 20, 560, 560), null, "Picture");
         _fullPicture.GameObject.AddComponent<Button>().onClick.AddListener(Clicked);
-        _fullText = UiBuilder.Text(full, "", UiRect.At(TextAnchor.LowerCenter, 0, -150, 1300, 80), 32, TextAnchor.MiddleCenter);
-        _fullStatus = UiBuilder.Text(full, "", UiRect.At(TextAnchor.LowerCenter, 0, -60, 1300, 60), 34, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.3f));
-        _close = UiBuilder.Button(full, "Close", UiRect.At(TextAnchor.UpperRight, -40, 40, 200, 70), Close, 32, "AdvertClose");
+        _fullText = UiBuilder.Text(full, "", UiRect.At(TextAnchor.LowerCenter, 0, 140, 1300, 80), 32, TextAnchor.MiddleCenter);
+        _fullStatus = UiBuilder.Text(full, "", UiRect.At(TextAnchor.LowerCenter, 0, 60, 1300, 60), 34, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.3f));
+        _close = UiBuilder.Button(full, "Close", UiRect.At(TextAnchor.UpperRight, -40, -40, 200, 70), Close, 32, "AdvertClose");
         _full.SetActive(false);
 
         var strip = UiBuilder.Panel(_canvas, UiRect.TopBand(BannerHeight), new Color(0.08f, 0.08f, 0.1f, 0.92f), "Banner");
