@@ -15,7 +15,7 @@ public sealed partial class RoomClient
         State = ClientState.Connected;
         Connected?.Invoke();
         W.Op(Op.Hello).String(Cut(AppVersion, Limits.MaxAppVersion)).String(Cut(FixedRegion, Limits.MaxRegion))
-            .String(_nickName).String(Cut(UserId, Limits.MaxUserId));
+            .String(_nickName).String(Cut(UserId, Limits.MaxUserId)).String(Ticket.Length <= Limits.MaxTicket ? Ticket : "");
         SendNow();
     }
 

@@ -47,13 +47,31 @@ public sealed partial class RoomServer
         var region = r.String(Limits.MaxRegion);
         var nick = r.String(Limits.MaxNickName);
         var user = r.String(Limits.MaxUserId);
+        var ticket = r.String(Limits.MaxTicket);
         End(ref r);
         if (sp.Ready) throw new MalformedPacketException("a second greeting");
-        (sp.AppVersion, sp.Region, sp.NickName, sp.UserId, sp.Ready) = (version, region, nick, user, true);
+        (sp.AppVersion, sp.Region, sp.NickName, sp.UserId) = (version, region, nick, user);
+        sp.Account = LoginTicket.Verify(_settings.TicketKey, ticket, Now / 1000) ?? "";
+        // Only a player the backend vouches for keeps the id it names, and only while no other account
+        // holds that id here; everyone else plays under a guest id that no account or nickname can have.
+        var holder = sp.Account.Length == 0 ? null
+            : _peers.Values.FirstOrDefault(p => p.Ready && p.UserId == user && p.Account != sp.Account);
+        if (sp.Account.Length == 0 || holder is not null || user.StartsWith(GuestPrefix, StringComparison.Ordinal))
+        {
+            if (ticket.Length > 0 || holder is not null)
+                _log(NetLogLevel.Info, $"{Who(sp)} named user id \"{user}\" without a valid ticket for it; playing as a guest.");
+            sp.UserId = GuestPrefix + (++_nextGuest).ToString("D10", System.Globalization.CultureInfo.InvariantCulture);
+        }
+        sp.Ready = true;
+        _pending--;
+        if (_addresses.TryGetValue(sp.Address, out var state)) state.Pending--;
         var w = W.Op(Op.Welcome).Byte((byte)_settings.Regions.Length);
         foreach (var reg in _settings.Regions) w.String(reg);
         Send(sp);
     }
+
+    /// <summary>Starts every guest id: longer than any account name or nickname, so it cannot stand for one.</summary>
+    public const string GuestPrefix = "~guest-";
 
     void JoinLobby(ServerPeer sp)
     {
@@ -76,17 +94,22 @@ public sealed partial class RoomServer
         Send(sp);
     }
 
+    /// <summary>The lobby's visible rooms, the first ones up to a count and a size, so one list stays small whatever the lobby holds.</summary>
     void WriteRoomList(Lobby lobby)
     {
-        var visible = lobby.RoomOrder.Where(x => x.IsVisible).ToList();
-        var w = W.Op(Op.RoomList).Int(visible.Count);
-        foreach (var room in visible)
+        var rooms = _scratch.Reset();
+        int n = 0;
+        foreach (var room in lobby.RoomOrder)
         {
+            if (!room.IsVisible) continue;
+            if (n == Limits.MaxListedRooms || rooms.Length >= Limits.MaxRoomListBytes) break;
             var shown = new RoomProperties();
             foreach (var k in room.LobbyKeys) shown[k] = room.Properties[k];
-            w.String(room.Name).Byte((byte)room.Players.Count).Byte((byte)room.MaxPlayers).Bool(room.IsOpen)
+            rooms.String(room.Name).Byte((byte)room.Players.Count).Byte((byte)room.MaxPlayers).Bool(room.IsOpen)
                 .Bool(room.Password is not null).Properties(shown);
+            n++;
         }
+        W.Op(Op.RoomList).Int(n).Raw(rooms.Span);
     }
 
     void CreateRoom(ServerPeer sp, ref NetReader r)
@@ -102,11 +125,13 @@ public sealed partial class RoomServer
         for (int i = 0; i < nKeys; i++) keys[i] = r.String(Limits.MaxKey);
         End(ref r);
 
-        if (sp.Room is not null) { Fail(sp, Op.CreateRoom, Failure.NotAllowed, "Already in a room."); return; }
+        if (sp.Room is not null || sp.JoinPending) { Fail(sp, Op.CreateRoom, Failure.NotAllowed, "Already in a room."); return; }
         if (string.IsNullOrWhiteSpace(name)) { Fail(sp, Op.CreateRoom, Failure.InvalidRequest, "A room needs a name."); return; }
         if (!PropertiesFit(props)) { Fail(sp, Op.CreateRoom, Failure.InvalidRequest, "A room property is too long."); return; }
         var lobby = LobbyOf(sp);
         if (lobby.Rooms.ContainsKey(name)) { Fail(sp, Op.CreateRoom, Failure.RoomExists, $"A room named \"{name}\" exists."); return; }
+        // Hashing a new room's password costs as much as checking one, so it counts as a try.
+        if (password.Length > 0 && !TakeJoinTry(sp)) { Fail(sp, Op.CreateRoom, Failure.Busy, TooManyTries); return; }
 
         var room = new ServerRoom
         {
@@ -135,18 +160,71 @@ public sealed partial class RoomServer
         var name = r.String(Limits.MaxRoomName);
         var password = r.String(Limits.MaxPassword);
         End(ref r);
-        if (sp.Room is not null) { Fail(sp, Op.JoinRoom, Failure.NotAllowed, "Already in a room."); return; }
-        if (!LobbyOf(sp).Rooms.TryGetValue(name, out var room)) { Fail(sp, Op.JoinRoom, Failure.RoomNotFound, $"No room named \"{name}\"."); return; }
-        if (!room.IsOpen) { Fail(sp, Op.JoinRoom, Failure.RoomClosed, "The room is closed."); return; }
-        if (room.IsFull) { Fail(sp, Op.JoinRoom, Failure.RoomFull, "The room is full."); return; }
-        if (room.Password is { } hash && !hash.Matches(password)) { Fail(sp, Op.JoinRoom, Failure.WrongPassword, "Wrong password."); return; }
-        if (NameTaken(room, sp)) { Fail(sp, Op.JoinRoom, Failure.NameTaken, $"A player named \"{sp.NickName}\" is already in this room. Change your name to join it."); return; }
+        if (sp.Room is not null || sp.JoinPending) { Fail(sp, Op.JoinRoom, Failure.NotAllowed, "Already in a room."); return; }
+        if (!MayJoin(sp, name, out var room)) return;
+        if (room.Password is not { } hash) { Enter(sp, room); return; }
+        if (!TakeJoinTry(sp)) { Fail(sp, Op.JoinRoom, Failure.Busy, TooManyTries); return; }
+        if (Interlocked.Increment(ref _hashing) > MaxHashing)
+        {
+            Interlocked.Decrement(ref _hashing);
+            Fail(sp, Op.JoinRoom, Failure.Busy, "The server is busy checking passwords; try again in a moment.");
+            return;
+        }
+        // The slow hash runs beside the relay thread; the join goes on in the poll after it is done.
+        sp.JoinPending = true;
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            bool matches = false;
+            try { matches = hash.Matches(password); }
+            finally
+            {
+                Interlocked.Decrement(ref _hashing);
+                _checked.Enqueue(new PasswordCheck(sp, room, matches));
+            }
+        }, null);
+    }
+
+    const string TooManyTries = "Too many password tries; wait a minute before trying again.";
+
+    /// <summary>Whether the room can take this client now; refuses with the reason when not.</summary>
+    bool MayJoin(ServerPeer sp, string name, out ServerRoom room)
+    {
+        if (!LobbyOf(sp).Rooms.TryGetValue(name, out room!)) { Fail(sp, Op.JoinRoom, Failure.RoomNotFound, $"No room named \"{name}\"."); return false; }
+        if (!room.IsOpen) { Fail(sp, Op.JoinRoom, Failure.RoomClosed, "The room is closed."); return false; }
+        if (room.IsFull) { Fail(sp, Op.JoinRoom, Failure.RoomFull, "The room is full."); return false; }
+        if (NameTaken(room, sp)) { Fail(sp, Op.JoinRoom, Failure.NameTaken, $"A player named \"{sp.NickName}\" is already in this room. Change your name to join it."); return false; }
+        return true;
+    }
+
+    /// <summary>A password check is done: the join goes on if the client and the room are both still there and the room still takes it.</summary>
+    void Checked(PasswordCheck check)
+    {
+        var sp = check.Peer;
+        sp.JoinPending = false;
+        if (sp.Gone || sp.Room is not null) return;
+        if (!check.Matches) { Fail(sp, Op.JoinRoom, Failure.WrongPassword, "Wrong password."); return; }
+        if (!MayJoin(sp, check.Room.Name, out var room)) return;
+        // The room that was checked is gone and another of that name took its place.
+        if (!ReferenceEquals(room, check.Room)) { Fail(sp, Op.JoinRoom, Failure.RoomNotFound, $"No room named \"{room.Name}\"."); return; }
         Enter(sp, room);
+    }
+
+    /// <summary>Counts a password try of this client and its address; false when either had its share of the window.</summary>
+    bool TakeJoinTry(ServerPeer sp)
+    {
+        long now = Now;
+        Prune(sp.JoinTries, now);
+        if (!_addresses.TryGetValue(sp.Address, out var state)) _addresses[sp.Address] = state = new AddressState();
+        Prune(state.JoinTries, now);
+        if (sp.JoinTries.Count >= _settings.JoinTriesPerConnection || state.JoinTries.Count >= _settings.JoinTriesPerAddress) return false;
+        sp.JoinTries.Enqueue(now);
+        state.JoinTries.Enqueue(now);
+        return true;
     }
 
     void JoinRandomRoom(ServerPeer sp)
     {
-        if (sp.Room is not null) { Fail(sp, Op.JoinRandomRoom, Failure.NotAllowed, "Already in a room."); return; }
+        if (sp.Room is not null || sp.JoinPending) { Fail(sp, Op.JoinRandomRoom, Failure.NotAllowed, "Already in a room."); return; }
         // A random join never lands in a room that asks for a password.
         var open = LobbyOf(sp).RoomOrder.Where(x => x.IsOpen && x.IsVisible && !x.IsFull && x.Password is null && !NameTaken(x, sp)).ToList();
         if (open.Count == 0) { Fail(sp, Op.JoinRandomRoom, Failure.NoMatch, "No open room to join."); return; }
@@ -212,6 +290,10 @@ public sealed partial class RoomServer
             }
             else RemoveView(room, v.Info.ViewId);
         }
+        // What the player kept for late joiners goes with it; objects of the room that it made stay counted against the room only.
+        room.ForgetFrom(sp);
+        foreach (var v in room.Views.Values) if (ReferenceEquals(v.Creator, sp)) v.Creator = null;
+        sp.ObjectBytes = sp.BufferedBytes = 0;
 
         if (room.Players.Count == 0)
         {
@@ -232,7 +314,11 @@ public sealed partial class RoomServer
     /// <summary>Removes an object and the calls kept for it, and tells everyone still in the room.</summary>
     void RemoveView(ServerRoom room, int viewId)
     {
-        room.Views.Remove(viewId);
+        if (room.Views.Remove(viewId, out var view))
+        {
+            room.ObjectBytes -= view.Bytes;
+            if (view.Creator is { } c) c.ObjectBytes -= view.Bytes;
+        }
         room.Forget(viewId);
         W.Op(Op.Destroyed).Int(viewId);
         SendAll(room.Players);
@@ -332,13 +418,22 @@ public sealed partial class RoomServer
             Fail(sp, Op.Rpc, Failure.NotAllowed, $"Call \"{method}\" refused on view {viewId}.");
             return;
         }
-        if (target.IsBuffered() && room.BufferedBytes >= Limits.MaxBufferedBytes)
-        {
-            Fail(sp, Op.Rpc, Failure.Busy, $"The room keeps no more calls; \"{method}\" not sent.");
-            return;
-        }
         W.Op(Op.RpcCall).Int(sp.Actor).Int(viewId).String(method).Byte(targetByte).Values(args);
-        if (target.IsBuffered()) room.Keep(new BufferedCall(viewId, _w.ToArray()));
+        if (target.IsBuffered())
+        {
+            // A call that sets what an earlier one set takes its place; the bounds are checked with that in mind, before keeping it.
+            var key = CallKey(viewId, method, args);
+            var old = room.Replaced(key);
+            long size = _w.Length;
+            long roomAfter = room.BufferedBytes + size - (old?.Message.Length ?? 0);
+            long mineAfter = sp.BufferedBytes + size - (old is not null && ReferenceEquals(old.Sender, sp) ? old.Message.Length : 0);
+            if (roomAfter > Limits.MaxBufferedBytes || mineAfter > Limits.MaxBufferedBytesPerPlayer)
+            {
+                Fail(sp, Op.Rpc, Failure.Busy, $"The room keeps no more calls; \"{method}\" not sent.");
+                return;
+            }
+            room.Keep(new BufferedCall(viewId, sp, key, _w.ToArray()));
+        }
         switch (target)
         {
             // The sender runs All calls itself at once; via-server calls come back to it in the server's order.
@@ -346,6 +441,18 @@ public sealed partial class RoomServer
             case RpcTarget.AllBufferedViaServer: SendAll(room.Players); break;
             case RpcTarget.MasterClient: if (room.Player(room.MasterActor) is { } m) Send(m); break;
         }
+    }
+
+    /// <summary>
+    /// What a kept call sets: its object and method, and for a call that sets one of several things on the
+    /// same object (the map's doors, told apart by number) that argument as well.
+    /// </summary>
+    string CallKey(int viewId, string method, object?[]? args)
+    {
+        var key = viewId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\0" + method;
+        if (_settings.CallKeyArguments.TryGetValue(method, out var i) && args is not null && i >= 0 && i < args.Length)
+            key += "\0" + Convert.ToString(args[i], System.Globalization.CultureInfo.InvariantCulture);
+        return key;
     }
 
     void Instantiate(ServerPeer sp, ref NetReader r)
@@ -380,8 +487,21 @@ public sealed partial class RoomServer
             ViewId = viewId, Path = path, Position = pos, Rotation = rot, Group = group, Data = data,
             OwnerActor = roomObject ? 0 : sp.Actor, CreatorActor = sp.Actor, IsRoomObject = roomObject,
         };
-        room.Views[viewId] = new ServerView { Info = info, Order = room.NextViewOrder++ };
         WriteInstantiated(info);
+        int bytes = _w.Length;
+        problem =
+            sp.ObjectBytes + bytes > Limits.MaxObjectBytesPerPlayer ? "the player's objects hold as many bytes as one player may keep" :
+            room.ObjectBytes + bytes > Limits.MaxObjectBytesPerRoom ? "the room's objects hold as many bytes as one room may keep" : null;
+        if (problem is not null)
+        {
+            W.Op(Op.Destroyed).Int(viewId);
+            Send(sp);
+            Fail(sp, Op.Instantiate, Failure.Busy, $"\"{path}\" refused: {problem}.");
+            return;
+        }
+        room.Views[viewId] = new ServerView { Info = info, Order = room.NextViewOrder++, Bytes = bytes, Creator = sp };
+        room.ObjectBytes += bytes;
+        sp.ObjectBytes += bytes;
         SendAll(room.Others(sp));
     }
 

@@ -14,4 +14,38 @@ public sealed class RoomServerSettings
     public string[] Regions { get; set; } = { "eu", "us", "ru", "asia" };
     /// <summary>Milliseconds without a packet before a client counts as gone.</summary>
     public int DisconnectTimeoutMs { get; set; } = 10_000;
+
+    /// <summary>Milliseconds a new connection has to greet before it is closed.</summary>
+    public int GreetingTimeoutMs { get; set; } = 5_000;
+    /// <summary>
+    /// Connections that have not greeted yet, in all; the other slots stay for clients that did, so silent
+    /// connections can never take the whole server.
+    /// </summary>
+    public int MaxPendingConnections { get; set; } = 100;
+    /// <summary>Connections from one address (a shared network may hold a few players), and how many of them may be waiting to greet.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 32;
+    public int MaxPendingPerAddress { get; set; } = 8;
+
+    /// <summary>Room password checks one connection, and one address, may ask for within <see cref="JoinTryWindowMs"/>.</summary>
+    public int JoinTriesPerConnection { get; set; } = 5;
+    public int JoinTriesPerAddress { get; set; } = 20;
+    public int JoinTryWindowMs { get; set; } = 60_000;
+
+    /// <summary>At most one room list per lobby in this many milliseconds, however often the rooms change.</summary>
+    public int RoomListIntervalMs { get; set; } = 1_000;
+
+    /// <summary>
+    /// Key that the web backend signs login tickets with; empty means no ticket is valid and every client
+    /// plays under a guest id. It comes from the deployment's settings, never from the game.
+    /// </summary>
+    public byte[] TicketKey { get; set; } = Array.Empty<byte>();
+
+    /// <summary>
+    /// Kept calls replace the earlier call with the same object and method; for these methods one argument
+    /// (by position) tells apart what they set, such as the number of the map's door.
+    /// </summary>
+    public Dictionary<string, int> CallKeyArguments { get; set; } = new(StringComparer.Ordinal) { ["DoorNet"] = 1 };
+
+    /// <summary>The server's clock for greetings, join tries, room lists and tickets; tests step their own.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 }

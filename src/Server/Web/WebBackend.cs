@@ -98,9 +98,10 @@ public sealed class WebBackend : IAsyncDisposable
     /// game finds its assets) and the environment give the values; the data folder defaults to the
     /// user's data folder. Null, with the reason logged, when it cannot start.
     /// </summary>
-    public static WebBackend? Launch(Action<string> log)
+    public static WebBackend? Launch(Action<string> log, byte[]? ticketKey = null)
     {
         var options = WebBackendOptions.FromSettings(WebBackendOptions.FindSettingsFile(), log);
+        options.TicketKey = ticketKey ?? Array.Empty<byte>();
         if (options.DataDir.Length == 0)
             options.DataDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "hauntlings-server");
         try
