@@ -564,7 +564,7 @@ public class PlayerUI : Behaviour
     protected override void Update()
     {
         var input = Engine.Input();
-        if (input.GetButtonDown("Cancel") && !Engine.GetSystem<UiSystem>().IsEditingText) Pause(IsPaused);
+        if (input.GetButtonDown("Cancel") && !Engine.GetSystem<UiSystem>().IsEditingText && !HouseAdverts.Covers(Engine)) Pause(IsPaused);
 
         var core = Core.I;
         if (core?._playerControl is { } body && !ReferenceEquals(body, _body)) MeetBody(body);

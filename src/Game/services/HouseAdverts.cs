@@ -55,6 +55,14 @@ public sealed class HouseAdverts : Behaviour, IAdvertService
 
     /// <summary>The advert on screen, if a full-screen one is.</summary>
     public Advert? Showing { get; private set; }
+
+    /// <summary>True while a full-screen advert takes the keys, and in the frame its close was pressed: the game's own back and pause keys wait.</summary>
+    public bool CoversInput => Showing != null || _closedFrame == Time.frameCount;
+
+    /// <summary>Whether the advert screen of this engine is in front of the game right now.</summary>
+    public static bool Covers(GameEngine engine) => engine.GetService<HouseAdverts>() is { IsAlive: true, CoversInput: true };
+
+    int _closedFrame = -1;
     public bool BannerShown => _bannerStrip != null && _bannerStrip.activeSelf;
     /// <summary>Seconds a rewarded advert still runs; 0 once it is done.</summary>
     public float Remaining { get; private set; }
@@ -333,6 +341,12 @@ public sealed class HouseAdverts : Behaviour, IAdvertService
 
     protected override void Update()
     {
+        // The back key closes the advert like its close control.
+        if (Showing != null && Engine.Input() is var input && (input.GetButtonDown("Cancel") || input.GetButtonDown(Menu.BackButton)))
+        {
+            Close();
+            return;
+        }
         if (Showing is not { Kind: AdType.RewardedVideo } advert || _state != RewardState.Counting) return;
         Remaining -= Time.unscaledDeltaTime;
         if (Remaining > 0f) { UpdateRewardLine(); return; }
@@ -376,6 +390,7 @@ public sealed class HouseAdverts : Behaviour, IAdvertService
     {
         if (Showing is not { } advert) return;
         Showing = null;
+        _closedFrame = Time.frameCount;
         _full?.SetActive(false);
         _sound?.Stop();
         Thaw();
