@@ -40,6 +40,15 @@ public sealed class LocalGameService : Behaviour, IGameService
         return s;
     }
 
+    /// <summary>Whether the sign-in window of this engine is in front of the game right now.</summary>
+    public static bool Covers(GameEngine engine) => engine.GetService<LocalGameService>() is { IsAlive: true, WindowShown: true };
+
+    protected override void Update()
+    {
+        // The back key cancels, as the window's own control does.
+        if (WindowShown && !Engine.GetSystem<UiSystem>().IsEditingText && Engine.Input().GetButtonDown(Menu.BackButton)) Cancel();
+    }
+
     public void InitializeInstance(GameServiceConfiguration configuration) => _configuration = configuration;
 
     public void Activate() => _active = true;
