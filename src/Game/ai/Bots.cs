@@ -18,6 +18,11 @@ public sealed class Bots : Behaviour
     public int _number;
     /// <summary>An animated own hauntling's picture file, empty for any other.</summary>
     public string _gifPath = "";
+    /// <summary>The room roster's previews of the chosen hauntling, its window and backdrop, and its sound player.</summary>
+    public RawImage? _botNetImage, _NetbotImage;
+    public Menu? _menuNet;
+    public GameObject? _botPanel, _backPanel;
+    public AudioSource? _audioSource;
     /// <summary>Loads the entry's sound when it is first wanted (own hauntlings keep theirs in a file); set by the menu's roster builder (MenuScene.Hauntlings).</summary>
     public Func<AudioClip?>? LoadSound;
 
@@ -88,6 +93,42 @@ public sealed class Bots : Behaviour
     }
 
     public void StopAudioClose() => _audioStop?.SetActive(false);
+
+    // ---- The room roster: the hauntling a hunting room's master plays ----
+
+    /// <summary>Chooses built-in hauntling <paramref name="n"/> (from 1) for the room: the record keeps n − 1.</summary>
+    public void BotNetChoice(int n)
+    {
+        if (SaveFile.I is not { } r) return;
+        r._botNet = n - 1;
+        if (_botNetImage != null) _botNetImage.texture = _image?.texture;
+        if (_NetbotImage != null) _NetbotImage.texture = _image?.texture;
+        _botPanel?.SetActive(false);
+        _backPanel?.SetActive(false);
+        foreach (var other in NetEntries()) other.StopAudioClose();
+        _audioSource?.Stop();
+        if (_menuNet?._backMusic != null) _menuNet._backMusic.volume = 1f;
+    }
+
+    public void PlayNetAudio()
+    {
+        if (_audioSource == null || Sound is not { } sound) return;
+        if (_menuNet?._backMusic != null) _menuNet._backMusic.volume = 0f;
+        _audioSource.clip = sound;
+        _audioSource.Play();
+        foreach (var other in NetEntries()) other.StopAudioClose();
+        _audioStop?.SetActive(true);
+    }
+
+    public void StopNetAudio()
+    {
+        _audioStop?.SetActive(false);
+        _audioSource?.Stop();
+        if (_menuNet?._backMusic != null) _menuNet._backMusic.volume = 1f;
+    }
+
+    IEnumerable<Bots> NetEntries() =>
+        (_menuNet?._botNet ?? new List<GameObject>()).Where(o => o != null).Select(o => o.GetComponent<Bots>()).OfType<Bots>();
 
     /// <summary>Asks first: the menu's question removes the entry when the player confirms.</summary>
     public void RemoveMyBot()

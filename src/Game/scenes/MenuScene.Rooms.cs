@@ -57,6 +57,49 @@ public static partial class MenuScene
         Btn(k, pbody, "Join", UiRect.At(TextAnchor.LowerRight, -50, 40, 280, 84), menu.CheckPassword, 34, Accent, "JoinButton");
     }
 
+    /// <summary>
+    /// The room roster: the hauntling the master of a hunting room plays, chosen from the built-ins (random
+    /// until one is chosen), with a preview of its sound.
+    /// </summary>
+    static void BuildRoomRoster(Kit k, RectTransform row)
+    {
+        var menu = k.Menu;
+        var engine = k.Engine;
+        var canvas = menu.GameObject.GetComponent<Canvas>()!;
+        var preview = UiBuilder.RawImage(row, UiRect.At(TextAnchor.MiddleRight, -110, 0, 56, 56), menu._random, "RoomHauntlingPreview");
+        preview.raycastTarget = false;
+        var window = Window(k, canvas, "RoomHauntlings", 1500, 900, "The room's hauntling", out var body, modal: true);
+        Btn(k, row, "Choose", UiRect.At(TextAnchor.MiddleRight, 0, 0, 100, 56), () => menu.Open(window), 22, name: "ChooseRoomHauntling");
+        menu.AddBackStep(window, () => window.SetActive(false));
+        var player = window.AddComponent<AudioSource>();
+        player.playOnAwake = false;
+        player.spatialBlend = 0f;
+        var grid = UiBuilder.Rect(body, "RoomHauntlingGrid", UiRect.Stretch(40, 100, 40, 40));
+        int count = SaveFile.I?._botsCount ?? 30;
+        for (int i = 0; i < count; i++)
+        {
+            int n = i + 1;
+            var media = engine.Resources.Load<HauntlingMedia>(HauntlingMedia.PathOf(n));
+            int col = i % 10, line = i / 10;
+            var tile = UiBuilder.Panel(grid, UiRect.At(TextAnchor.UpperLeft, col * 140, -line * 240, 130, 230), CardColour, "RoomHauntling" + n);
+            var entry = tile.GameObject.AddComponent<Bots>();
+            entry._number = i;
+            entry._audio = media?.Sound;
+            entry._image = UiBuilder.RawImage(tile, UiRect.At(TextAnchor.UpperCenter, 0, -6, 118, 118), media?.Picture, "Picture");
+            entry._image.raycastTarget = false;
+            entry._menuNet = menu;
+            entry._botNetImage = preview;
+            entry._botPanel = window;
+            entry._audioSource = player;
+            Btn(k, tile, "Take", UiRect.At(TextAnchor.LowerCenter, 0, 56, 118, 44), () => entry.BotNetChoice(n), 22, Accent, "Take");
+            Btn(k, tile, "Play", UiRect.At(TextAnchor.LowerLeft, 6, 6, 56, 44), entry.PlayNetAudio, 18, name: "Play");
+            var stop = Btn(k, tile, "Stop", UiRect.At(TextAnchor.LowerRight, -6, 6, 56, 44), entry.StopNetAudio, 18, name: "Stop");
+            stop.GameObject.SetActive(false);
+            entry._audioStop = stop.GameObject;
+            menu._botNet.Add(tile.GameObject);
+        }
+    }
+
     /// <summary>Quick play: a button by the room list and the waiting-room window it opens.</summary>
     static void BuildQuickPlay(Kit k, Canvas canvas, RectTransform body, r_ConnectionHandler handler)
     {
@@ -195,7 +238,8 @@ public static partial class MenuScene
         menu._inputCountNet = countNet;
         menu._ai = ai.GameObject;
         var hauntling = UiBuilder.Rect(area, "Hauntling", UiRect.At(TextAnchor.UpperLeft, 30, -462, 600, 64));
-        Label(k, hauntling, "One player is the hauntling and hunts the others.", UiRect.Fill, 24, TextAnchor.MiddleLeft, SubtleText);
+        Label(k, hauntling, "One player is the hauntling and hunts the others.", UiRect.At(TextAnchor.MiddleLeft, 0, 0, 420, 64), 22, TextAnchor.MiddleLeft, SubtleText);
+        BuildRoomRoster(k, hauntling);
         hauntling.GameObject.SetActive(false);
         menu._hauntling = hauntling.GameObject;
         menu._freeModeMap = Hidden(Label(k, area, "Free mode plays on its own course.", UiRect.At(TextAnchor.UpperLeft, 30, -462, 600, 64), 24, TextAnchor.MiddleLeft, SubtleText).GameObject);

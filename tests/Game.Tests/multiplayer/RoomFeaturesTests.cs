@@ -132,6 +132,31 @@ public class RoomFeaturesTests
         var cy = room.Join("Cyra");
         room.Until(() => cy.Core!._freeMode!._basketCount!.text == "1", "the count on the late joiner's board");
     }
+
+    [Fact]
+    public void The_hauntling_taken_in_the_room_roster_is_the_one_the_hunting_master_plays()
+    {
+        using var room = new MenuRoom();
+        var ann = room.Online("Anna");
+        ann.MouseClick(ann.Object("ChooseRoomHauntling"));
+        Assert.True(ann.Object("RoomHauntlings").activeSelf);
+        var tile = ann.Object("RoomHauntling5");
+        ann.MouseClick(tile.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Play").GameObject);
+        Assert.True(tile.GetComponent<Bots>()!._audioStop!.activeSelf);
+        ann.MouseClick(tile.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Take").GameObject);
+        Assert.False(ann.Object("RoomHauntlings").activeSelf);
+        Assert.False(tile.GetComponent<Bots>()!._audioStop!.activeSelf);
+        Assert.Equal(4, ann.Record._botNet);
+        Assert.Same(tile.GetComponent<Bots>()!._image!.texture, ann.Object("RoomHauntlingPreview").GetComponent<RawImage>()!.texture);
+
+        ann.Do(() => r_CreateRoomController.instance!.m_RoomUI!.m_RoomNameInput!.text = "Hunt");
+        ann.Click("CreateRoomButton");
+        room.Until(() => ann.InRound, "Anna's hunting round");
+        Assert.Equal(4, ann.Client.CurrentRoom!.Properties.GetInt(RoomKeys.Hauntling));
+        var bob = room.Join("Boris", "Hunt");
+        room.Until(() => bob.Core!._hauntling != null, "the hauntling on Boris's side");
+        Assert.Equal(5, bob.Core!._hauntling!._quad!.GetComponent<Gif>()!._material);
+    }
 }
 
 public class QuickPlayTests
