@@ -87,12 +87,15 @@ public static partial class MenuScene
             entry._audio = media?.Sound;
             entry._image = UiBuilder.RawImage(tile, UiRect.At(TextAnchor.UpperCenter, 0, -6, 118, 118), media?.Picture, "Picture");
             entry._image.raycastTarget = false;
-            entry._menuNet = menu;
-            entry._botNetImage = preview;
+            entry._menu = entry._menuNet = menu;
+            entry.LoadSound = () => media?.Sound;
+            // The room panel has one preview of the choice; the backdrop is the menu's.
+            entry._botNetImage = entry._NetbotImage = preview;
+            entry._backPanel = menu._backPanel;
             entry._botPanel = window;
             entry._audioSource = player;
             Btn(k, tile, "Take", UiRect.At(TextAnchor.LowerCenter, 0, 56, 118, 44), () => entry.BotNetChoice(n), 22, Accent, "Take");
-            Btn(k, tile, "Play", UiRect.At(TextAnchor.LowerLeft, 6, 6, 56, 44), entry.PlayNetAudio, 18, name: "Play");
+            entry._audioPlay = Btn(k, tile, "Play", UiRect.At(TextAnchor.LowerLeft, 6, 6, 56, 44), entry.PlayNetAudio, 18, name: "Play").GameObject;
             var stop = Btn(k, tile, "Stop", UiRect.At(TextAnchor.LowerRight, -6, 6, 56, 44), entry.StopNetAudio, 18, name: "Stop");
             stop.GameObject.SetActive(false);
             entry._audioStop = stop.GameObject;

@@ -61,6 +61,7 @@ public class SceneWiringTests
         ("open: Workshop upload, row sound preview and download progress",
             new[] { "Workshop._size2", "PlayerDataRequests._imageProgress",
                     "PlayerDataRequests._audioProgress", "r_CreateRoomController._workshop" }),
+        ("the room roster's entries choose for the room only; random picks are switched on and off in the offline roster", new[] { "Bots._on" }),
         ("open: the menu's start panel", new[] { "Menu._startPanel" }),
         ("the Workshop's picked sound: empty until the player picks one to upload", new[] { "Workshop.audioClip" }),
         ("the menu's download panel is shown by the menu; only the round's shows by itself", new[] { "DownloadProgress._showWhileLoading" }));
