@@ -165,40 +165,68 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Whether any collider overlaps the sphere.</summary>
     public bool CheckSphere(Vector3 position, float radius,
-        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-    {
-        bool found = false;
-        OverlapSphere(position, radius, layerMask, queryTriggerInteraction, c => { found = true; return false; });
-        return found;
-    }
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Overlap(position, radius, layerMask, queryTriggerInteraction, into: null) > 0;
 
     /// <summary>Every collider that overlaps the sphere (touches or lies inside it).</summary>
     public Collider[] OverlapSphere(Vector3 position, float radius,
         int layerMask = LayerMask.AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var list = new List<Collider>();
-        OverlapSphere(position, radius, layerMask, queryTriggerInteraction, c => { list.Add(c); return true; });
-        return list.ToArray();
+        _overlaps.Clear();
+        Overlap(position, radius, layerMask, queryTriggerInteraction, _overlaps);
+        var found = _overlaps.ToArray();
+        _overlaps.Clear();
+        return found;
     }
 
-    void OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers, Func<Collider, bool> found)
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every collider that overlaps the sphere and
+    /// returns how many; for code that asks every frame, since it makes nothing once the list is big enough.
+    /// </summary>
+    public int OverlapSphere(Vector3 position, float radius, List<Collider> results,
+        int layerMask = LayerMask.AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        if (!Vec.IsFinite(position) || !float.IsFinite(radius) || radius < 0f) return;
+        results.Clear();
+        return Overlap(position, radius, layerMask, queryTriggerInteraction, results);
+    }
+
+    readonly List<Collider> _overlaps = new();
+
+    /// <summary>Colliders overlapping the sphere, added to <paramref name="into"/>; with none, stops at the first.</summary>
+    int Overlap(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers, List<Collider>? into)
+    {
+        if (!Vec.IsFinite(position) || !float.IsFinite(radius) || radius < 0f) return 0;
         BeginQuery(layerMask, triggers);
-        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
+        var sphere = OverlapProbe(MathF.Max(radius, 1e-4f));
         var centre = position.J();
         var box = new JBoundingBox(centre - new JVector(radius), centre + new JVector(radius));
         _candidates.Clear();
         Tree.Query(_candidates, box);
         var identity = JQuaternion.Identity;
+        int count = 0;
         foreach (var p in _candidates)
         {
             if (p is not RigidBodyShape { RigidBody: { } body } s || p.OwnerOf() is not { } owner || !Accepts(owner)) continue;
-            var ori = body.Orientation;
-            var pos = body.Position;
-            if (!NarrowPhase.Overlap(sphere, s, identity, ori, centre, pos)) continue;
-            if (!found(owner)) return;
+            if (!NarrowPhase.Overlap(sphere, s, identity, body.Orientation, centre, body.Position)) continue;
+            count++;
+            if (into is null) break;
+            into.Add(owner);
         }
+        _candidates.Clear();
+        return count;
+    }
+
+    SupportPrimitives.Sphere _probe;
+    float _probeRadius = -1f;
+
+    SupportPrimitives.Sphere OverlapProbe(float radius)
+    {
+        if (radius != _probeRadius)
+        {
+            _probe = SupportPrimitives.CreateSphere(radius);
+            _probeRadius = radius;
+        }
+        return _probe;
     }
 
     static float NextUp(float v) => MathF.BitIncrement(v);

@@ -138,6 +138,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         c.world = this;
         c.physicsId = _nextId++;
         c.cachedTransform = c.Transform;
+        (c.cachedTransform.physicsColliders ??= new List<Collider>()).Add(c);
         _colliderIndex[c] = _colliders.Count;
         _colliders.Add(c);
         c.Changed += OnColliderChanged;
@@ -151,6 +152,16 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
     {
         if (!ReferenceEquals(c.world, this)) return;
         c.Changed -= OnColliderChanged;
+        if (c.cachedTransform?.physicsColliders is { } watched)
+        {
+            watched.Remove(c);
+            if (watched.Count == 0) c.cachedTransform.physicsColliders = null;
+        }
+        if (c.queuedMove)
+        {
+            c.queuedMove = false;
+            _moved.Remove(c);
+        }
         if (_colliderIndex.Remove(c, out int index))
         {
             int last = _colliders.Count - 1;
@@ -489,31 +500,47 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
     internal void SyncForQuery()
     {
         if (_stepping) return;
-        if (_needsSync || (autoSyncTransforms && Engine.TransformEdits != _syncedEdits)) Sync(forStep: false, 0f);
+        if (_needsSync || (autoSyncTransforms && (_moved.Count > 0 || MoverMoved()))) Sync(forStep: false, 0f);
     }
 
-    /// <summary>The engine's transform edit count when the shapes last matched the transforms.</summary>
-    int _syncedEdits = -1;
+    /// <summary>Colliders whose transform (or a parent's) changed since the last sync, each once.</summary>
+    readonly List<Collider> _moved = new();
+
+    /// <summary>A collider's transform moved: it joins the list the next sync works through.</summary>
+    internal void Moved(Collider c)
+    {
+        if (c.queuedMove) return;
+        c.queuedMove = true;
+        _moved.Add(c);
+    }
+
+    bool MoverMoved()
+    {
+        for (int i = 0; i < _movers.Count; i++)
+            if (_movers[i].Rigidbody is { } rb && rb.Transform.Version != _movers[i].SyncedVersion) return true;
+        return false;
+    }
 
     void Sync(bool forStep, float dt)
     {
         BuildPending();
-        _syncedEdits = Engine.TransformEdits;
-        for (int i = 0; i < _colliders.Count; i++)
+        // Only what moved: a level's thousands of resting colliders cost nothing here.
+        for (int i = 0; i < _moved.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _moved[i];
+            c.queuedMove = false;
+            if (!ReferenceEquals(c.world, this) || c.physicsBody is not { } pb) continue;
             var t = c.cachedTransform!;
             if (t.Version == c.syncedVersion) continue;
-            var pb = c.physicsBody!;
             if (pb.IsLone)
             {
                 if (Vector3.Abs(t.lossyScale) != c.builtScale) { BuildLoneShape(c, pb); continue; }
                 c.syncedVersion = t.Version;
                 c.GetShapePose(out var pos, out var rot);
                 if (!Usable(c.GameObject, pos, rot)) continue;
-                pb.Body.Position = pos.J();
-                pb.Body.Orientation = rot.J();
-                if (!pb.IsKinematic) WakeAround(c);
+                SetPose(pb.Body, pos.J(), rot.J());
+                // A trigger pushes nothing, so the bodies asleep around it may go on sleeping.
+                if (!pb.IsKinematic && !c.isTrigger) WakeAround(c);
             }
             else if (!pb.ShapesDirty && !ReferenceEquals(t, pb.Rigidbody!.Transform))
             {
@@ -523,6 +550,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             }
             else c.syncedVersion = t.Version;
         }
+        _moved.Clear();
 
         for (int i = 0; i < _movers.Count; i++)
         {
@@ -538,8 +566,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
                     var rot = t.rotation;
                     var pos = t.position + Vector3.Transform(pb.Com, rot);
                     if (!Usable(rb.GameObject, pos, rot)) continue;
-                    body.Position = pos.J();
-                    body.Orientation = rot.J();
+                    SetPose(body, pos.J(), rot.J());
                     if (pb.IsDynamic)
                     {
                         pb.StepPosition = body.Position.V();
@@ -551,6 +578,26 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             if (forStep && pb.IsKinematic) DriveKinematic(pb, dt);
         }
         _needsSync = false;
+    }
+
+    /// <summary>
+    /// Puts a body at a pose with one update of its bounds in the broad phase: setting position and
+    /// orientation one after the other would update them twice.
+    /// </summary>
+    static void SetPose(RigidBody body, JVector pos, JQuaternion rot)
+    {
+        var oldPos = body.Position;
+        var oldRot = body.Orientation;
+        bool moved = oldPos.X != pos.X || oldPos.Y != pos.Y || oldPos.Z != pos.Z;
+        bool turned = oldRot.X != rot.X || oldRot.Y != rot.Y || oldRot.Z != rot.Z || oldRot.W != rot.W;
+        if (moved && turned)
+        {
+            // The raw position first; the orientation's setter then updates the bounds for both.
+            body.Data.Position = pos;
+            body.Orientation = rot;
+        }
+        else if (moved) body.Position = pos;
+        else if (turned) body.Orientation = rot;
     }
 
     static bool MovedInBody(Collider c, PhysicsBody pb)
@@ -584,8 +631,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             from = target;
             fromRot = targetRot;
         }
-        body.Position = from.J();
-        body.Orientation = fromRot.J();
+        SetPose(body, from.J(), fromRot.J());
         body.Velocity = ((target - from) / dt).J();
         body.AngularVelocity = JitterMath.AngularVelocity(fromRot, targetRot, dt).J();
         pb.StepPosition = target;
@@ -664,8 +710,6 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             pb.SyncedVersion = t.Version;
             foreach (var c in pb.Colliders) c.syncedVersion = c.Transform.Version;
         }
-        // Only these writes moved transforms since the sync before the step.
-        _syncedEdits = Engine.TransformEdits;
     }
 
     // ---- Filters the library calls while it steps ----
