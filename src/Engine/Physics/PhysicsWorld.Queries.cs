@@ -55,9 +55,13 @@ public sealed partial class PhysicsWorld
         BeginQuery(layerMask, queryTriggerInteraction);
         _rayPre ??= Accepts;
         _rayPost ??= static r => r.Lambda > 0f;
-        bool hit = float.IsPositiveInfinity(maxDistance)
-            ? Tree.RayCast(origin.J(), direction.J(), _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
-            : Tree.RayCast(origin.J(), direction.J(), NextUp(maxDistance), _rayPre, _rayPost, out proxy, out normal, out lambda);
+        bool hit = RayCast(Tree, origin, direction, maxDistance, out var proxy, out var normal, out float lambda);
+        if (_queryTriggers && RayCast(TriggerTree, origin, direction, maxDistance, out var tProxy, out var tNormal, out float tLambda)
+            && (!hit || tLambda < lambda))
+        {
+            hit = true;
+            (proxy, normal, lambda) = (tProxy, tNormal, tLambda);
+        }
         if (!hit || proxy.OwnerOf() is not { } owner) return false;
         hitInfo = new RaycastHit
         {
@@ -68,6 +72,11 @@ public sealed partial class PhysicsWorld
         };
         return true;
     }
+
+    bool RayCast(DynamicTree tree, Vector3 origin, Vector3 direction, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) =>
+        float.IsPositiveInfinity(maxDistance)
+            ? tree.RayCast(origin.J(), direction.J(), _rayPre, _rayPost, out proxy, out normal, out lambda)
+            : tree.RayCast(origin.J(), direction.J(), NextUp(maxDistance), _rayPre, _rayPost, out proxy, out normal, out lambda);
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
@@ -91,6 +100,7 @@ public sealed partial class PhysicsWorld
         var o = origin.J();
         var d = direction.J();
         Tree.Query(_candidates, o, d);
+        if (_queryTriggers) TriggerTree.Query(_candidates, o, d);
         var hits = new List<RaycastHit>();
         foreach (var p in _candidates)
         {
@@ -138,9 +148,13 @@ public sealed partial class PhysicsWorld
         _sweepPost ??= static r => r.Lambda > 0f;
         var o = origin.J();
         var d = direction.J();
-        bool hit = float.IsPositiveInfinity(maxDistance)
-            ? Tree.SweepCastSphere(radius, o, d, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda)
-            : Tree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        bool hit = Sweep(Tree, radius, o, d, maxDistance, out var proxy, out var pointB, out var normal, out float lambda);
+        if (_queryTriggers && Sweep(TriggerTree, radius, o, d, maxDistance, out var tProxy, out var tPoint, out var tNormal, out float tLambda)
+            && (!hit || tLambda < lambda))
+        {
+            hit = true;
+            (proxy, pointB, normal, lambda) = (tProxy, tPoint, tNormal, tLambda);
+        }
         if (!hit || proxy.OwnerOf() is not { } owner) return false;
         hitInfo = new RaycastHit
         {
@@ -152,6 +166,11 @@ public sealed partial class PhysicsWorld
         };
         return true;
     }
+
+    bool Sweep(DynamicTree tree, float radius, JVector o, JVector d, float maxDistance, out IDynamicTreeProxy? proxy, out JVector pointB, out JVector normal, out float lambda) =>
+        float.IsPositiveInfinity(maxDistance)
+            ? tree.SweepCastSphere(radius, o, d, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda)
+            : tree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
 
     public bool SphereCast(Ray ray, float radius, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
@@ -202,6 +221,7 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(centre - new JVector(radius), centre + new JVector(radius));
         _candidates.Clear();
         Tree.Query(_candidates, box);
+        if (_queryTriggers) TriggerTree.Query(_candidates, box);
         var identity = JQuaternion.Identity;
         int count = 0;
         foreach (var p in _candidates)

@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
     const float KinematicTeleportDistance = 1f;
 
     World _world = null!;
+    // Colliders that are triggers on their own (no rigid body) live in a world of their own that never
+    // steps: they make no contacts, and moving one then touches only that small tree, not the level's.
+    World _triggerWorld = null!;
     Vector3 _gravity = new(0f, -9.81f, 0f);
     readonly uint[] _layerCollides = new uint[Layers.Count];
     readonly List<Collider> _colliders = new();
@@ -37,6 +40,14 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
     public override int Order => 10;
 
     internal DynamicTree Tree => _world.DynamicTree;
+
+    /// <summary>The tree of the lone triggers (see <see cref="_triggerWorld"/>).</summary>
+    internal DynamicTree TriggerTree => _triggerWorld.DynamicTree;
+
+    sealed class NoPairs : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => false;
+    }
 
     /// <summary>Acceleration of every body that uses gravity, in metres per second squared.</summary>
     public Vector3 gravity
@@ -74,12 +85,14 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             NarrowPhaseFilter = this,
             BroadPhaseFilter = this,
         };
+        _triggerWorld = new World { BroadPhaseFilter = new NoPairs() };
         Array.Fill(_layerCollides, uint.MaxValue);
     }
 
     public override void Dispose()
     {
         _world?.Dispose();
+        _triggerWorld?.Dispose();
         _colliders.Clear();
         _triggers.Clear();
         _movers.Clear();
@@ -282,7 +295,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         if (pb.IsLone)
         {
             if (pb.ListIndex >= 0) RemoveMover(pb);
-            _world.Remove(pb.Body);
+            pb.Body.World.Remove(pb.Body);
         }
         else
         {
@@ -297,7 +310,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
 
     void CreateLoneBody(Collider c)
     {
-        var body = _world.CreateRigidBody();
+        var body = (c.isTrigger ? _triggerWorld : _world).CreateRigidBody();
         var pb = new PhysicsBody(body, null);
         pb.Colliders.Add(c);
         c.physicsBody = pb;
@@ -409,6 +422,14 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             c.registeredAsTrigger = c.isTrigger;
             if (c.isTrigger) _triggers.Add(c);
             else _triggers.Remove(c);
+            if (c.physicsBody is { IsLone: true })
+            {
+                // A lone trigger and a lone solid live in different worlds: build it again in the right one.
+                Detach(c);
+                _unbuilt.Add(c);
+                _needsSync = true;
+                return;
+            }
         }
         if (c.physicsBody is not { } pb) return;
         if (!pb.IsLone) MarkDirty(pb);
