@@ -12,6 +12,8 @@ public sealed class DesktopOptions
     public bool Windowed { get; private set; }
     /// <summary>Show the on-screen touch controls, played with the mouse, whatever the stored setting says.</summary>
     public bool Touch { get; private set; }
+    /// <summary>Send a steady tone instead of the microphone, so two clients on one machine hear each other.</summary>
+    public bool VoiceTone { get; private set; }
     public bool Help { get; private set; }
     /// <summary>The terminal shows every log line, not only warnings and errors.</summary>
     public bool Verbose { get; private set; }
@@ -26,6 +28,7 @@ public sealed class DesktopOptions
           --data-dir DIR     keep saves and settings in DIR (also: HAUNTLINGS_DATA)
           --windowed WxH     open a window of W by H pixels
           --touch            show the on-screen touch controls (the mouse is the finger)
+          --voice-tone       talk with a steady test tone instead of the microphone
           --verbose          print every log line, not only warnings and errors (the log file
                              hauntlings.log in the data folder always keeps everything)
           --dev-round        offer the developers' quick round on the login screen
@@ -49,6 +52,7 @@ public sealed class DesktopOptions
             {
                 case "--help": case "-h": o.Help = true; break;
                 case "--touch": o.Touch = true; break;
+                case "--voice-tone": o.VoiceTone = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--dev-round": o.DevelopmentRound = true; break;
                 case "--frames":

@@ -32,6 +32,7 @@ using var logFile = new LogFile(engine.Log, Path.Combine(engine.Storage.Persiste
 engine.RegisterService(new LaunchOptions { DevelopmentRound = options.DevelopmentRound });
 GameSetup.RegisterScenes(engine);
 if (options.Touch) engine.Input().TouchEmulation = true;
+if (options.VoiceTone) VoiceNetwork.For(engine).UseTestTone();
 string scene = options.Scene ?? engine.Scenes.NameOf(0);
 if (engine.Scenes.IndexOf(scene) < 0)
 {

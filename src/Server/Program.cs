@@ -21,6 +21,8 @@ public static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 
+        // The backend signs login tickets and the room server checks them: one key for both, never the game's.
+        rooms.TicketKey = TicketKey(Environment.GetEnvironmentVariable("HAUNTLINGS_TICKET_KEY"));
         using var roomServer = new RoomServerHost(rooms);
         try { roomServer.Start(); }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
@@ -29,13 +31,20 @@ public static class Program
             return 1;
         }
 
-        var web = WebBackend.Launch(Console.WriteLine);
+        var web = WebBackend.Launch(Console.WriteLine, rooms.TicketKey);
         if (web is null) return 1;
 
         Console.WriteLine("Press Ctrl+C to stop.");
         stop.Wait();
-        web.StopAsync().GetAwaiter().GetResult();
+        web?.StopAsync().GetAwaiter().GetResult();
         Console.WriteLine("Stopped.");
         return 0;
     }
+
+    /// <summary>
+    /// The ticket key of a deployment whose backend and room server run apart (the same text on both), or
+    /// else a fresh random one for this run, which is all one process needs.
+    /// </summary>
+    public static byte[] TicketKey(string? setting) =>
+        setting is { Length: > 0 } text ? System.Text.Encoding.UTF8.GetBytes(text.Trim()) : System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
 }

@@ -38,16 +38,18 @@ public class CallTests
         Assert.Equal(new Vector3(1, 2, 3), b.Objects[body.ViewId].Position);
         Assert.Equal(1, b.Objects[body.ViewId].OwnerActor);
 
-        // Ann leaves: her body goes, with the calls kept for it; the door's state stays for the next joiner.
+        // Ann leaves: her body goes, and every call she kept goes with her; what Bob keeps stays for the next joiner.
+        b.Rpc(DoorView, "DoorNet", RpcTarget.AllBufferedViaServer, "true", "7");
+        net.Until(() => bLog.Count == 5, "Bob's door call to come back");
         a.LeaveRoom();
-        net.Until(() => bLog.Count == 5, "Ann's body to go");
-        Assert.Equal($"gone {body.ViewId}", bLog[4]);
+        net.Until(() => bLog.Count == 6, "Ann's body to go");
+        Assert.Equal($"gone {body.ViewId}", bLog[5]);
         var c = net.Client("Cid");
         var cLog = Record(c);
         c.JoinRoom("R1");
         net.Until(() => c.InRoom && cLog.Count >= 1, "the next joiner to catch up");
         net.Until(() => b.PlayerList.Count == 2, "Bob to see Cid");
-        Assert.Equal(new[] { "DoorNet(3) from 1" }, cLog);
+        Assert.Equal(new[] { "DoorNet(true,7) from 2" }, cLog);
     }
 
     [Fact]

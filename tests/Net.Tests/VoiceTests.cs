@@ -128,7 +128,7 @@ public class VoiceTests
     {
         var lobby = new Lobby();
         var room = new ServerRoom { Name = "R", Lobby = lobby, NextActor = next };
-        foreach (var a in live) room.Players.Add(new ServerPeer(null!) { Actor = a });
+        foreach (var a in live) room.Players.Add(new ServerPeer(null!, System.Net.IPAddress.Loopback, 0) { Actor = a });
         Assert.Equal(expected, VoiceRouter.NextActor(room));
         Assert.Equal(expected + 1, room.NextActor);
     }

@@ -14,7 +14,7 @@ public sealed class AccountTests
         // Non-ASCII names are signed over their UTF-8 bytes on both sides.
         long id = await b.Account("Jörg_ä✓");
         Assert.Equal("3", (await b.Act("register", "jörg_ä✓", ("password", "another12"))).Text);
-        Assert.Equal("0", (await b.Act("login", "Jörg_ä✓", ("password", "password1"))).Text);
+        Assert.StartsWith("0", await b.Login("Jörg_ä✓"));
         Assert.Equal("3", (await b.Act("login", "Jörg_ä✓", ("password", "password2"))).Text);
         Assert.Equal("3", (await b.Act("login", "nobody here", ("password", "password1"))).Text);
         Assert.Equal($"{{\"Id\":{id},\"Login\":\"J\\u00F6rg_\\u00E4\\u2713\"}}", (await b.Act("playerdata", "Jörg_ä✓")).Text);
@@ -56,7 +56,7 @@ public sealed class AccountTests
         b.Clock.Now += TimeSpan.FromSeconds(100);
         Assert.Equal("3 locked " + (lockout - 100), (await b.Act("login", "locksmith", ("password", "password1"))).Text);
         b.Clock.Now += b.Options.LockoutTime;
-        Assert.Equal("0", (await b.Act("login", "locksmith", ("password", "password1"))).Text);
+        Assert.StartsWith("0", (await b.Act("login", "locksmith", ("password", "password1"))).Text);
     }
 
     [Fact]
@@ -64,9 +64,9 @@ public sealed class AccountTests
     {
         await using var b = await TestBackend.StartAsync();
         Assert.Equal("0", (await b.Act("register", "  padded ", ("password", "password1"))).Text);
-        Assert.Equal("0", (await b.Act("login", "padded", ("password", "password1"))).Text);
-        Assert.Equal("0", (await b.Act("login", " padded", ("password", "password1"))).Text);
-        Assert.StartsWith("{", (await b.Act("playerdata", "padded  ")).Text);
+        Assert.StartsWith("0", await b.Login("padded"));
+        Assert.StartsWith("0", (await b.Act("login", " padded", ("password", "password1"))).Text);
+        Assert.StartsWith("{", (await b.Act("playerdata", "padded  ", ("token", b.Tokens["padded"]))).Text);
         Assert.Equal("3", (await b.Act("register", "padded", ("password", "password2"))).Text);
         Assert.Equal("a b", Hauntlings.Server.Web.BackendActions.LoginName(" a b "));
     }
@@ -92,7 +92,7 @@ public sealed class AccountTests
         Assert.Equal(HttpStatusCode.Forbidden, (await b.Act("randomnumber", "stranger", ("randomnumber", "5"))).Status);
 
         // The login is tied to the address it came from and lapses when nothing is heard from there.
-        Assert.False(b.Backend.Store.HasLogin(mine, "192.0.2.7"));
+        Assert.False(b.Backend.Store.HasLogin(mine, "192.0.2.7", b.Tokens["owner1"]));
         Assert.Equal(HttpStatusCode.OK, (await b.Act("ping2", mine.ToString(), ("nickname", "owner1"))).Status);
         b.Clock.Now += b.Options.LoginLifetime + TimeSpan.FromSeconds(1);
         Assert.Equal(HttpStatusCode.Forbidden, (await b.Act("ping2", mine.ToString(), ("nickname", "owner1"))).Status);

@@ -24,6 +24,9 @@ public sealed class TestBackend : IAsyncDisposable
     public HttpClient Http { get; }
     public string DataDir { get; }
     public List<string> Log { get; } = new();
+    /// <summary>Session tokens by user value (login name and account id), as the game keeps them after a login.</summary>
+    public Dictionary<string, string> Tokens { get; } = new();
+    static readonly HashSet<string> NoSession = new() { "register", "login", "stop", "stopupload", "checkupdate3", "checkserverversion", "loadhauntlings" };
     int _random = 1000;
 
     TestBackend()
@@ -79,24 +82,51 @@ public sealed class TestBackend : IAsyncDisposable
         return list;
     }
 
-    /// <summary>The common shape: random, username, the action's own fields, signature.</summary>
-    public Task<(HttpStatusCode Status, string Text)> Act(string action, string user, params (string Name, string? Value)[] more) =>
-        Post(action, user, new[] { ("random", (string?)null), ("username", (string?)user) }.Concat(more).ToArray());
+    /// <summary>
+    /// The common shape: random, username, the action's own fields, then (for an account action of a user
+    /// with a session) the session token, then the signature.
+    /// </summary>
+    public Task<(HttpStatusCode Status, string Text)> Act(string action, string user, params (string Name, string? Value)[] more)
+    {
+        var fields = new[] { ("random", (string?)null), ("username", (string?)user) }.Concat(more).ToList();
+        if (!NoSession.Contains(action) && !fields.Any(f => f.Item1 == "token") && Tokens.TryGetValue(user, out var token)) fields.Add(("token", token));
+        return Post(action, user, fields.ToArray());
+    }
+
+    /// <summary>A login; an accepted one keeps the session token that follows the answer's first character.</summary>
+    public async Task<string> Login(string name, string password = "password1")
+    {
+        var (_, text) = await Act("login", name, ("password", password));
+        if (text.StartsWith('0') && text.Length >= 33)
+        {
+            Tokens[name] = text.Substring(1, 32);
+            foreach (var (id, login) in Ids) if (login == name) Tokens[id] = Tokens[name];
+        }
+        return text;
+    }
+
+    /// <summary>Login names by account id, for carrying a new token to the id as well.</summary>
+    readonly Dictionary<string, string> Ids = new();
 
     public async Task<long> Account(string name, string password = "password1")
     {
         var (status, text) = await Act("register", name, ("password", password));
         Assert.Equal((HttpStatusCode.OK, "0"), (status, text));
+        Assert.StartsWith("0", await Login(name, password));
         var (_, data) = await Act("playerdata", name);
         using var doc = System.Text.Json.JsonDocument.Parse(data);
-        return doc.RootElement.GetProperty("Id").GetInt64();
+        var id = doc.RootElement.GetProperty("Id").GetInt64();
+        var key = id.ToString(CultureInfo.InvariantCulture);
+        Ids[key] = name;
+        Tokens[key] = Tokens[name];
+        return id;
     }
 
     /// <summary>Moves to the next server day and logs in again, as a player would the next day.</summary>
     public async Task NextDay(string name, string password = "password1")
     {
         Clock.Now = Clock.Now.AddDays(1);
-        Assert.Equal("0", (await Act("login", name, ("password", password))).Text);
+        Assert.StartsWith("0", await Login(name, password));
     }
 
     public async Task<(HttpStatusCode Status, string Text)> Upload(long id, string nickname, string imageExt, byte[] image, string audioExt, byte[] audio,
@@ -111,6 +141,7 @@ public sealed class TestBackend : IAsyncDisposable
         Text("nickname", nickname);
         Text("imageExt", imageExt);
         Text("audioExt", audioExt);
+        if (Tokens.TryGetValue(user, out var token)) Text("token", token);
         var i = new ByteArrayContent(image);
         i.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
         form.Add(i, "image", "image" + imageExt);

@@ -295,19 +295,24 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Volume and pan for the current listener: distance roll-off and direction, blended by <see cref="spatialBlend"/>.</summary>
-    void Mix(AudioSystem sys, out float gain, out float pan)
+    void Mix(AudioSystem sys, out float gain, out float pan) =>
+        Mix(sys, Transform.position, mute ? 0f : _volume, _spatialBlend, rolloffMode, _minDistance, _maxDistance, out gain, out pan);
+
+    /// <summary>The listener's view of a sound at <paramref name="at"/>; streamed sources share it.</summary>
+    internal static void Mix(AudioSystem sys, Vector3 at, float volume, float spatialBlend, AudioRolloffMode mode, float minDistance, float maxDistance,
+        out float gain, out float pan)
     {
-        gain = mute ? 0f : _volume * sys.volume;
+        gain = volume * sys.volume;
         pan = 0f;
-        if (_spatialBlend <= 0f) return;
+        if (spatialBlend <= 0f) return;
         var listener = sys.ActiveListenerFor3D();
         if (listener is null) return;
         var ears = listener.Transform;
-        Vector3 offset = Transform.position - ears.position;
+        Vector3 offset = at - ears.position;
         float d = offset.Length();
-        float att = Attenuation(rolloffMode, d, _minDistance, _maxDistance);
-        gain *= 1f + (att - 1f) * _spatialBlend;
-        if (d > 1e-4f) pan = Math.Clamp(_spatialBlend * Vector3.Dot(offset / d, ears.right), -1f, 1f);
+        float att = Attenuation(mode, d, minDistance, maxDistance);
+        gain *= 1f + (att - 1f) * spatialBlend;
+        if (d > 1e-4f) pan = Math.Clamp(spatialBlend * Vector3.Dot(offset / d, ears.right), -1f, 1f);
     }
 
     // ---- Lifecycle ----

@@ -10,6 +10,7 @@ public sealed class AudioSystem : EngineSystem
 {
     readonly List<AudioSource> _sources = new();
     readonly List<AudioListener> _listeners = new();
+    readonly List<StreamedAudioSource> _streams = new();
     float _volume = 1f;
     bool _warnedNoListener;
 
@@ -33,6 +34,9 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>The backend, only when it has a working device.</summary>
     internal IAudioBackend? Device { get; private set; }
 
+    /// <summary>The device's streamed voices, only when it has a working device.</summary>
+    internal IAudioStreamBackend? Streams => Device is null ? null : Engine.Platform.GetBackend<IAudioStreamBackend>();
+
     protected internal override void Initialize()
     {
         var backend = Engine.Platform.GetBackend<IAudioBackend>();
@@ -51,6 +55,13 @@ public sealed class AudioSystem : EngineSystem
     }
 
     internal void RemoveSource(AudioSource s) => _sources.Remove(s);
+
+    internal void AddStream(StreamedAudioSource s)
+    {
+        if (!_streams.Contains(s)) _streams.Add(s);
+    }
+
+    internal void RemoveStream(StreamedAudioSource s) => _streams.Remove(s);
 
     internal void AddListener(AudioListener l)
     {
@@ -79,12 +90,20 @@ public sealed class AudioSystem : EngineSystem
             try { _sources[i].Tick(this, dt); }
             catch (Exception ex) { Engine.Log.Exception(ex, "Audio source"); }
         }
+        float real = Engine.Time.unscaledDeltaTime;
+        for (int i = 0; i < _streams.Count; i++)
+        {
+            try { _streams[i].Tick(this, real); }
+            catch (Exception ex) { Engine.Log.Exception(ex, "Streamed audio source"); }
+        }
     }
 
     public override void Dispose()
     {
         foreach (var s in _sources.ToArray()) s.ReleaseVoices();
         _sources.Clear();
+        foreach (var s in _streams.ToArray()) s.ReleaseStream();
+        _streams.Clear();
         _listeners.Clear();
     }
 }

@@ -12,6 +12,7 @@ internal sealed class Lifecycle
     enum Steps { None = 0, Fixed = 1, Update = 2, Late = 4, Pause = 8 }
 
     static readonly Dictionary<Type, Steps> StepsByType = new();
+    static readonly Dictionary<Type, FieldInfo[]> RequiredByType = new();
 
     readonly Engine _engine;
     readonly List<Behaviour?> _fixed = new(), _update = new(), _late = new();
@@ -38,6 +39,24 @@ internal sealed class Lifecycle
         for (int i = 0; i < children.Count; i++) RefreshTree(children[i].GameObject);
     }
 
+    void ReportMissingLinks(Component c)
+    {
+        var type = c.GetType();
+        FieldInfo[] required;
+        lock (RequiredByType)
+        {
+            if (!RequiredByType.TryGetValue(type, out required!))
+                RequiredByType[type] = required = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                    .Where(f => f.IsDefined(typeof(RequiredAttribute), true)).ToArray();
+        }
+        foreach (var field in required)
+        {
+            var value = field.GetValue(c);
+            if (value is null || value is EngineObject o && !o.IsAlive)
+                _engine.Log.Error($"{type.Name} on \"{c.GameObject.Name}\" is missing its {field.Name}; it cannot work without it.");
+        }
+    }
+
     public void Refresh(Component c)
     {
         if (_suspended > 0 || c.destroyed || !c.IsAlive) return;
@@ -46,6 +65,7 @@ internal sealed class Lifecycle
         if (live && !c.awakened)
         {
             c.awakened = true;
+            ReportMissingLinks(c);
             Safe(c, () => c.InternalAwake(), "Awake");
             if (c is Behaviour b) Safe(b, b.CallAwake, "Awake");
             if (!c.IsAlive || !go.IsAlive || c.destroyed) return;

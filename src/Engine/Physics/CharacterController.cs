@@ -367,7 +367,15 @@ public sealed class CharacterController : Collider
                 var pos = body.Position;
                 if (!NarrowPhase.MprEpa(capsule, s, identity, ori, centre, pos, out _, out _, out var n, out float depth)) continue;
                 if (depth <= 1e-5f) continue;
-                c -= n.V() * (depth + Gap);
+                var push = n.V();
+                // Two bodies put in one place (players spawned together) part sideways: a push down
+                // would send one of them through the floor.
+                if (p.OwnerOf() is CharacterController)
+                {
+                    push.Y = 0f;
+                    push = push.LengthSquared() > 1e-6f ? Vector3.Normalize(push) : Vector3.UnitX;
+                }
+                c -= push * (depth + Gap);
                 centre = c.J();
                 pushed = true;
             }

@@ -6,8 +6,8 @@ public struct LayerMask : IEquatable<LayerMask>
     /// <summary>Every layer.</summary>
     public const int AllLayers = -1;
 
-    /// <summary>Every layer but "Ignore Raycast": what queries look at unless told otherwise.</summary>
-    public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
+    /// <summary>Every layer but "Ignore Raycast" and "Voice": what queries look at unless told otherwise.</summary>
+    public const int DefaultRaycastLayers = ~((1 << Layers.IgnoreRaycast) | (1 << Layers.Voice));
 
     public int value;
 

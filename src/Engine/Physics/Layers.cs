@@ -25,6 +25,8 @@ public static class Layers
     public const int Item = 13;
     public const int Interactable = 14;
     public const int Minimap = 15;
+    /// <summary>The players' hearing volumes: they meet only each other, and queries pass through them.</summary>
+    public const int Voice = 16;
 
     static readonly string[] Names = Build();
 
@@ -48,6 +50,7 @@ public static class Layers
         n[Item] = "Item";
         n[Interactable] = "Interactable";
         n[Minimap] = "Minimap";
+        n[Voice] = "Voice";
         return n;
     }
 

@@ -3,7 +3,7 @@ namespace Hauntlings.Game;
 /// <summary>Notes that something touches the hauntling; the kill itself is the player's own trigger test.</summary>
 public class Attack_trig : Behaviour
 {
-    public AiEnemy? _Simple_mob;
+    [Required] public AiEnemy? _Simple_mob;
     public bool _touching;
 
     protected override void OnTriggerEnter(Collider other)

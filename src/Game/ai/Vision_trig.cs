@@ -3,7 +3,7 @@ namespace Hauntlings.Game;
 /// <summary>The hauntling's field of view: tells it when a player is near enough to be looked for.</summary>
 public class Vision_trig : Behaviour
 {
-    public AiEnemy? _Simple_mob;
+    [Required] public AiEnemy? _Simple_mob;
     /// <summary>Layers that count as someone in view; walls and the hauntling's own colliders stay out.</summary>
     public LayerMask _layers = 1 << Layers.Player;
 

@@ -38,6 +38,27 @@ public sealed class Backend
 
     static bool IsValidKey(string key) => key.Length == 32 && key.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 
+    /// <summary>
+    /// The session of the current login, as the backend handed it out after the login answer's first
+    /// character: it goes with every account action. Kept in memory only, never saved or logged.
+    /// </summary>
+    public string SessionToken { get; private set; } = "";
+
+    /// <summary>The backend's signed ticket for the room server, from the same login answer; empty without one.</summary>
+    public string RoomTicket { get; private set; } = "";
+
+    /// <summary>Takes the session token (32 hex digits after the first character) and the ticket after it from a login answer.</summary>
+    public void TakeSession(string loginAnswer)
+    {
+        SessionToken = RoomTicket = "";
+        if (loginAnswer.Length < 33 || loginAnswer.AsSpan(1, 32).ContainsAnyExcept("0123456789abcdef")) return;
+        SessionToken = loginAnswer.Substring(1, 32);
+        RoomTicket = loginAnswer[33..];
+    }
+
+    /// <summary>Forgets the session (sign-out).</summary>
+    public void EndSession() => SessionToken = RoomTicket = "";
+
     /// <summary>The backend's base address, ending in "/".</summary>
     public string BaseAddress { get; }
 
@@ -67,6 +88,10 @@ public sealed class Backend
     WebRequest Post(string action, int random, string? user, params (string Name, string Value)[] fields) =>
         WebRequest.Post(_engine, ActionAddress(action), Signed(random, user, fields));
 
+    /// <summary>An account action: its fields, then the session token, then the signature, which stays last.</summary>
+    WebRequest AccountPost(string action, int random, string user, params (string Name, string Value)[] fields) =>
+        Post(action, random, user, [.. fields, ("token", SessionToken)]);
+
     List<KeyValuePair<string, string>> Signed(int random, string? user, (string Name, string Value)[] fields)
     {
         var list = new List<KeyValuePair<string, string>>(fields.Length + 1);
@@ -81,7 +106,9 @@ public sealed class Backend
         return Post(action, r, null, ("random", Dec(r)), ("platform", "0"));
     }
 
-    WebRequest ById(string action, int id, params (string Name, string Value)[] more)
+    WebRequest ById(string action, int id, params (string Name, string Value)[] more) => ById(action, id, true, more);
+
+    WebRequest ById(string action, int id, bool account, params (string Name, string Value)[] more)
     {
         int r = NextRandom();
         var user = Dec(id);
@@ -89,7 +116,7 @@ public sealed class Backend
         fields[0] = ("random", Dec(r));
         fields[1] = ("username", user);
         more.CopyTo(fields, 2);
-        return Post(action, r, user, fields);
+        return account ? AccountPost(action, r, user, fields) : Post(action, r, user, fields);
     }
 
     WebRequest Admin(string action, string flag)
@@ -119,7 +146,7 @@ public sealed class Backend
     public WebRequest PlayerData(string loginName)
     {
         int r = NextRandom();
-        return Post("playerdata", r, loginName, ("random", Dec(r)), ("username", loginName));
+        return AccountPost("playerdata", r, loginName, ("random", Dec(r)), ("username", loginName));
     }
 
     public WebRequest ServerTime(int id) => ById("servertime", id);
@@ -127,7 +154,7 @@ public sealed class Backend
     public WebRequest RandomNumber(string login, int sessionNumber)
     {
         int r = NextRandom();
-        return Post("randomnumber", r, login, ("random", Dec(r)), ("username", login), ("randomnumber", Dec(sessionNumber)));
+        return AccountPost("randomnumber", r, login, ("random", Dec(r)), ("username", login), ("randomnumber", Dec(sessionNumber)));
     }
 
     public WebRequest Ping(int id, string login) => ById("ping2", id, ("nickname", login));
@@ -136,7 +163,7 @@ public sealed class Backend
     public WebRequest FriendsLoad(int id) => ById("friendsload", id);
 
     public WebRequest LoadHauntlings(int id, string page, int sort, string search, IEnumerable<string> myHauntlings) =>
-        ById("loadhauntlings", id, ("page", page), ("sort", Dec(sort)), ("search", search), ("myhauntlings", string.Join(",", myHauntlings)));
+        ById("loadhauntlings", id, false, ("page", page), ("sort", Dec(sort)), ("search", search), ("myhauntlings", string.Join(",", myHauntlings)));
 
     public WebRequest Like(int id, string nickname, string hauntlingId) => ById("like", id, ("name", nickname), ("map", hauntlingId));
 
@@ -147,7 +174,7 @@ public sealed class Backend
         var user = Dec(id);
         var fields = Signed(r, user, new[]
         {
-            ("random", Dec(r)), ("username", user), ("nickname", nickname), ("imageExt", imageExt), ("audioExt", audioExt),
+            ("random", Dec(r)), ("username", user), ("nickname", nickname), ("imageExt", imageExt), ("audioExt", audioExt), ("token", SessionToken),
         });
         // The engine sends every text field before the files, so the signature comes ahead of them;
         // the backend reads the parts by name.

@@ -291,7 +291,8 @@ public sealed class LoginSceneController : Behaviour
             case "0":
                 r.item.Login = r.LoginName;
                 panelLogin?.SetActive(false);
-                StartCoroutine(StopCheckRequest());
+                // A new account has no session yet: the login with the same credentials hands one out, then goes on as before.
+                StartCoroutine(LoginRequest());
                 break;
             case "1":
                 panelLogin?.SetActive(false);
@@ -326,7 +327,8 @@ public sealed class LoginSceneController : Behaviour
         yield return request.SendWebRequest();
         if (ChainFailed(request)) yield break;
         var answer = request.downloadHandler.text;
-        Log.Info(answer);
+        // Only the first character is the answer; the session token and ticket after it stay out of the log.
+        Log.Info(answer.Length > 1 ? answer[..1] : answer);
         char first = answer.Length > 0 ? answer[0] : '\0';
         bool credentials = r.LoginName.Length > 0 && r.LoginPassword.Length > 0;
         if (first == '0' && credentials) Log.Info("Join");
@@ -353,6 +355,7 @@ public sealed class LoginSceneController : Behaviour
             }
             yield break;
         }
+        Requests.TakeSession(answer);
         StartCoroutine(StopCheckRequest());
         _wrongPassword = 0;
     }
@@ -552,6 +555,7 @@ public sealed class LoginSceneController : Behaviour
     {
         // Signed out, no login holds any more: the fresh record loads the local files and the login screen asks again.
         if (Offline.I != null) Offline.I._offline = true;
+        Requests.EndSession();
         SaveFile.I?.QuitGame();
     }
 

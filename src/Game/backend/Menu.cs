@@ -39,6 +39,12 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     public Simple? _simple;
     public IRoomBrowser? _roomBrowser;
     public GameObject? _leftPanel, _roomFull;
+    /// <summary>The text of <see cref="_leftPanel"/>: the player left, or the room was closed under him.</summary>
+    public Text? _leftText;
+    public const string LeftText = "You left the room.";
+    /// <summary>Says that the typed room password was wrong.</summary>
+    public Text? _passwordError;
+    public const string WrongPasswordText = "Wrong password. Try again.";
     public GameObject? _ai, _hauntling;
     public Text? _nickText;
     public List<GameObject> _achieveComplete = new();
@@ -75,6 +81,8 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     public Text? _nicknameError;
     /// <summary>Tells what the start panel is about to start.</summary>
     public Text? _finishText;
+    /// <summary>Tells what to do in the round about to start.</summary>
+    public Text? _finishHow;
     /// <summary>Names of the hand-made maps, in map number order.</summary>
     public List<string> _mapNames = new();
     /// <summary>The settings the record keeps besides the volumes.</summary>
@@ -111,8 +119,10 @@ public sealed class Menu : Behaviour, IHauntlingSlots
         if (_version != null) _version.text = "Version " + GameSettings.For(Engine).appVersion;
         _simple?.SettingStandart();
         if (Core.I != null) Destroy(Core.I.GameObject);
-        if (r != null && r._checkLeft)
+        var leftBecause = r_ConnectionHandler.instance?.TakeLeftReason();
+        if (r != null && (r._checkLeft || leftBecause != null))
         {
+            if (_leftText != null) _leftText.text = leftBecause ?? LeftText;
             _leftPanel?.SetActive(true);
             r._checkLeft = false;
         }
@@ -364,6 +374,7 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     void ShowStartPanel(SaveFile r)
     {
         if (_finishText != null) _finishText.text = Describe(r);
+        if (_finishHow != null) _finishHow.text = HowToPlay(r);
         Open(r._quest ? _finishQuestUi : _finishUi);
     }
 
@@ -380,6 +391,20 @@ public sealed class Menu : Behaviour, IHauntlingSlots
             return $"Survival - {n} {(n == 1 ? "hauntling" : "hauntlings")} - {map}";
         }
         return "Escape - " + (DifficultyWord.For(r._botCount) is { Length: > 0 } w ? w : "Normal");
+    }
+
+    /// <summary>Every control of a round, for the start panel.</summary>
+    public const string ControlsHint = "WASD or the left stick moves, the mouse or the right stick looks, Shift runs, Space jumps, "
+        + "E or a click uses and picks up, C switches to third person, Escape pauses.";
+
+    /// <summary>What to do in the chosen mode, in one or two lines.</summary>
+    public static string HowToPlay(SaveFile r)
+    {
+        if (r._quest) return "Restore the power, find your tools and get out.";
+        if (r._place) return "Nothing hunts you here: run the parkour course against the clock or shoot some hoops.";
+        if (r._coinsMode) return "Grab ten coins before the hauntling grabs you.";
+        if (r._survival) return "Stay alive as long as you can. Keep moving and hide when you hear them.";
+        return "Find the 5 code papers and pick them up, then type their code at the keypad beside the exit and walk out.";
     }
 
     /// <summary>The start panel's start control: the scene that plays the chosen mode.</summary>
@@ -489,6 +514,7 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     {
         _roomJoin = row;
         if (_passwordText != null) _passwordText.text = "";
+        _passwordError?.GameObject.SetActive(false);
         Open(_passwordPanel);
     }
 
@@ -506,6 +532,11 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     {
         _roomJoin = row;
         if (_passwordText != null) _passwordText.text = "";
+        if (_passwordError != null)
+        {
+            _passwordError.text = WrongPasswordText;
+            _passwordError.GameObject.SetActive(true);
+        }
         if (_passwordPanel != null && !_passwordPanel.activeSelf) Open(_passwordPanel);
     }
 
@@ -651,7 +682,7 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     {
         var r = Record;
         if (r == null || r.item._adCoinAttempt > 4) return;
-        var ads = Engine.GetService<IRewardedAdverts>();
+        IRewardedAdverts? ads = Engine.GetService<IRewardedAdverts>() ?? (r._ad is { IsAlive: true } own ? own : null);
         if (ads != null) ads.AdRewardShow();
         else Notice("Free coins for watching a video are not available in this version yet.");
     }

@@ -20,12 +20,29 @@ public sealed class r_ConnectionHandler : Behaviour
     public IRoomBrowserList? _roomBrowser;
 
     public static readonly string[] RegionCodes = { "eu", "us", "ru", "asia" };
+    public const string HostClosedText = "The host closed the room.";
+    public const string ConnectionLostText = "The connection to the room was lost.";
+
+    /// <summary>Why the last room was left other than by the player's own choice; the menu tells it once.</summary>
+    public string? LeftReason;
+
+    public string? TakeLeftReason()
+    {
+        var reason = LeftReason;
+        LeftReason = null;
+        return reason;
+    }
 
     RoomClient Client => RoomNetwork.For(Engine).Client;
 
     protected override void Awake()
     {
-        if (instance != null && !ReferenceEquals(instance, this)) Destroy(instance.GameObject);
+        if (instance != null && !ReferenceEquals(instance, this))
+        {
+            // The menu that makes this handler is where the reason is told.
+            LeftReason ??= instance.LeftReason;
+            Destroy(instance.GameObject);
+        }
         instance = this;
         var c = Client;
         // The menu holds room traffic until a room is joined; connection and lobby events still come.
@@ -178,7 +195,20 @@ public sealed class r_ConnectionHandler : Behaviour
 
     void OnLeftLobby() => Log.Error("Left the lobby.");
 
-    void OnDisconnected(DisconnectCause cause) => Log.Error($"Disconnected from the room server: {cause}.");
+    void OnDisconnected(DisconnectCause cause)
+    {
+        if (cause == DisconnectCause.Kicked)
+        {
+            LeftReason = r_InGameController.KickedText;
+            Log.Info(LeftReason);
+            return;
+        }
+        Log.Error($"Disconnected from the room server: {cause}.");
+        // The room's server went away (it stopped, or its node of the cluster died): the player did not leave
+        // on purpose, and the menu says so instead of acting as if nothing happened.
+        if (cause is DisconnectCause.Timeout or DisconnectCause.ServerDisconnect && Engine.Scenes.ActiveScene?.buildIndex != 0)
+            LeftReason ??= ConnectionLostText;
+    }
 
     void OnRoomFailed(Failure failure, string text) => Log.Error(text);
 

@@ -19,6 +19,11 @@ public sealed class r_InGameController : Behaviour
     public const float StartDelay = 3f, ResetDelay = 3f, AudioDelay = 0.1f;
     public const float SurvivalSeconds = 300f, SecondsPerPlayer = 60f;
     public const float RoundHauntlingSpeed = 15f;
+    /// <summary>The input that presses "Start round" (Enter, the pad's Back button).</summary>
+    public const string StartRoundInput = "StartRound";
+    /// <summary>The input that frees the pointer for the player list (Tab, the pad's left bumper).</summary>
+    public const string PlayerListInput = "PlayerList";
+    public const string KickedText = "The host put you out of the room.";
 
     public static r_InGameController? instance { get => GameStatics.Current.InGameController; set => GameStatics.Current.InGameController = value; }
 
@@ -27,6 +32,10 @@ public sealed class r_InGameController : Behaviour
     public GameObject? _startPanel;
     public GameObject? _creator;
     public string _winText = "";
+
+    /// <summary>The room's player list; while <see cref="_listOpen"/> the pointer is free for its buttons.</summary>
+    public GameObject? _playerList;
+    public bool _listOpen;
 
     /// <summary>The HUD's win label (its object is shown with the text).</summary>
     public Text? _winLabel;
@@ -51,6 +60,10 @@ public sealed class r_InGameController : Behaviour
 
     protected override void OnDestroy()
     {
+        // Taken back to the menu by the master (who left) rather than by one's own choice.
+        if (Record is { _net: true, _checkLeft: true } && Client.InRoom && !Client.IsMasterClient
+            && Client.CurrentRoom?.Properties.GetText(RoomKeys.RoomState) == "InLobby" && r_ConnectionHandler.instance is { } handler)
+            handler.LeftReason = r_ConnectionHandler.HostClosedText;
         if (ReferenceEquals(instance, this)) instance = null;
         if (Core.I is { } core && ReferenceEquals(core._netController, this))
         {
@@ -137,6 +150,11 @@ public sealed class r_InGameController : Behaviour
         if (r._place) { path = PlayerTemplates.PathFor(r.item._skin); start = StartOf(core, 0); }
         else if (r._quest) { path = PlayerTemplates.HumanPathFor(r.item._skin2); start = StartOf(core, 0); }
         else { path = PlayerTemplates.PathFor(r.item._skin); start = StartOf(core, r._map); }
+        // The map must stand before its free places can be found.
+        var played = r._place ? MapAt(core, 0) : r._survival && !r._quest ? MapAt(core, r._map) : null;
+        played?.EnsureBuilt();
+        played?.GameObject.SetActive(true);
+        start = SpawnSpots.For(Engine, start, Client.LocalPlayer?.ActorNumber ?? 1);
         var made = net.Instantiate(path, start, Quaternion.Identity) ?? net.Instantiate(PlayerTemplates.PathFor(0), start, Quaternion.Identity);
         made?.GetComponent<r_CharacterConfig>()?.SetupLocalPlayer();
     }
@@ -203,6 +221,9 @@ public sealed class r_InGameController : Behaviour
         if (!FromMaster(nameof(StartGame))) return;
         _startTime?.SetActive(true);
         _startPanel?.SetActive(false);
+        // The pointer was free for the start button; the round is played with the crosshair again.
+        var input = Engine.Input();
+        if (!input.TouchEmulation && PlayerUI.PlUi is not { IsPaused: true } && Core.I is not { _dead: true }) input.CursorLocked = true;
         Invoke(nameof(GameButtonTrue), StartDelay);
     }
 
@@ -238,6 +259,7 @@ public sealed class r_InGameController : Behaviour
     {
         var r = Record;
         var core = Core.I;
+        if (r is { _net: true }) PlayerListKeys();
         if (r is not { _survivalNet: true } || core is null) return;
         bool master = Client.IsMasterClient;
         if (core._endRound && master)
@@ -259,6 +281,33 @@ public sealed class r_InGameController : Behaviour
             core._endRound = false;
         }
         _creator?.SetActive(master && core._contentPlayers != null && core._contentPlayers.ChildCount > 1);
+        if (_creator is { activeInHierarchy: true } && Engine.Input().GetButtonDown(StartRoundInput)) StartSurvive();
+    }
+
+    /// <summary>
+    /// A button of the room waits for a click (the master's "Start round", the kick question): the
+    /// pointer is freed for it instead of being the crosshair.
+    /// </summary>
+    public bool WantsPointer => _creator is { activeInHierarchy: true } || Core.I?._kickPlayer is { activeInHierarchy: true }
+        || (_listOpen && _playerList is { activeInHierarchy: true });
+
+    /// <summary>Tab or the pad's left bumper opens the player list for the pointer (and the pad's focus) and closes it again.</summary>
+    void PlayerListKeys()
+    {
+        var input = Engine.Input();
+        if (!input.GetButtonDown(PlayerListInput) || _playerList is not { activeInHierarchy: true }) return;
+        _listOpen = !_listOpen;
+        var ui = Engine.GetSystem<UiSystem>();
+        if (_listOpen)
+        {
+            var first = _playerList.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.activeInHierarchy);
+            if (first != null) ui.SetSelected(first);
+        }
+        else
+        {
+            ui.SetSelected(null);
+            if (!input.TouchEmulation && PlayerUI.PlUi is not { IsPaused: true } && Core.I is not { _dead: true }) input.CursorLocked = true;
+        }
     }
 
     public void Win() => _netView?.RPC("WinUi", RpcTarget.All, _winText);

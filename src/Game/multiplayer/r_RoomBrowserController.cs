@@ -79,6 +79,9 @@ public sealed class r_RoomBrowserController : Behaviour, IRoomBrowserList, IRoom
         if (SaveFile.I is not { } r) return;
         Client.NickName = r.item._nickname;
         Client.UserId = r.item._nickname;
+        // The backend's ticket from the login lets the room server know this player's id is really theirs;
+        // without one the server gives a guest id.
+        Client.Ticket = Backend.For(Engine).RoomTicket;
     }
 
     public void CheckConnect()
@@ -166,6 +169,9 @@ public sealed class r_RoomBrowserController : Behaviour, IRoomBrowserList, IRoom
                 row._password = false;
                 row.Password = "";
                 _menu?.PasswordRefused(row);
+                break;
+            case Failure.NameTaken:
+                _menu?.Notice(text);
                 break;
             case Failure.RoomFull:
                 _menu?._roomFull?.SetActive(true);

@@ -66,7 +66,8 @@ public class FpsCamera : Behaviour
         // The pointer stays free while it is the finger of the touch controls or works the pause panel
         // (which, online, leaves time running) or the exit's key panel.
         bool wantsPointer = (core != null && core._dead) || Time.timeScale == 0f || input.TouchEmulation
-            || PlayerUI.PlUi is { IsPaused: true } || core?._keypad?.GetComponent<keypad>() is { panelShown: true };
+            || PlayerUI.PlUi is { IsPaused: true } || core?._keypad?.GetComponent<keypad>() is { panelShown: true }
+            || r_InGameController.instance is { WantsPointer: true };
         if (wantsPointer) input.CursorLocked = false;
         else if (!input.CursorLocked && input.GetMouseButtonDown(0)) input.CursorLocked = true;
     }

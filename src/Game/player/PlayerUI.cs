@@ -99,7 +99,7 @@ public class PlayerUI : Behaviour
     protected override void Awake()
     {
         PlUi = this;
-        _recorder ??= Engine.GetService<IVoiceRecorder>() ?? new SilentVoiceRecorder();
+        _recorder ??= Engine.GetService<IVoiceRecorder>() ?? VoiceNetwork.For(Engine).Recorder;
     }
 
     protected override void OnDestroy()

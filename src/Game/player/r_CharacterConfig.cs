@@ -24,7 +24,8 @@ public class r_CharacterConfig : Behaviour
     public GameObject? _master;
     public GameObject[] _head = Array.Empty<GameObject>();
     public GameObject? _soundIcon;
-    public AudioSource? _speaker;
+    /// <summary>The owner's voice as the others hear it; the player list's mute disables it.</summary>
+    public StreamedAudioSource? _speaker;
     public GameObject? _quad, _quad2;
     public AudioSource? _audio;
     public Camera? _cameraVirtual;
@@ -127,6 +128,7 @@ public class r_CharacterConfig : Behaviour
         _master?.SetActive(ownerIsMaster);
         _nickname?.GameObject.SetActive(true);
         if (Record is { _quest: true } && GetComponent<CharacterController>() is { } cc) cc.enabled = false;
+        if (Record is { _place: true }) core.ParkourSendJoin();
         ChatLine(core, nickname + " has joined the game!", JoinColor);
     }
 
@@ -206,8 +208,25 @@ public class r_CharacterConfig : Behaviour
             Face(_nickname?.Transform, eye);
             Face(_master?.Transform, eye);
             Face(_soundIcon?.Transform, eye);
+            KeepReadable(_nickname?.Transform.Parent, eye);
+            KeepReadable(_master?.Transform, eye);
         }
         if (_soundIcon != null && _speaker != null && _soundIcon.activeSelf != _speaker.isPlaying) _soundIcon.SetActive(_speaker.isPlaying);
+    }
+
+    /// <summary>A tag's scale at <see cref="TagFullSizeDistance"/> metres and beyond.</summary>
+    public const float TagScale = 0.01f, TagFullSizeDistance = 10f, TagSmallest = 0.05f;
+
+    /// <summary>
+    /// Nearer than <see cref="TagFullSizeDistance"/> a tag shrinks with the distance, so it keeps about the
+    /// size it has on screen there instead of filling the view next to the camera.
+    /// </summary>
+    static void KeepReadable(Transform? t, Vector3 eye)
+    {
+        if (t == null || !t.GameObject.activeInHierarchy) return;
+        float d = Vector3.Distance(t.position, eye);
+        float s = TagScale * Math.Clamp(d / TagFullSizeDistance, TagSmallest, 1f);
+        t.localScale = new Vector3(s);
     }
 
     static void Face(Transform? t, Vector3 eye)
@@ -238,8 +257,13 @@ public class r_CharacterConfig : Behaviour
                 break;
             }
         }
-        // The master runs the round; the room ends with it.
-        if (masterLeft && Client.InRoom) LeaveRoomNow();
+        // In a survival or hunting room the master runs the round, and the room ends with him; in
+        // other rooms the round goes on under the next master.
+        if (masterLeft && Client.InRoom && Record is { _survivalNet: true } or { _hauntlingMode: true })
+        {
+            if (r_ConnectionHandler.instance is { } handler) handler.LeftReason = r_ConnectionHandler.HostClosedText;
+            LeaveRoomNow();
+        }
         core._deadPlayers.Remove(name);
         ChatLine(core, name + " left the game", LeaveColor);
 

@@ -5,7 +5,8 @@ namespace Hauntlings.Game;
 public static partial class MenuScene
 {
     /// <summary>Mode labels of the new-room panel; the first is the one the multiplayer entry starts with.</summary>
-    static readonly string[] RoomModes = { "A player hunts", "Computer hauntlings" };
+    static readonly string[] RoomModes = { "A player hunts", "Computer hauntlings", "Free mode" };
+    const int FreeModeRoom = 2;
 
     static void OpenMultiplayer(Menu menu)
     {
@@ -47,6 +48,10 @@ public static partial class MenuScene
         var typed = UiBuilder.InputField(pbody, UiRect.At(TextAnchor.UpperCenter, 0, -130, 700, 80), "Password", InputContentType.Password, 32, 36, "PasswordText");
         typed.onSubmit.AddListener(_ => menu.CheckPassword());
         menu._passwordText = typed;
+        var wrong = Label(k, pbody, Menu.WrongPasswordText, UiRect.At(TextAnchor.UpperCenter, 0, -220, 700, 44), 28, TextAnchor.MiddleCenter, ErrorText, name: "PasswordError");
+        wrong.raycastTarget = false;
+        wrong.GameObject.SetActive(false);
+        menu._passwordError = wrong;
         Btn(k, pbody, "Cancel", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => password.SetActive(false), 32, name: "CancelButton");
         Btn(k, pbody, "Join", UiRect.At(TextAnchor.LowerRight, -50, 40, 280, 84), menu.CheckPassword, 34, Accent, "JoinButton");
     }
@@ -185,6 +190,13 @@ public static partial class MenuScene
         void ModeChanged()
         {
             menu.HauntlingMode(create.m_CurrentGameMode == 0);
+            // A free-mode room plays the course, the hoop and the pitch together, without hauntlings.
+            if (create.m_CurrentGameMode == FreeModeRoom && SaveFile.I is { } r)
+            {
+                r._hauntlingMode = false;
+                r._survival = false;
+                r._place = true;
+            }
             menu.HauntlingChoice();
         }
         pg.onClick.AddListener(ModeChanged);

@@ -4,8 +4,11 @@ namespace Hauntlings.Game;
 // controls and the media folder's size.
 public static partial class MenuScene
 {
-    static void OpenWorkshop(Menu menu)
+    static void OpenWorkshop(Menu menu, bool choosing = false)
     {
+        if (menu._workshop is Workshop chooser) chooser._choosing = choosing;
+        // Chosen from the hauntling list: the list steps aside, the Workshop comes up in its place.
+        if (choosing) menu._panelBots?.SetActive(false);
         menu.Open(Find(menu, "WorkshopPanel"));
         // A page whose loading was cut short by closing the window starts over, newest first.
         if (menu._workshop is Workshop w) w.SortChange(0);
@@ -40,11 +43,18 @@ public static partial class MenuScene
             gif.target = picture;
             var loading = UiBuilder.Panel(card, UiRect.At(TextAnchor.UpperCenter, 0, -12, cardW - 24, cardH - 80), new Color(0f, 0f, 0f, 0.5f), "Loading");
             Label(k, loading, "Loading...", UiRect.Fill, 26, TextAnchor.MiddleCenter, SubtleText);
-            var id = Label(k, card, "", UiRect.At(TextAnchor.LowerLeft, 14, 10, cardW - 28, 50), 28, TextAnchor.MiddleCenter, Color.white, bold: true, name: "Id");
+            var id = Label(k, card, "", UiRect.At(TextAnchor.LowerLeft, 78, 10, 90, 50), 26, TextAnchor.MiddleCenter, Color.white, bold: true, name: "Id");
             var entry = card.GameObject.AddComponent<HauntlingLoad>();
             entry._image = picture;
             entry._load = loading.GameObject;
             entry._id = id;
+            entry._workshop = workshop;
+            entry._audioPlay = Btn(k, card, ">", UiRect.At(TextAnchor.LowerLeft, 12, 10, 60, 50), entry.PlayAudio, 28, name: "PlaySound").GameObject;
+            entry._audioStop = Btn(k, card, "Stop", UiRect.At(TextAnchor.LowerLeft, 12, 10, 60, 50), entry.AudioStop, 20, Accent, "StopSound").GameObject;
+            entry._audioStop.SetActive(false);
+            entry._choice = Btn(k, card, "Choose", UiRect.At(TextAnchor.LowerRight, -12, 10, 104, 50), entry.Choice, 22, Accent, "ChooseButton").GameObject;
+            entry._choice.SetActive(false);
+            Btn(k, card, "Keep", UiRect.At(TextAnchor.UpperRight, -18, -18, 76, 40), entry.Download, 18, name: "KeepButton");
             workshop._hauntlings.Add(entry);
             card.GameObject.SetActive(false);
         }
@@ -53,6 +63,11 @@ public static partial class MenuScene
         Label(k, overlay, "Loading the Workshop...", UiRect.At(TextAnchor.LowerCenter, 0, -50, 800, 44), 28, TextAnchor.MiddleCenter, SubtleText);
         overlay.GameObject.SetActive(false);
         workshop._panelLoad = overlay.GameObject;
+        var empty = Label(k, grid, "", UiRect.Stretch(100, 200, 100, 200), 32, TextAnchor.MiddleCenter, SubtleText, name: "EmptyWorkshop");
+        empty.raycastTarget = false;
+        empty.GameObject.SetActive(false);
+        workshop._emptyText = empty;
+        Btn(k, body, "Upload yours", UiRect.At(TextAnchor.UpperRight, -50, -24, 300, 70), workshop.UploadCheck, 28, Accent, "UploadYoursButton");
         foreach (var entry in workshop._hauntlings) entry._panelLoad = overlay.GameObject;
 
         Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 220, 76), () => panel.SetActive(false), 30, name: "BackButton");
@@ -66,8 +81,12 @@ public static partial class MenuScene
         workshop.pageCount = Label(k, body, "", UiRect.At(TextAnchor.LowerLeft, 670, 40, 170, 76), 28, TextAnchor.MiddleRight, Color.white, name: "PageCount");
         Label(k, body, "of", UiRect.At(TextAnchor.LowerLeft, 850, 40, 40, 76), 28, TextAnchor.MiddleCenter, SubtleText);
         workshop._hauntlingsCount = Label(k, body, "", UiRect.At(TextAnchor.LowerLeft, 895, 40, 140, 76), 28, TextAnchor.MiddleLeft, Color.white, name: "Total");
+        workshop._pages = Label(k, body, "", UiRect.At(TextAnchor.LowerLeft, 320, 116, 400, 36), 24, TextAnchor.MiddleLeft, SubtleText, name: "Pages");
         Label(k, body, "Downloaded:", UiRect.At(TextAnchor.LowerRight, -430, 40, 200, 76), 26, TextAnchor.MiddleRight, SubtleText);
         workshop._size = Label(k, body, "0mb", UiRect.At(TextAnchor.LowerRight, -300, 40, 120, 76), 26, TextAnchor.MiddleLeft, Color.white, name: "Size");
         Btn(k, body, "Clear", UiRect.At(TextAnchor.LowerRight, -50, 40, 230, 76), workshop.ClearHauntlings, 28, name: "ClearButton");
+        BuildWorkshopUpload(k, canvas, workshop);
+        workshop._survivalOffline = menu._bot0;
+        workshop._panelOff.Add(panel);
     }
 }

@@ -179,6 +179,7 @@ public static class PlayerTemplates
         player._motor = motor;
         player._flashLight = hand.Flashlight;
 
+        VoiceBody.Add(engine, body, character, HeadHeight);
         NetworkBody.Add(engine, body, character, new Behaviour[] { motor, inputs, desktop, turn, look, shake, player, hand.Items }, new[] { cameraObject });
     }
 }

@@ -3,10 +3,11 @@ using System.Text.Json;
 namespace Hauntlings.Game;
 
 /// <summary>
-/// Deployment values: the backend, the request-signing key, the room server and the store and community
-/// links. They come from "settings.json" in the assets folder (development defaults that point at the
-/// local server), then from a "settings.json" in the data folder, then from environment variables.
-/// The signing key is never logged or shown.
+/// Deployment values: the backend, the request-signing key, the room server, the store and community
+/// links, the advert service's application key and the two fixed parts of the password made from a
+/// game-service sign-in. They come from "settings.json" in the assets folder (development defaults that
+/// point at the local server), then from a "settings.json" in the data folder, then from environment
+/// variables. The signing key and the password parts are never logged or shown.
 /// </summary>
 public sealed class GameSettings
 {
@@ -16,6 +17,14 @@ public sealed class GameSettings
     public string appVersion { get; set; } = "1.0";
     public string storePage { get; set; } = "";
     public string communityLink { get; set; } = "";
+    /// <summary>The advert service's application key (48 hexadecimal digits).</summary>
+    public string advertAppKey { get; set; } = "";
+    /// <summary>
+    /// The 5 digits before and after the game-service player id in the password of a signed-in player's
+    /// account. They must never change once accounts exist: those accounts were made with them.
+    /// </summary>
+    public string gameServicePasswordPrefix { get; set; } = "";
+    public string gameServicePasswordSuffix { get; set; } = "";
 
     static readonly (string Env, Action<GameSettings, string> Set)[] Overrides =
     {
@@ -24,6 +33,9 @@ public sealed class GameSettings
         ("HAUNTLINGS_ROOM_SERVER", (s, v) => s.roomServer = v),
         ("HAUNTLINGS_STORE_PAGE", (s, v) => s.storePage = v),
         ("HAUNTLINGS_COMMUNITY_LINK", (s, v) => s.communityLink = v),
+        ("HAUNTLINGS_ADVERT_APP_KEY", (s, v) => s.advertAppKey = v),
+        ("HAUNTLINGS_SERVICE_PASSWORD_PREFIX", (s, v) => s.gameServicePasswordPrefix = v),
+        ("HAUNTLINGS_SERVICE_PASSWORD_SUFFIX", (s, v) => s.gameServicePasswordSuffix = v),
     };
 
     public static GameSettings For(GameEngine engine)
@@ -61,6 +73,9 @@ public sealed class GameSettings
                     case nameof(appVersion): appVersion = v; break;
                     case nameof(storePage): storePage = v; break;
                     case nameof(communityLink): communityLink = v; break;
+                    case nameof(advertAppKey): advertAppKey = v; break;
+                    case nameof(gameServicePasswordPrefix): gameServicePasswordPrefix = v; break;
+                    case nameof(gameServicePasswordSuffix): gameServicePasswordSuffix = v; break;
                 }
             }
         }

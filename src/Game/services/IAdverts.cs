@@ -1,6 +1,6 @@
 namespace Hauntlings.Game;
 
-/// <summary>Interstitial and banner adverts. Without an advert service registered on the engine, nothing is shown.</summary>
+/// <summary>Interstitial and banner adverts: the record's <see cref="Ads"/> (unless a test puts its own on the engine), or nothing without one.</summary>
 public interface IAdverts
 {
     void ShowInterstitial();
@@ -17,5 +17,6 @@ public sealed class NoAdverts : IAdverts
 
 public static class AdvertsExtensions
 {
-    public static IAdverts Adverts(this GameEngine engine) => engine.GetService<IAdverts>() ?? NoAdverts.Instance;
+    public static IAdverts Adverts(this GameEngine engine) =>
+        engine.GetService<IAdverts>() ?? (SaveFile.I?._ad is { IsAlive: true } ads ? ads : NoAdverts.Instance);
 }

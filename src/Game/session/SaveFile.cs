@@ -19,6 +19,8 @@ public sealed class SaveFile : Behaviour
     public string LoginPassword = "";
     public string path = "";
     public AudioSource? _audio;
+    /// <summary>The adverts, on this same object.</summary>
+    public Ads? _ad;
     public Item item = new();
     public Item2 item2 = new();
     public Bot bot = new();

@@ -27,7 +27,11 @@ public sealed partial class RoomClient : IRoomClient, INetEventListener, IDispos
     string _nickName = "";
     ClientState _beforeJoin = ClientState.ConnectedToMaster;
 
-    public RoomClient(NetLog? log = null) => _log = log ?? ((_, _) => { });
+    public RoomClient(NetLog? log = null)
+    {
+        _log = log ?? ((_, _) => { });
+        NetLibraryLog.Install();
+    }
 
     // ---- settings ----
 
@@ -36,6 +40,11 @@ public sealed partial class RoomClient : IRoomClient, INetEventListener, IDispos
     /// <summary>The region whose lobby this client joins; any code works, the four known ones are only announced.</summary>
     public string FixedRegion { get; set; } = "eu";
     public string UserId { get; set; } = "";
+    /// <summary>
+    /// The login ticket the web backend signed for <see cref="UserId"/>; without a valid one the server
+    /// gives this client a guest id instead.
+    /// </summary>
+    public string Ticket { get; set; } = "";
     /// <summary>Scene loads of the master are repeated here (raised as <see cref="LevelLoadRequested"/>).</summary>
     public bool AutomaticallySyncScene { get; set; } = true;
 
@@ -114,6 +123,7 @@ public sealed partial class RoomClient : IRoomClient, INetEventListener, IDispos
     public void Service()
     {
         _net?.PollEvents();
+        NetLibraryLog.Flush(_log);
         while (_local.Count > 0) _local.Dequeue()();
         while (IsMessageQueueRunning && _held.Count > 0) Dispatch(_held.Dequeue());
         if (_sent && _net is not null) { _sent = false; _net.TriggerUpdate(); }
@@ -151,6 +161,8 @@ public sealed partial class RoomClient : IRoomClient, INetEventListener, IDispos
             return false;
         }
         State = ClientState.Connecting;
+        ServerAddress = $"{host}:{port}";
+        if (!_redirecting) _lastRequest = null;
         _sent = true;
         return true;
     }
@@ -228,6 +240,7 @@ public sealed partial class RoomClient : IRoomClient, INetEventListener, IDispos
         }
         try { body(W.Op(op)); }
         catch (ArgumentException ex) { _log(NetLogLevel.Error, $"{op} not sent: {ex.Message}"); return false; }
+        RememberRequest(next);
         SendNow();
         if (next == ClientState.Joining) _beforeJoin = State;
         if (next is { } s) State = s;

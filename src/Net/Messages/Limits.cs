@@ -32,4 +32,13 @@ public static class Limits
     public const int MaxObjectsPerRoom = 4096;
     /// <summary>View ids below this belong to objects placed in the scene; each player allocates from its own block above.</summary>
     public const int ViewIdBlock = 1000;
+    /// <summary>Bytes of kept calls one player may own in a room, so one player cannot crowd out the others'.</summary>
+    public const int MaxBufferedBytesPerPlayer = 256 * 1024;
+    /// <summary>Bytes of networked objects (template paths and creation data) per player and per room.</summary>
+    public const int MaxObjectBytesPerPlayer = 256 * 1024;
+    public const int MaxObjectBytesPerRoom = 2 * 1024 * 1024;
+    /// <summary>One room list: at most this many rooms and about this many bytes; a lobby shows the first ones.</summary>
+    public const int MaxListedRooms = 200;
+    public const int MaxRoomListBytes = 48 * 1024;
+    public const int MaxTicket = 512;
 }

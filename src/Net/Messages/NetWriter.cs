@@ -29,6 +29,7 @@ public sealed class NetWriter
     }
 
     public NetWriter Op(Op op) => Byte((byte)op);
+
     public NetWriter Byte(byte v) { Grow(1)[0] = v; return this; }
     public NetWriter Bool(bool v) => Byte(v ? (byte)1 : (byte)0);
     public NetWriter Int(int v) { BinaryPrimitives.WriteInt32LittleEndian(Grow(4), v); return this; }

@@ -13,4 +13,6 @@ public enum Failure : byte
     NoMatch,
     InvalidRequest,
     Busy,
+    /// <summary>A player of that nickname is already in the room: nicknames are a room's user ids.</summary>
+    NameTaken,
 }

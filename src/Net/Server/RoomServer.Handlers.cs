@@ -47,13 +47,32 @@ public sealed partial class RoomServer
         var region = r.String(Limits.MaxRegion);
         var nick = r.String(Limits.MaxNickName);
         var user = r.String(Limits.MaxUserId);
+        var ticket = r.String(Limits.MaxTicket);
         End(ref r);
         if (sp.Ready) throw new MalformedPacketException("a second greeting");
-        (sp.AppVersion, sp.Region, sp.NickName, sp.UserId, sp.Ready) = (version, region, nick, user, true);
+        (sp.AppVersion, sp.Region, sp.NickName, sp.UserId) = (version, region, nick, user);
+        sp.Account = LoginTicket.Verify(_settings.TicketKey, ticket, Now / 1000) ?? "";
+        // Only a player the backend vouches for keeps the id it names, and only while no other account
+        // holds that id here; everyone else plays under a guest id that no account or nickname can have.
+        var holder = sp.Account.Length == 0 ? null
+            : _peers.Values.FirstOrDefault(p => p.Ready && p.UserId == user && p.Account != sp.Account);
+        if (sp.Account.Length == 0 || holder is not null || user.StartsWith(GuestPrefix, StringComparison.Ordinal))
+        {
+            if (ticket.Length > 0 || holder is not null)
+                _log(NetLogLevel.Info, $"{Who(sp)} named user id \"{user}\" without a valid ticket for it; playing as a guest.");
+            sp.UserId = GuestPrefix + (++_nextGuest).ToString("D10", System.Globalization.CultureInfo.InvariantCulture);
+        }
+        sp.Ready = true;
+        _pending--;
+        if (_addresses.TryGetValue(sp.Address, out var state)) state.Pending--;
+        if (RedirectGreeting(sp)) return;
         var w = W.Op(Op.Welcome).Byte((byte)_settings.Regions.Length);
         foreach (var reg in _settings.Regions) w.String(reg);
         Send(sp);
     }
+
+    /// <summary>Starts every guest id: longer than any account name or nickname, so it cannot stand for one.</summary>
+    public const string GuestPrefix = "~guest-";
 
     void JoinLobby(ServerPeer sp)
     {
@@ -76,17 +95,23 @@ public sealed partial class RoomServer
         Send(sp);
     }
 
+    /// <summary>The lobby's visible rooms, the first ones up to a count and a size, so one list stays small whatever the lobby holds.</summary>
     void WriteRoomList(Lobby lobby)
     {
-        var visible = lobby.RoomOrder.Where(x => x.IsVisible).ToList();
-        var w = W.Op(Op.RoomList).Int(visible.Count);
-        foreach (var room in visible)
+        var rooms = _scratch.Reset();
+        int n = 0;
+        foreach (var room in lobby.RoomOrder)
         {
+            if (!room.IsVisible) continue;
+            if (n == Limits.MaxListedRooms || rooms.Length >= Limits.MaxRoomListBytes) break;
             var shown = new RoomProperties();
             foreach (var k in room.LobbyKeys) shown[k] = room.Properties[k];
-            w.String(room.Name).Byte((byte)room.Players.Count).Byte((byte)room.MaxPlayers).Bool(room.IsOpen)
+            rooms.String(room.Name).Byte((byte)room.Players.Count).Byte((byte)room.MaxPlayers).Bool(room.IsOpen)
                 .Bool(room.Password is not null).Properties(shown);
+            n++;
         }
+        n = WriteRemoteRooms(rooms, lobby, n);
+        W.Op(Op.RoomList).Int(n).Raw(rooms.Span);
     }
 
     void CreateRoom(ServerPeer sp, ref NetReader r)
@@ -102,11 +127,15 @@ public sealed partial class RoomServer
         for (int i = 0; i < nKeys; i++) keys[i] = r.String(Limits.MaxKey);
         End(ref r);
 
-        if (sp.Room is not null) { Fail(sp, Op.CreateRoom, Failure.NotAllowed, "Already in a room."); return; }
+        if (sp.Room is not null || sp.JoinPending) { Fail(sp, Op.CreateRoom, Failure.NotAllowed, "Already in a room."); return; }
         if (string.IsNullOrWhiteSpace(name)) { Fail(sp, Op.CreateRoom, Failure.InvalidRequest, "A room needs a name."); return; }
         if (!PropertiesFit(props)) { Fail(sp, Op.CreateRoom, Failure.InvalidRequest, "A room property is too long."); return; }
         var lobby = LobbyOf(sp);
         if (lobby.Rooms.ContainsKey(name)) { Fail(sp, Op.CreateRoom, Failure.RoomExists, $"A room named \"{name}\" exists."); return; }
+        // Hashing a new room's password costs as much as checking one, so it counts as a try.
+        if (password.Length > 0 && !TakeJoinTry(sp)) { Fail(sp, Op.CreateRoom, Failure.Busy, TooManyTries); return; }
+        if (RedirectCreate(sp)) return;
+        if (!ClaimName(sp, name)) { Fail(sp, Op.CreateRoom, Failure.RoomExists, $"A room named \"{name}\" exists."); return; }
 
         var room = new ServerRoom
         {
@@ -135,22 +164,85 @@ public sealed partial class RoomServer
         var name = r.String(Limits.MaxRoomName);
         var password = r.String(Limits.MaxPassword);
         End(ref r);
-        if (sp.Room is not null) { Fail(sp, Op.JoinRoom, Failure.NotAllowed, "Already in a room."); return; }
-        if (!LobbyOf(sp).Rooms.TryGetValue(name, out var room)) { Fail(sp, Op.JoinRoom, Failure.RoomNotFound, $"No room named \"{name}\"."); return; }
-        if (!room.IsOpen) { Fail(sp, Op.JoinRoom, Failure.RoomClosed, "The room is closed."); return; }
-        if (room.IsFull) { Fail(sp, Op.JoinRoom, Failure.RoomFull, "The room is full."); return; }
-        if (room.Password is { } hash && !hash.Matches(password)) { Fail(sp, Op.JoinRoom, Failure.WrongPassword, "Wrong password."); return; }
+        if (sp.Room is not null || sp.JoinPending) { Fail(sp, Op.JoinRoom, Failure.NotAllowed, "Already in a room."); return; }
+        if (!LobbyOf(sp).Rooms.ContainsKey(name) && RedirectToRoom(sp, name)) return;
+        if (!MayJoin(sp, name, out var room)) return;
+        if (room.Password is not { } hash) { Enter(sp, room); return; }
+        if (!TakeJoinTry(sp)) { Fail(sp, Op.JoinRoom, Failure.Busy, TooManyTries); return; }
+        if (Interlocked.Increment(ref _hashing) > MaxHashing)
+        {
+            Interlocked.Decrement(ref _hashing);
+            Fail(sp, Op.JoinRoom, Failure.Busy, "The server is busy checking passwords; try again in a moment.");
+            return;
+        }
+        // The slow hash runs beside the relay thread; the join goes on in the poll after it is done.
+        sp.JoinPending = true;
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            bool matches = false;
+            try { matches = hash.Matches(password); }
+            finally
+            {
+                Interlocked.Decrement(ref _hashing);
+                _checked.Enqueue(new PasswordCheck(sp, room, matches));
+            }
+        }, null);
+    }
+
+    const string TooManyTries = "Too many password tries; wait a minute before trying again.";
+
+    /// <summary>Whether the room can take this client now; refuses with the reason when not.</summary>
+    bool MayJoin(ServerPeer sp, string name, out ServerRoom room)
+    {
+        if (!LobbyOf(sp).Rooms.TryGetValue(name, out room!)) { Fail(sp, Op.JoinRoom, Failure.RoomNotFound, $"No room named \"{name}\"."); return false; }
+        if (!room.IsOpen) { Fail(sp, Op.JoinRoom, Failure.RoomClosed, "The room is closed."); return false; }
+        if (room.IsFull) { Fail(sp, Op.JoinRoom, Failure.RoomFull, "The room is full."); return false; }
+        if (NameTaken(room, sp)) { Fail(sp, Op.JoinRoom, Failure.NameTaken, $"A player named \"{sp.NickName}\" is already in this room. Change your name to join it."); return false; }
+        return true;
+    }
+
+    /// <summary>A password check is done: the join goes on if the client and the room are both still there and the room still takes it.</summary>
+    void Checked(PasswordCheck check)
+    {
+        var sp = check.Peer;
+        sp.JoinPending = false;
+        if (sp.Gone || sp.Room is not null) return;
+        if (!check.Matches) { Fail(sp, Op.JoinRoom, Failure.WrongPassword, "Wrong password."); return; }
+        if (!MayJoin(sp, check.Room.Name, out var room)) return;
+        // The room that was checked is gone and another of that name took its place.
+        if (!ReferenceEquals(room, check.Room)) { Fail(sp, Op.JoinRoom, Failure.RoomNotFound, $"No room named \"{room.Name}\"."); return; }
         Enter(sp, room);
+    }
+
+    /// <summary>Counts a password try of this client and its address; false when either had its share of the window.</summary>
+    bool TakeJoinTry(ServerPeer sp)
+    {
+        long now = Now;
+        Prune(sp.JoinTries, now);
+        if (!_addresses.TryGetValue(sp.Address, out var state)) _addresses[sp.Address] = state = new AddressState();
+        Prune(state.JoinTries, now);
+        if (sp.JoinTries.Count >= _settings.JoinTriesPerConnection || state.JoinTries.Count >= _settings.JoinTriesPerAddress) return false;
+        sp.JoinTries.Enqueue(now);
+        state.JoinTries.Enqueue(now);
+        return true;
     }
 
     void JoinRandomRoom(ServerPeer sp)
     {
-        if (sp.Room is not null) { Fail(sp, Op.JoinRandomRoom, Failure.NotAllowed, "Already in a room."); return; }
+        if (sp.Room is not null || sp.JoinPending) { Fail(sp, Op.JoinRandomRoom, Failure.NotAllowed, "Already in a room."); return; }
         // A random join never lands in a room that asks for a password.
-        var open = LobbyOf(sp).RoomOrder.Where(x => x.IsOpen && x.IsVisible && !x.IsFull && x.Password is null).ToList();
-        if (open.Count == 0) { Fail(sp, Op.JoinRandomRoom, Failure.NoMatch, "No open room to join."); return; }
+        var open = LobbyOf(sp).RoomOrder.Where(x => x.IsOpen && x.IsVisible && !x.IsFull && x.Password is null && !NameTaken(x, sp)).ToList();
+        if (open.Count == 0)
+        {
+            if (!RedirectRandom(sp)) Fail(sp, Op.JoinRandomRoom, Failure.NoMatch, "No open room to join.");
+            return;
+        }
         Enter(sp, open[Random.Shared.Next(open.Count)]);
     }
+
+    /// <summary>The room's players are told apart by nickname, so a second player of one name is not let in.</summary>
+    static bool NameTaken(ServerRoom room, ServerPeer sp) =>
+        room.Players.Any(p => !ReferenceEquals(p, sp) && p.NickName == sp.NickName);
 
     void Enter(ServerPeer sp, ServerRoom room)
     {
@@ -207,11 +299,16 @@ public sealed partial class RoomServer
             }
             else RemoveView(room, v.Info.ViewId);
         }
+        // What the player kept for late joiners goes with it; objects of the room that it made stay counted against the room only.
+        room.ForgetFrom(sp);
+        foreach (var v in room.Views.Values) if (ReferenceEquals(v.Creator, sp)) v.Creator = null;
+        sp.ObjectBytes = sp.BufferedBytes = 0;
 
         if (room.Players.Count == 0)
         {
             room.Lobby.Rooms.Remove(room.Name);
             room.Lobby.RoomOrder.Remove(room);
+            ReleaseName(room.Lobby, room.Name);
             return;
         }
         W.Op(Op.PlayerLeft).Int(actor);
@@ -227,7 +324,11 @@ public sealed partial class RoomServer
     /// <summary>Removes an object and the calls kept for it, and tells everyone still in the room.</summary>
     void RemoveView(ServerRoom room, int viewId)
     {
-        room.Views.Remove(viewId);
+        if (room.Views.Remove(viewId, out var view))
+        {
+            room.ObjectBytes -= view.Bytes;
+            if (view.Creator is { } c) c.ObjectBytes -= view.Bytes;
+        }
         room.Forget(viewId);
         W.Op(Op.Destroyed).Int(viewId);
         SendAll(room.Players);
@@ -327,13 +428,22 @@ public sealed partial class RoomServer
             Fail(sp, Op.Rpc, Failure.NotAllowed, $"Call \"{method}\" refused on view {viewId}.");
             return;
         }
-        if (target.IsBuffered() && room.BufferedBytes >= Limits.MaxBufferedBytes)
-        {
-            Fail(sp, Op.Rpc, Failure.Busy, $"The room keeps no more calls; \"{method}\" not sent.");
-            return;
-        }
         W.Op(Op.RpcCall).Int(sp.Actor).Int(viewId).String(method).Byte(targetByte).Values(args);
-        if (target.IsBuffered()) room.Keep(new BufferedCall(viewId, _w.ToArray()));
+        if (target.IsBuffered())
+        {
+            // A call that sets what an earlier one set takes its place; the bounds are checked with that in mind, before keeping it.
+            var key = CallKey(viewId, method, args);
+            var old = room.Replaced(key);
+            long size = _w.Length;
+            long roomAfter = room.BufferedBytes + size - (old?.Message.Length ?? 0);
+            long mineAfter = sp.BufferedBytes + size - (old is not null && ReferenceEquals(old.Sender, sp) ? old.Message.Length : 0);
+            if (roomAfter > Limits.MaxBufferedBytes || mineAfter > Limits.MaxBufferedBytesPerPlayer)
+            {
+                Fail(sp, Op.Rpc, Failure.Busy, $"The room keeps no more calls; \"{method}\" not sent.");
+                return;
+            }
+            room.Keep(new BufferedCall(viewId, sp, key, _w.ToArray()));
+        }
         switch (target)
         {
             // The sender runs All calls itself at once; via-server calls come back to it in the server's order.
@@ -341,6 +451,18 @@ public sealed partial class RoomServer
             case RpcTarget.AllBufferedViaServer: SendAll(room.Players); break;
             case RpcTarget.MasterClient: if (room.Player(room.MasterActor) is { } m) Send(m); break;
         }
+    }
+
+    /// <summary>
+    /// What a kept call sets: its object and method, and for a call that sets one of several things on the
+    /// same object (the map's doors, told apart by number) that argument as well.
+    /// </summary>
+    string CallKey(int viewId, string method, object?[]? args)
+    {
+        var key = viewId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\0" + method;
+        if (_settings.CallKeyArguments.TryGetValue(method, out var i) && args is not null && i >= 0 && i < args.Length)
+            key += "\0" + Convert.ToString(args[i], System.Globalization.CultureInfo.InvariantCulture);
+        return key;
     }
 
     void Instantiate(ServerPeer sp, ref NetReader r)
@@ -375,8 +497,21 @@ public sealed partial class RoomServer
             ViewId = viewId, Path = path, Position = pos, Rotation = rot, Group = group, Data = data,
             OwnerActor = roomObject ? 0 : sp.Actor, CreatorActor = sp.Actor, IsRoomObject = roomObject,
         };
-        room.Views[viewId] = new ServerView { Info = info, Order = room.NextViewOrder++ };
         WriteInstantiated(info);
+        int bytes = _w.Length;
+        problem =
+            sp.ObjectBytes + bytes > Limits.MaxObjectBytesPerPlayer ? "the player's objects hold as many bytes as one player may keep" :
+            room.ObjectBytes + bytes > Limits.MaxObjectBytesPerRoom ? "the room's objects hold as many bytes as one room may keep" : null;
+        if (problem is not null)
+        {
+            W.Op(Op.Destroyed).Int(viewId);
+            Send(sp);
+            Fail(sp, Op.Instantiate, Failure.Busy, $"\"{path}\" refused: {problem}.");
+            return;
+        }
+        room.Views[viewId] = new ServerView { Info = info, Order = room.NextViewOrder++, Bytes = bytes, Creator = sp };
+        room.ObjectBytes += bytes;
+        sp.ObjectBytes += bytes;
         SendAll(room.Others(sp));
     }
 
@@ -442,11 +577,15 @@ public sealed partial class RoomServer
         var names = new string[n];
         for (int i = 0; i < n; i++) names[i] = r.String(Limits.MaxUserId);
         End(ref r);
+        var here = names.Select(name => _peers.Values.FirstOrDefault(p => p.Ready && p.AppVersion == sp.AppVersion && p.UserId == name)).ToArray();
+        // Friends on other nodes of the cluster: one question to the directory for all of them.
+        var remote = RemoteWhereabouts(sp.AppVersion, names.Where((_, i) => here[i] is null).ToList());
         var w = W.Op(Op.FriendList).Byte((byte)n);
-        foreach (var name in names)
+        for (int i = 0, j = 0; i < n; i++)
         {
-            var found = _peers.Values.FirstOrDefault(p => p.Ready && p.AppVersion == sp.AppVersion && p.UserId == name);
-            w.String(name).Bool(found is not null).Bool(found?.Room is not null).String(found?.Room?.Name ?? "");
+            if (here[i] is { } found) { w.String(names[i]).Bool(true).Bool(found.Room is not null).String(found.Room?.Name ?? ""); continue; }
+            var room = remote?[j++];
+            w.String(names[i]).Bool(room is not null).Bool(room is { Length: > 0 }).String(room ?? "");
         }
         Send(sp);
     }
@@ -455,6 +594,11 @@ public sealed partial class RoomServer
     {
         var nick = r.String(Limits.MaxNickName);
         End(ref r);
+        if (sp.Room is { } taken && taken.Players.Any(p => !ReferenceEquals(p, sp) && p.NickName == nick))
+        {
+            Fail(sp, Op.SetNickName, Failure.NameTaken, $"A player named \"{nick}\" is already in this room.");
+            return;
+        }
         sp.NickName = nick;
         if (sp.Room is { } room)
         {

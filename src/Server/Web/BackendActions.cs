@@ -6,8 +6,9 @@ namespace Hauntlings.Server.Web;
 
 /// <summary>
 /// The game's actions, one method each: what each reads from the form and what it answers. The
-/// signature is checked before any of them runs; the accounts' own actions also need a live login
-/// from the sender's address, because the signature alone only proves the sender has the game.
+/// signature is checked before any of them runs; the accounts' own actions also need the session token
+/// that the login handed out, from the address it came from, because the signature alone only proves
+/// the sender has the game.
 /// </summary>
 internal sealed class BackendActions
 {
@@ -51,6 +52,7 @@ internal sealed class BackendActions
     public Answer Run(string action, IFormCollection form, string address)
     {
         string F(string name) => form.TryGetValue(name, out var v) ? v.ToString() : "";
+        var token = F("token");
         switch (action)
         {
             case "checkupdate3": return Answer.Ok(_o.AppVersion);
@@ -60,15 +62,15 @@ internal sealed class BackendActions
             case "servertime": return Answer.Ok(Today);
             case "register": return Register(LoginName(F("username")), F("password"), address);
             case "login": return Login(LoginName(F("username")), F("password"), address);
-            case "playerdata": return PlayerData(LoginName(F("username")), address);
-            case "randomnumber": return RandomNumber(LoginName(F("username")), F("randomnumber"), address);
-            case "ping2": return WithLogin(F("username"), address, Ping);
-            case "friendsadd": return WithLogin(F("username"), address, id => FriendAdd(id, F("friend")));
-            case "friendsremove": return WithLogin(F("username"), address, id => FriendRemove(id, F("friend")));
-            case "friendsload": return WithLogin(F("username"), address, FriendsLoad);
+            case "playerdata": return PlayerData(LoginName(F("username")), address, token);
+            case "randomnumber": return RandomNumber(LoginName(F("username")), F("randomnumber"), address, token);
+            case "ping2": return WithLogin(F("username"), address, token, Ping);
+            case "friendsadd": return WithLogin(F("username"), address, token, id => FriendAdd(id, F("friend")));
+            case "friendsremove": return WithLogin(F("username"), address, token, id => FriendRemove(id, F("friend")));
+            case "friendsload": return WithLogin(F("username"), address, token, FriendsLoad);
             case "loadhauntlings": return LoadHauntlings(F("page"), F("sort"), F("search"), F("myhauntlings"));
-            case "like": return WithLogin(F("username"), address, _ => Like(F("map")));
-            case "upload": return WithLogin(F("username"), address, id => Upload(id, F("nickname"), F("imageExt"), F("audioExt"), form.Files));
+            case "like": return WithLogin(F("username"), address, token, _ => Like(F("map")));
+            case "upload": return WithLogin(F("username"), address, token, id => Upload(id, F("nickname"), F("imageExt"), F("audioExt"), form.Files));
             default: return new Answer(StatusCodes.Status404NotFound, "Unknown action");
         }
     }
@@ -85,9 +87,9 @@ internal sealed class BackendActions
     /// </summary>
     public static string LockedAnswer(long seconds) => "3 locked " + seconds.ToString(CultureInfo.InvariantCulture);
 
-    Answer WithLogin(string user, string address, Func<long, Answer> then)
+    Answer WithLogin(string user, string address, string token, Func<long, Answer> then)
     {
-        if (!TryId(user, out long id) || !_store.HasLogin(id, address)) return Answer.NotLoggedIn;
+        if (!TryId(user, out long id) || !_store.HasLogin(id, address, token)) return Answer.NotLoggedIn;
         return then(id);
     }
 
@@ -111,26 +113,32 @@ internal sealed class BackendActions
     Answer Login(string name, string password, string address)
     {
         if (!IsName(name, NameMin, NameMax) || !IsPassword(password)) return Answer.Ok("3");
-        var result = _store.Login(name, password, address);
+        var result = _store.Login(name, password, address, out var token, out var id);
+        // The game reads only the first character; the session token and the room server's ticket follow it.
+        if (result == LoginResult.Accepted) return Answer.Ok("0" + token + RoomTicket(id));
         if (result is LoginResult.Refused or LoginResult.Locked && _store.LockedFor(name) is > 0 and var seconds) return Answer.Ok(LockedAnswer(seconds));
         return Answer.Ok(result switch
         {
-            LoginResult.Accepted => "0",
             LoginResult.Banned => "2",
             LoginResult.Locked => "3",
             _ => "3",
         });
     }
 
-    Answer PlayerData(string name, string address)
+    /// <summary>The signed ticket that lets the room server know the account; nothing when no ticket key is set.</summary>
+    string RoomTicket(long id) => _o.TicketKey.Length == 0 ? ""
+        : Hauntlings.Net.Server.LoginTicket.Create(_o.TicketKey, id.ToString(CultureInfo.InvariantCulture),
+            _o.Clock.GetUtcNow().Add(_o.TicketLifetime).ToUnixTimeSeconds());
+
+    Answer PlayerData(string name, string address, string token)
     {
-        if (_store.LoggedInByName(name, address) is not { } id || _store.Account(id) is not { Banned: false } account) return Answer.Ok("0");
+        if (_store.LoggedInByName(name, address, token) is not { } id || _store.Account(id) is not { Banned: false } account) return Answer.Ok("0");
         return Answer.Ok(JsonSerializer.Serialize(new Dictionary<string, object> { ["Id"] = id, ["Login"] = account.Name }));
     }
 
-    Answer RandomNumber(string name, string number, string address)
+    Answer RandomNumber(string name, string number, string address, string token)
     {
-        if (_store.LoggedInByName(name, address) is not { } id) return Answer.NotLoggedIn;
+        if (_store.LoggedInByName(name, address, token) is not { } id) return Answer.NotLoggedIn;
         if (!int.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return Answer.BadRequest;
         _store.SetSessionNumber(id, n);
         return Answer.Ok("0");

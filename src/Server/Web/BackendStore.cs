@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using Microsoft.Data.Sqlite;
 
 namespace Hauntlings.Server.Web;
@@ -34,11 +36,13 @@ public sealed class BackendStore
                 session_number INTEGER NOT NULL DEFAULT 0,
                 failed_logins INTEGER NOT NULL DEFAULT 0,
                 locked_until INTEGER NOT NULL DEFAULT 0);
-            CREATE TABLE IF NOT EXISTS logins (
+            DROP TABLE IF EXISTS logins;
+            CREATE TABLE IF NOT EXISTS sessions (
+                token_hash TEXT PRIMARY KEY,
                 account_id INTEGER NOT NULL REFERENCES accounts(id),
                 address TEXT NOT NULL,
-                last_seen INTEGER NOT NULL,
-                PRIMARY KEY (account_id, address));
+                last_seen INTEGER NOT NULL);
+            CREATE INDEX IF NOT EXISTS sessions_by_account ON sessions(account_id, last_seen);
             CREATE TABLE IF NOT EXISTS friends (
                 account_id INTEGER NOT NULL REFERENCES accounts(id),
                 name TEXT NOT NULL,
@@ -79,6 +83,13 @@ public sealed class BackendStore
         return cmd.ExecuteNonQuery();
     }
 
+    static int Run(SqliteConnection c, SqliteTransaction tx, string sql, params (string, object?)[] args)
+    {
+        using var cmd = Command(c, sql, args);
+        cmd.Transaction = tx;
+        return cmd.ExecuteNonQuery();
+    }
+
     static object? Scalar(SqliteConnection c, string sql, params (string, object?)[] args)
     {
         using var cmd = Command(c, sql, args);
@@ -94,8 +105,7 @@ public sealed class BackendStore
         using var c = Open();
         try
         {
-            var id = (long)Scalar(c, "INSERT INTO accounts (name, password_hash) VALUES ($name, $hash) RETURNING id;", ("$name", name), ("$hash", hash))!;
-            RecordLogin(c, id, address);
+            Scalar(c, "INSERT INTO accounts (name, password_hash) VALUES ($name, $hash) RETURNING id;", ("$name", name), ("$hash", hash));
             return RegisterResult.Created;
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode == 19) // constraint: the name is taken
@@ -113,8 +123,13 @@ public sealed class BackendStore
     /// the allowed attempts are counted, so parallel guesses can never get more hashes than the limit;
     /// a right password takes its count back.
     /// </remarks>
-    public LoginResult Login(string name, string password, string address)
+    public LoginResult Login(string name, string password, string address) => Login(name, password, address, out _, out _);
+
+    /// <summary>As <see cref="Login(string, string, string)"/>; an accepted login also gets a new session token.</summary>
+    public LoginResult Login(string name, string password, string address, out string token, out long accountId)
     {
+        token = "";
+        accountId = 0;
         using var c = Open();
         long now = Now;
         long id, banned;
@@ -149,7 +164,8 @@ public sealed class BackendStore
         // A right password clears the count of wrong ones, but never a lock that other guesses set meanwhile.
         Run(c, "UPDATE accounts SET failed_logins = 0 WHERE id = $id AND locked_until <= $now;", ("$id", id), ("$now", now));
         if (banned != 0) return LoginResult.Banned;
-        RecordLogin(c, id, address);
+        token = StartSession(c, id, address);
+        accountId = id;
         return LoginResult.Accepted;
     }
 
@@ -163,29 +179,51 @@ public sealed class BackendStore
 
     static readonly string DummyHash = PasswordHash.Create(Guid.NewGuid().ToString());
 
-    void RecordLogin(SqliteConnection c, long id, string address) =>
-        Run(c, "INSERT INTO logins (account_id, address, last_seen) VALUES ($id, $a, $t) ON CONFLICT (account_id, address) DO UPDATE SET last_seen = $t;",
-            ("$id", id), ("$a", address), ("$t", Now));
+    /// <summary>Sessions one account keeps at once (its devices); a new login past that ends the oldest.</summary>
+    public const int MaxSessions = 8;
 
     /// <summary>
-    /// True when the account logged in with its password from this address and has been heard from
-    /// there within the login lifetime; each such request keeps the login alive.
+    /// Starts a session: a random token that only the game holding it knows; the database keeps its hash.
+    /// Lapsed sessions of every account, and the oldest of this one past its share, are cleared on the way.
     /// </summary>
-    public bool HasLogin(long accountId, string address)
+    string StartSession(SqliteConnection c, long id, string address)
     {
+        var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        long now = Now;
+        using var tx = c.BeginTransaction();
+        Run(c, tx, "DELETE FROM sessions WHERE last_seen < $oldest;", ("$oldest", now - (long)_options.LoginLifetime.TotalSeconds));
+        Run(c, tx, "INSERT INTO sessions (token_hash, account_id, address, last_seen) VALUES ($h, $id, $a, $t);",
+            ("$h", TokenHash(token)), ("$id", id), ("$a", address), ("$t", now));
+        Run(c, tx, """
+            DELETE FROM sessions WHERE account_id = $id AND token_hash NOT IN
+                (SELECT token_hash FROM sessions WHERE account_id = $id ORDER BY last_seen DESC, rowid DESC LIMIT $max);
+            """, ("$id", id), ("$max", MaxSessions));
+        tx.Commit();
+        return token;
+    }
+
+    static string TokenHash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+
+    /// <summary>
+    /// True when the account has a session with this token, from this address, heard from within the login
+    /// lifetime; each such request keeps the session alive.
+    /// </summary>
+    public bool HasLogin(long accountId, string address, string token)
+    {
+        if (token.Length is 0 or > 64) return false;
         using var c = Open();
         long now = Now;
-        int n = Run(c, "UPDATE logins SET last_seen = $now WHERE account_id = $id AND address = $a AND last_seen >= $oldest;",
-            ("$now", now), ("$id", accountId), ("$a", address), ("$oldest", now - (long)_options.LoginLifetime.TotalSeconds));
+        int n = Run(c, "UPDATE sessions SET last_seen = $now WHERE token_hash = $h AND account_id = $id AND address = $a AND last_seen >= $oldest;",
+            ("$now", now), ("$h", TokenHash(token)), ("$id", accountId), ("$a", address), ("$oldest", now - (long)_options.LoginLifetime.TotalSeconds));
         return n > 0;
     }
 
-    /// <summary>The id of the account of that name when it has a live login from this address.</summary>
-    public long? LoggedInByName(string name, string address)
+    /// <summary>The id of the account of that name when this token is one of its live sessions from this address.</summary>
+    public long? LoggedInByName(string name, string address, string token)
     {
         long? id;
         using (var c = Open()) id = Scalar(c, "SELECT id FROM accounts WHERE name = $name;", ("$name", name)) as long?;
-        return id is { } v && HasLogin(v, address) ? v : null;
+        return id is { } v && HasLogin(v, address, token) ? v : null;
     }
 
     public (string Name, bool Banned, long SessionNumber)? Account(long id)

@@ -73,6 +73,7 @@ public sealed class WebBackend : IAsyncDisposable
         app.MapPost("/index.php", HandleAction);
         app.MapGet("/hauntlings/{kind}/{name}", ServeMedia);
         app.MapGet("/community.txt", () => Results.Text(_options.CommunityLink, "text/plain; charset=utf-8"));
+        new AdvertEndpoints(_options, Store, _log).Map(app);
         await app.StartAsync(cancel).ConfigureAwait(false);
         _app = app;
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -96,9 +97,10 @@ public sealed class WebBackend : IAsyncDisposable
     /// game finds its assets) and the environment give the values; the data folder defaults to the
     /// user's data folder. Null, with the reason logged, when it cannot start.
     /// </summary>
-    public static WebBackend? Launch(Action<string> log)
+    public static WebBackend? Launch(Action<string> log, byte[]? ticketKey = null)
     {
         var options = WebBackendOptions.FromSettings(WebBackendOptions.FindSettingsFile(), log);
+        options.TicketKey = ticketKey ?? Array.Empty<byte>();
         if (options.DataDir.Length == 0)
             options.DataDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "hauntlings-server");
         try

@@ -46,6 +46,14 @@ public sealed class WebBackendOptions
     public int LoginAttempts { get; set; } = 5;
     public TimeSpan LockoutTime { get; set; } = TimeSpan.FromMinutes(15);
 
+    /// <summary>
+    /// Key of the login tickets that the room server checks; the server program gives both the same one
+    /// (HAUNTLINGS_TICKET_KEY, or a fresh random key per run). Empty: logins carry no ticket.
+    /// </summary>
+    public byte[] TicketKey { get; set; } = Array.Empty<byte>();
+    /// <summary>How long a login ticket lets its holder into the room server under the account's id.</summary>
+    public TimeSpan TicketLifetime { get; set; } = TimeSpan.FromHours(6);
+
     /// <summary>The clock of server days, logins and lockouts; tests step their own.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 

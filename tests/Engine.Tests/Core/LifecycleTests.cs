@@ -87,6 +87,31 @@ public class LifecycleTests
         e.Dispose();
     }
 
+    sealed class Needy : Behaviour
+    {
+        [Required] public Transform? target;
+        [Required] public GameObject? other;
+    }
+
+    [Fact]
+    public void A_component_that_wakes_without_a_required_link_says_which_once()
+    {
+        using var e = new Engine(new EngineOptions { Seed = 1 });
+        e.Log.EchoToConsole = false;
+        var errors = new List<string>();
+        e.Log.Logged += l => { if (l.Type == LogType.Error) errors.Add(l.Message); };
+        e.Scenes.Register("S", s =>
+        {
+            var linked = e.CreateObject("linked").AddComponent<Needy>();
+            linked.target = linked.Transform;
+            linked.other = linked.GameObject;
+            e.CreateObject("forgotten").AddComponent<Needy>().target = e.CreateObject("t").Transform;
+        });
+        e.Scenes.LoadSceneImmediate("S");
+        e.Run(3);
+        Assert.Equal(new[] { "Needy on \"forgotten\" is missing its other; it cannot work without it." }, errors);
+    }
+
     sealed class Counter : Behaviour
     {
         public int Frames, Fixed;

@@ -96,7 +96,12 @@ public sealed class BackendRequestTests : IDisposable
         World(_server.Address!.ToString());
         Assert.Equal("1.0", Answer(Requests.CheckUpdate()));
         Assert.Equal("0", Answer(Requests.Register("Zoë_test", "password1")));
-        Assert.Equal("0", Answer(Requests.Login("Zoë_test", "password1")));
+        // Without the session of a login, the account's own actions are refused.
+        Assert.Equal("0", Answer(Requests.PlayerData("Zoë_test")));
+        var login = Answer(Requests.Login("Zoë_test", "password1"));
+        Assert.StartsWith("0", login);
+        Requests.TakeSession(login);
+        Assert.Equal(login.Substring(1, 32), Requests.SessionToken);
         Assert.Equal("0", Answer(Requests.Stop()));
         var item = RecordJson.Read<Item>(Answer(Requests.PlayerData("Zoë_test")));
         Assert.Equal("Zoë_test", item.Login);
@@ -126,6 +131,7 @@ public sealed class BackendRequestTests : IDisposable
     {
         World(_server.Address!.ToString());
         Assert.Equal("0", Answer(Requests.Register("artist", "password1")));
+        Requests.TakeSession(Answer(Requests.Login("artist", "password1")));
         var item = RecordJson.Read<Item>(Answer(Requests.PlayerData("artist")));
         byte[] image = { 0x89, 0x50, 0x4E, 0x47, 9, 8, 7 };
         byte[] sound = Encoding.ASCII.GetBytes("RIFF....WAVE");

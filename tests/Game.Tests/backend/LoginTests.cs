@@ -7,6 +7,7 @@ namespace Hauntlings.Game.Tests.Backend;
 public sealed class LoginTests : IDisposable
 {
     const string Key = "0123456789abcdef0123456789abcdef";
+    static readonly byte[] TicketKey = "room ticket key of the login tests"u8.ToArray();
 
     readonly string _serverDir = Directory.CreateTempSubdirectory("hauntlings-login").FullName;
     WebBackend? _server;
@@ -21,7 +22,7 @@ public sealed class LoginTests : IDisposable
 
     string StartServer(bool maintenance = false, string appVersion = "1.0", int loginAttempts = 5)
     {
-        _server = new WebBackend(new WebBackendOptions { Port = 0, SigningKey = Key, DataDir = _serverDir, Maintenance = maintenance, AppVersion = appVersion, LoginAttempts = loginAttempts });
+        _server = new WebBackend(new WebBackendOptions { Port = 0, SigningKey = Key, DataDir = _serverDir, Maintenance = maintenance, AppVersion = appVersion, LoginAttempts = loginAttempts, TicketKey = TicketKey });
         _server.StartAsync().GetAwaiter().GetResult();
         return _server.Address!.ToString();
     }
@@ -102,10 +103,17 @@ public sealed class LoginTests : IDisposable
         Assert.Equal("*********", w.Login._passwordInfo!.text);
         Assert.DoesNotContain(w.Logs, l => l.Message.Contains("password1"));
 
+        // The login handed out a session and a room server ticket for the account; neither is logged or saved.
+        var backend = Hauntlings.Game.Backend.For(w.E);
+        Assert.Matches("^[0-9a-f]{32}$", backend.SessionToken);
+        Assert.Equal(item.Id.ToString(), Hauntlings.Net.Server.LoginTicket.Verify(TicketKey, backend.RoomTicket, DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
+        Assert.DoesNotContain(w.Logs, l => l.Message.Contains(backend.SessionToken) || l.Message.Contains(backend.RoomTicket));
+
         // The saved record names the account, and holds no password.
         var saved = File.ReadAllText(Path.Combine(w.DataDir, "JSON2.json"));
         Assert.Equal(item.Id, RecordJson.Read<Item>(saved).Id);
         Assert.DoesNotContain("password1", saved + File.ReadAllText(Path.Combine(w.DataDir, "JSON.json")));
+        Assert.DoesNotContain(backend.SessionToken, saved + File.ReadAllText(Path.Combine(w.DataDir, "JSON.json")));
 
         // The session number reached the server: the presence check answers it back.
         w.Record.countRandom = 2;
@@ -118,6 +126,7 @@ public sealed class LoginTests : IDisposable
         Assert.True(w.Login.panelLogin!.activeSelf);
         Assert.True(Offline.I._offline);
         Assert.Equal(("", ""), (w.Record.LoginName, w.Record.LoginPassword));
+        Assert.Equal(("", ""), (backend.SessionToken, backend.RoomTicket));
         Assert.Equal(("Offliner", item.Id), (w.Record.item._nickname, w.Record.item.Id));
     }
 

@@ -17,7 +17,9 @@ public sealed class FriendListTests : IDisposable
         }
     }
 
-    readonly RoomServer _server = new(new RoomServerSettings { Port = 0 });
+    // Friends are found by the ids the backend vouched for at their login; every peer here holds such a ticket.
+    static readonly byte[] TicketKey = "room ticket key of the friend list tests"u8.ToArray();
+    readonly RoomServer _server = new(new RoomServerSettings { Port = 0, TicketKey = TicketKey });
     readonly List<RoomClient> _peers = new();
     readonly MenuWorld _w;
 
@@ -57,7 +59,7 @@ public sealed class FriendListTests : IDisposable
 
     RoomClient Peer(string nick)
     {
-        var c = new RoomClient { NickName = nick, UserId = nick, AppVersion = "1.0" };
+        var c = new RoomClient { NickName = nick, UserId = nick, AppVersion = "1.0", Ticket = LoginTicket.Create(TicketKey, nick, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 60) };
         _peers.Add(c);
         c.Connect("127.0.0.1", _server.Port);
         Until(() => c.State == ClientState.ConnectedToMaster, nick + " to connect");

@@ -19,7 +19,8 @@ public class RoomBrowserTests
 
     sealed class Rooms : IDisposable
     {
-        public readonly RoomServer Server = new(new RoomServerSettings { Port = 0 });
+        public static readonly byte[] TicketKey = "room ticket key of the browser tests"u8.ToArray();
+        public readonly RoomServer Server = new(new RoomServerSettings { Port = 0, TicketKey = TicketKey });
         public readonly MenuWorld W;
         public readonly List<RoomClient> Peers = new();
         public GameEngine E => W.E;
@@ -48,7 +49,7 @@ public class RoomBrowserTests
 
         public RoomClient Peer(string nick)
         {
-            var c = new RoomClient { NickName = nick, UserId = nick, AppVersion = "1.0" };
+            var c = new RoomClient { NickName = nick, UserId = nick, AppVersion = "1.0", Ticket = LoginTicket.Create(TicketKey, nick, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 60) };
             Peers.Add(c);
             c.Connect("127.0.0.1", Server.Port);
             Until(() => c.State == ClientState.ConnectedToMaster, "the peer to connect");
@@ -104,6 +105,23 @@ public class RoomBrowserTests
         p[RoomKeys.Survival] = survival;
         p[RoomKeys.Workshop] = workshop;
         return o;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Friends_find_a_logged_in_player_by_name_and_never_a_guest(bool loggedIn)
+    {
+        using var r = new Rooms();
+        // As the login answer leaves it: the first character, the session token, the room server's ticket.
+        if (loggedIn) Hauntlings.Game.Backend.For(r.E).TakeSession("0" + new string('a', 32) + LoginTicket.Create(Rooms.TicketKey, "7", DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 60));
+        r.Online();
+        var friend = r.Peer("Friend");
+        IReadOnlyList<FriendInfo>? found = null;
+        friend.FriendListUpdated += f => found = f;
+        friend.FindFriends(new[] { "Mara" });
+        r.Until(() => found is not null, "the friend answer");
+        Assert.Equal(loggedIn, found![0].IsOnline);
     }
 
     [Fact]

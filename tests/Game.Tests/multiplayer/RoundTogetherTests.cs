@@ -298,7 +298,8 @@ public class RoundTogetherTests
         // The human starts at the map's start point; the hauntling at one of its waypoints.
         var startPoint = bob.Core._maps[1]._startPoint!.position;
         var at = bob.Core._player!.Transform.position;
-        Assert.True(Vector2.Distance(new(at.X, at.Z), new(startPoint.X, startPoint.Z)) < 1f, $"Bob starts at {at}, not at {startPoint}");
+        // The second player of the room stands beside the start point, clear of the first.
+        Assert.True(Vector2.Distance(new(at.X, at.Z), new(startPoint.X, startPoint.Z)) < SpawnSpots.Far + 0.5f, $"Bob starts at {at}, not near {startPoint}");
 
         ann.Do(() => ann.Controller.StartSurvive());
         room.Until(() => ann.Core._startRound && bob.Core._startRound, "the round to start on both");
@@ -308,26 +309,30 @@ public class RoundTogetherTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void When_the_master_leaves_the_others_go_back_to_the_first_scene(bool survival)
+    public void When_the_master_leaves_a_survival_room_ends_and_any_other_room_goes_on(bool survival)
     {
         using var room = new Room();
         var ann = room.Open("Ann", survival);
         var bob = room.Join("Bob");
-        room.Until(() => Named(ann, "Ann", "Bob") && Named(bob, "Ann", "Bob"), "both named");
+        var cy = room.Join("Cy");
+        room.Until(() => room.Seats.All(s => Named(s, "Ann", "Bob", "Cy")), "everyone named on every client");
 
         ann.Do(() => ann.Controller.MenuEndGame());
-        room.Until(() => bob.E.Scenes.ActiveScene!.buildIndex == 0 && ann.E.Scenes.ActiveScene!.buildIndex == 0, "both back at the first scene");
         if (survival)
         {
             // The survival master takes the whole room back to its lobby.
+            room.Until(() => bob.E.Scenes.ActiveScene!.buildIndex == 0 && ann.E.Scenes.ActiveScene!.buildIndex == 0, "both back at the first scene");
             Assert.True(bob.Client.InRoom);
             Assert.Equal("InLobby", bob.Client.CurrentRoom!.Properties.GetText(RoomKeys.RoomState));
         }
         else
         {
-            // Anyone else's master only leaves; his departure ends the room for the rest.
-            room.Until(() => !bob.Client.InRoom, "Bob out of the room");
-            Assert.False(ann.Client.InRoom);
+            // Anyone else's master only leaves: the round goes on for the rest under a new master.
+            room.Until(() => !ann.Client.InRoom && bob.BodyOf("Ann") == null && cy.BodyOf("Ann") == null, "Ann gone on both");
+            room.Step();
+            Assert.True(bob.InRound && cy.InRound);
+            Assert.True(bob.Client.IsMasterClient ^ cy.Client.IsMasterClient);
+            Assert.Equal(new[] { "Bob", "Cy" }, Rows(cy));
         }
     }
 

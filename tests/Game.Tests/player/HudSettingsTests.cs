@@ -234,7 +234,7 @@ public class HudSettingsTests
     public void The_talk_button_switches_the_recorder_and_raises_its_threshold_a_moment_later()
     {
         using var round = new HudRound(r => r._net = true);
-        var recorder = (SilentVoiceRecorder)round.Hud._recorder!;
+        var recorder = round.Hud._recorder!;
         Assert.True(round.Hud._recorderBtn!.GameObject.activeSelf);
         Assert.False(recorder.IsRecording);
 

@@ -105,7 +105,10 @@ public sealed class RaylibPlatform : IPlatform
         // Backends of other engine parts
         // (each part's own file under Platform/Raylib; register it here with AddBackend<TInterface>(...))
         AddBackend<IInputBackend>(new RaylibInput());
-        AddBackend<IAudioBackend>(new RaylibAudio());
+        var audio = new RaylibAudio();
+        AddBackend<IAudioBackend>(audio);
+        AddBackend<IAudioStreamBackend>(new RaylibAudioStreams(audio));
+        AddBackend<IMicrophoneBackend>(new OpenALMicrophones());
     }
 
     public void Attach(Engine engine)
