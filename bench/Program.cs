@@ -11,6 +11,7 @@ cases.AddRange(PhysicsBench.All());
 cases.AddRange(GenerationBench.All());
 cases.AddRange(RoomServerBench.All());
 cases.AddRange(VoiceBench.All());
+cases.AddRange(ClusterBench.All());
 
 // An argument runs only the rows whose name holds it (for example "Room server").
 var only = args.Length > 0 ? string.Join(' ', args) : null;
