@@ -76,7 +76,7 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     public List<GameObject> _botNet = new();
     /// <summary>The question before an own hauntling is removed.</summary>
     public GameObject? _removeHauntlingPanel;
-    /// <summary>Fills the hauntling list again after a removal.</summary>
+    /// <summary>Fills the hauntling list again after a removal (set by the menu's roster builder, MenuScene.Hauntlings).</summary>
     public Action? RosterChanged;
 
     /// <summary>The text of the message panel <see cref="_panel"/>.</summary>
