@@ -549,11 +549,17 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     /// <summary>Why a name cannot be taken, or null when it can.</summary>
     public static string? NicknameProblem(string? name)
     {
-        int n = (name ?? "").Trim().Length;
+        var text = (name ?? "").Trim();
+        // Counted as a reader sees them: an emoji made of two UTF-16 units is one character.
+        int n = text.EnumerateRunes().Count();
         if (n < NicknameMin) return $"Your name needs at least {NicknameMin} characters.";
-        if (n > NicknameMax) return $"Your name can have at most {NicknameMax} characters.";
+        if (n > NicknameMax) return $"Your name can have at most {NicknameMax} characters; this one has {n}.";
+        if (TextGlyphs.FirstMissing(text) is { } sign) return $"Your name has a sign the game cannot show ({sign}). Use letters, digits and common signs.";
         return null;
     }
+
+    /// <summary>How much a name field takes: well over the most a name may have, so a long name is refused with a message, not cut.</summary>
+    public const int NicknameFieldLimit = 64;
 
     public void SaveUsername()
     {
