@@ -167,8 +167,7 @@ public static class RoundCases
 
     static Memory MeasureMemory(int rounds)
     {
-        var log = new Log { EchoToConsole = false };
-        var platform = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? RaylibPlatform.TryOpen(new RaylibWindowOptions(), log, out _) : null;
+        var platform = BenchWindow.Borrow(out _);
         using var engine = NewEngine(platform);
         if (platform is not null) engine.Time.targetFrameRate = 0;
         engine.Scenes.LoadSceneImmediate(MenuScene.Name);
