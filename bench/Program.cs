@@ -10,6 +10,7 @@ cases.AddRange(RoundCases.All());
 cases.AddRange(PhysicsBench.All());
 cases.AddRange(GenerationBench.All());
 cases.AddRange(RoomServerBench.All());
+cases.AddRange(RoomServerFloodBench.All());
 cases.AddRange(VoiceBench.All());
 
 // An argument runs only the rows whose name holds it (for example "Room server").
