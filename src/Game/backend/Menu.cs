@@ -81,6 +81,8 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     public Text? _nicknameError;
     /// <summary>Tells what the start panel is about to start.</summary>
     public Text? _finishText;
+    /// <summary>Tells what to do in the round about to start.</summary>
+    public Text? _finishHow;
     /// <summary>Names of the hand-made maps, in map number order.</summary>
     public List<string> _mapNames = new();
     /// <summary>The settings the record keeps besides the volumes.</summary>
@@ -372,6 +374,7 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     void ShowStartPanel(SaveFile r)
     {
         if (_finishText != null) _finishText.text = Describe(r);
+        if (_finishHow != null) _finishHow.text = HowToPlay(r);
         Open(r._quest ? _finishQuestUi : _finishUi);
     }
 
@@ -388,6 +391,20 @@ public sealed class Menu : Behaviour, IHauntlingSlots
             return $"Survival - {n} {(n == 1 ? "hauntling" : "hauntlings")} - {map}";
         }
         return "Escape - " + (DifficultyWord.For(r._botCount) is { Length: > 0 } w ? w : "Normal");
+    }
+
+    /// <summary>Every control of a round, for the start panel.</summary>
+    public const string ControlsHint = "WASD or the left stick moves, the mouse or the right stick looks, Shift runs, Space jumps, "
+        + "E or a click uses and picks up, C switches to third person, Escape pauses.";
+
+    /// <summary>What to do in the chosen mode, in one or two lines.</summary>
+    public static string HowToPlay(SaveFile r)
+    {
+        if (r._quest) return "Restore the power, find your tools and get out.";
+        if (r._place) return "Nothing hunts you here: run the parkour course against the clock or shoot some hoops.";
+        if (r._coinsMode) return "Grab ten coins before the hauntling grabs you.";
+        if (r._survival) return "Stay alive as long as you can. Keep moving and hide when you hear them.";
+        return "Find the 5 code papers and pick them up, then type their code at the keypad beside the exit and walk out.";
     }
 
     /// <summary>The start panel's start control: the scene that plays the chosen mode.</summary>

@@ -10,7 +10,7 @@ namespace Hauntlings.Game;
 /// entry's picture; counts a like when a Workshop hauntling is played; shows and clears the media
 /// folder; and before a Workshop round makes sure the chosen hauntlings' files are on disk.
 /// </summary>
-public sealed class Workshop : Behaviour, IMenuWorkshop
+public sealed partial class Workshop : Behaviour, IMenuWorkshop
 {
     public const int PageSize = 10;
 
@@ -28,6 +28,10 @@ public sealed class Workshop : Behaviour, IMenuWorkshop
     public GameObject? _panelLoad;
     /// <summary>The upload lock, shown while today's upload is used.</summary>
     public GameObject? _lock;
+    /// <summary>Says that a page has nothing to show, and why.</summary>
+    public Text? _emptyText;
+    /// <summary>"Page 2 of 5".</summary>
+    public Text? _pages;
 
     SaveFile? Record => SaveFile.I;
     Backend Backend => Backend.For(Engine);
@@ -157,10 +161,12 @@ public sealed class Workshop : Behaviour, IMenuWorkshop
         if (answer == "0")
         {
             _panelLoad?.SetActive(false);
+            ShowEmpty(true);
             yield break;
         }
         if (!TryReadPage(answer, out var entries, out var totalText, out int t)) yield break;
         if (_hauntlingsCount != null) _hauntlingsCount.text = totalText;
+        ShowEmpty(t == 0);
 
         int p = PageNumber;
         int rest = t % PageSize;
@@ -213,8 +219,35 @@ public sealed class Workshop : Behaviour, IMenuWorkshop
         }
     }
 
+    /// <summary>An empty page says so; the text fits the order that found nothing.</summary>
+    void ShowEmpty(bool empty)
+    {
+        if (empty)
+        {
+            foreach (var row in _hauntlings) row?.GameObject.SetActive(false);
+            if (_hauntlingsCount != null) _hauntlingsCount.text = "0";
+            if (pageCount != null) pageCount.text = "0";
+            Enable(next, false);
+            Enable(previous, false);
+        }
+        if (_pages != null) _pages.text = empty ? "Page 1 of 1" : _pages.text;
+        if (_emptyText == null) return;
+        _emptyText.text = sort switch
+        {
+            3 => "No hauntling matches this search.",
+            4 => "No Workshop hauntlings are on this computer yet. Play one to keep it here.",
+            _ => "The Workshop is empty so far. Upload the first hauntling!",
+        };
+        _emptyText.GameObject.SetActive(empty);
+    }
+
     void SetRange(int first, int last)
     {
+        if (_pages != null && int.TryParse(_hauntlingsCount?.text, NumberStyles.None, CultureInfo.InvariantCulture, out int total))
+        {
+            int pages = Math.Max(1, (total + PageSize - 1) / PageSize);
+            _pages.text = $"Page {Math.Min(PageNumber, pages)} of {pages}";
+        }
         if (pageCount != null) pageCount.text = first.ToString(CultureInfo.InvariantCulture) + "-" + last.ToString(CultureInfo.InvariantCulture);
     }
 

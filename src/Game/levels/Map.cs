@@ -91,6 +91,8 @@ public sealed class Map : Behaviour
     /// <summary>The room's "DoorNet": the numbered door takes the state; anything but "true" is closed.</summary>
     public void DoorNet(string open, string number)
     {
+        // A late joiner's kept door calls come before the round has built its map.
+        EnsureBuilt();
         if (!int.TryParse(number, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0 || n >= _doors.Count || _doors[n] == null)
             Log.Warning($"{Name}: a door update names door \"{number}\", which this map does not have.");
         else

@@ -194,7 +194,16 @@ public sealed class r_ConnectionHandler : Behaviour
 
     void OnLeftLobby() => Log.Error("Left the lobby.");
 
-    void OnDisconnected(DisconnectCause cause) => Log.Error($"Disconnected from the room server: {cause}.");
+    void OnDisconnected(DisconnectCause cause)
+    {
+        if (cause == DisconnectCause.Kicked)
+        {
+            LeftReason = r_InGameController.KickedText;
+            Log.Info(LeftReason);
+            return;
+        }
+        Log.Error($"Disconnected from the room server: {cause}.");
+    }
 
     void OnRoomFailed(Failure failure, string text) => Log.Error(text);
 

@@ -21,6 +21,9 @@ public sealed class r_InGameController : Behaviour
     public const float RoundHauntlingSpeed = 15f;
     /// <summary>The input that presses "Start round" (Enter, the pad's Back button).</summary>
     public const string StartRoundInput = "StartRound";
+    /// <summary>The input that frees the pointer for the player list (Tab, the pad's left bumper).</summary>
+    public const string PlayerListInput = "PlayerList";
+    public const string KickedText = "The host put you out of the room.";
 
     public static r_InGameController? instance { get => GameStatics.Current.InGameController; set => GameStatics.Current.InGameController = value; }
 
@@ -29,6 +32,10 @@ public sealed class r_InGameController : Behaviour
     public GameObject? _startPanel;
     public GameObject? _creator;
     public string _winText = "";
+
+    /// <summary>The room's player list; while <see cref="_listOpen"/> the pointer is free for its buttons.</summary>
+    public GameObject? _playerList;
+    public bool _listOpen;
 
     /// <summary>The HUD's win label (its object is shown with the text).</summary>
     public Text? _winLabel;
@@ -144,8 +151,9 @@ public sealed class r_InGameController : Behaviour
         else if (r._quest) { path = PlayerTemplates.HumanPathFor(r.item._skin2); start = StartOf(core, 0); }
         else { path = PlayerTemplates.PathFor(r.item._skin); start = StartOf(core, r._map); }
         // The map must stand before its free places can be found.
-        if (r._place) MapAt(core, 0)?.GameObject.SetActive(true);
-        else if (r._survival && !r._quest) MapAt(core, r._map)?.GameObject.SetActive(true);
+        var played = r._place ? MapAt(core, 0) : r._survival && !r._quest ? MapAt(core, r._map) : null;
+        played?.EnsureBuilt();
+        played?.GameObject.SetActive(true);
         start = SpawnSpots.For(Engine, start, Client.LocalPlayer?.ActorNumber ?? 1);
         var made = net.Instantiate(path, start, Quaternion.Identity) ?? net.Instantiate(PlayerTemplates.PathFor(0), start, Quaternion.Identity);
         made?.GetComponent<r_CharacterConfig>()?.SetupLocalPlayer();
@@ -251,6 +259,7 @@ public sealed class r_InGameController : Behaviour
     {
         var r = Record;
         var core = Core.I;
+        if (r is { _net: true }) PlayerListKeys();
         if (r is not { _survivalNet: true } || core is null) return;
         bool master = Client.IsMasterClient;
         if (core._endRound && master)
@@ -279,7 +288,27 @@ public sealed class r_InGameController : Behaviour
     /// A button of the room waits for a click (the master's "Start round", the kick question): the
     /// pointer is freed for it instead of being the crosshair.
     /// </summary>
-    public bool WantsPointer => _creator is { activeInHierarchy: true } || Core.I?._kickPlayer is { activeInHierarchy: true };
+    public bool WantsPointer => _creator is { activeInHierarchy: true } || Core.I?._kickPlayer is { activeInHierarchy: true }
+        || (_listOpen && _playerList is { activeInHierarchy: true });
+
+    /// <summary>Tab or the pad's left bumper opens the player list for the pointer (and the pad's focus) and closes it again.</summary>
+    void PlayerListKeys()
+    {
+        var input = Engine.Input();
+        if (!input.GetButtonDown(PlayerListInput) || _playerList is not { activeInHierarchy: true }) return;
+        _listOpen = !_listOpen;
+        var ui = Engine.GetSystem<UiSystem>();
+        if (_listOpen)
+        {
+            var first = _playerList.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.activeInHierarchy);
+            if (first != null) ui.SetSelected(first);
+        }
+        else
+        {
+            ui.SetSelected(null);
+            if (!input.TouchEmulation && PlayerUI.PlUi is not { IsPaused: true } && Core.I is not { _dead: true }) input.CursorLocked = true;
+        }
+    }
 
     public void Win() => _netView?.RPC("WinUi", RpcTarget.All, _winText);
 

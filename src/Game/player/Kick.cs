@@ -37,9 +37,17 @@ public class Kick : Behaviour
         return kick;
     }
 
-    protected override void Start()
+    protected override void Start() => ShowKick();
+
+    // A new master may take over the room.
+    protected override void Update() => ShowKick();
+
+    /// <summary>Only the master sees kick buttons, and none on his own row.</summary>
+    void ShowKick()
     {
-        _kick?.SetActive(RoomNetwork.For(Engine).Client.IsMasterClient);
+        var client = RoomNetwork.For(Engine).Client;
+        bool show = client.IsMasterClient && _nickname != client.NickName;
+        if (_kick != null && _kick.activeSelf != show) _kick.SetActive(show);
     }
 
     public void PlayerKick()

@@ -307,7 +307,7 @@ public class PlayerController : Behaviour
         {
             board._startParkour = false;
             if (core._time < 600f && record.item._achievement4 == 0) record.Achievement(4);
-            if (record._net) ParkourSend?.Invoke();
+            if (record._net) core.ParkourSend();
             else
             {
                 if (board._nicknameBest != null) board._nicknameBest.text = record.item._nickname;
@@ -321,9 +321,6 @@ public class PlayerController : Behaviour
             if (board != null) board._startParkour = false;
         }
     }
-
-    /// <summary>Sends the finished course time to the room (set by the room controller).</summary>
-    public Action? ParkourSend;
 
     protected override void OnTriggerStay(Collider other)
     {

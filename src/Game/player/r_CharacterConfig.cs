@@ -128,6 +128,7 @@ public class r_CharacterConfig : Behaviour
         _master?.SetActive(ownerIsMaster);
         _nickname?.GameObject.SetActive(true);
         if (Record is { _quest: true } && GetComponent<CharacterController>() is { } cc) cc.enabled = false;
+        if (Record is { _place: true }) core.ParkourSendJoin();
         ChatLine(core, nickname + " has joined the game!", JoinColor);
     }
 

@@ -12,7 +12,7 @@ namespace Hauntlings.Game;
 /// </summary>
 public static class HudBuilder
 {
-    /// <summary>Draw orders: the touch controls under the HUD's buttons, the pause panel over every round panel.</summary>
+    /// <summary>Draw orders: the touch controls under the HUD's buttons, the pause panel over every round panel, the HUD's button row over the pause panel.</summary>
     public const int TouchCanvasOrder = 4, HudCanvasOrder = 6, PauseCanvasOrder = 40;
 
     // Slider ranges a player expects; the record supplies the values.
@@ -42,7 +42,8 @@ public static class HudBuilder
         BuildCrosshair(engine, hud, hudCanvas);
         var reload = UiBuilder.Text(hudCanvas, swayc.ReloadText, UiRect.At(TextAnchor.UpperLeft, 10, -10, 150, 30), 16, TextAnchor.UpperLeft, Color.white, swayc.LabelName);
         reload.GameObject.SetActive(false);
-        BuildButtonRow(hud, hudCanvas, core);
+        // Above the pause panel's dim: paused, the mouse is free and the view button is there to click.
+        BuildButtonRow(hud, UiBuilder.Canvas(engine, "HudButtons", PauseCanvasOrder + 1), core);
         BuildStamina(hud, hudCanvas);
         BuildSpectator(hud, hudCanvas);
         BuildChat(hud, hudCanvas);
@@ -52,6 +53,7 @@ public static class HudBuilder
         BuildLoading(engine, hud, core);
         BuildPausePanel(engine, hud, leave);
         FriendPromptHud.Build(hudCanvas);
+        DownloadProgressHud.Build(hudCanvas, core);
         TouchControlsBuilder.Build(engine, core, hud);
         return hud;
     }

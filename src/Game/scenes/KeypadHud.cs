@@ -26,6 +26,7 @@ public static class KeypadHud
     public static keypad Build(GameEngine engine, PlayerUI hud, Canvas canvas, Core core)
     {
         BuildCodeDisplay(canvas, core);
+        BuildGoal(hud, canvas);
 
         var sounds = hud.GameObject.AddComponent<AudioSource>();
         sounds.playOnAwake = false;
@@ -61,6 +62,32 @@ public static class KeypadHud
         panel.GameObject.SetActive(false);
         pad.objectToEnable = panel.GameObject;
         return pad;
+    }
+
+    /// <summary>The Escape round's goal, paper count and "Use" prompt (hidden in the other modes).</summary>
+    static void BuildGoal(PlayerUI hud, Canvas canvas)
+    {
+        var escape = hud.GameObject.AddComponent<EscapeHud>();
+        var count = UiBuilder.Rect(canvas, "PaperCount", UiRect.At(TextAnchor.UpperCenter, 0, -168, 420, 44));
+        UiBuilder.Text(count, "Code papers", UiRect.At(TextAnchor.MiddleLeft, 0, 0, 260, 44), 30, TextAnchor.MiddleRight, new Color(0.85f, 0.85f, 0.85f, 1f), "Caption");
+        escape._count = UiBuilder.Text(count, "0/" + CodeSlots, UiRect.At(TextAnchor.MiddleRight, 0, 0, 140, 44), 34, TextAnchor.MiddleLeft, DigitColour, "Count");
+        Shadow(escape._count);
+
+        escape._goal = UiBuilder.Text(canvas, EscapeHud.GoalText, UiRect.At(TextAnchor.UpperCenter, 0, -230, 1500, 110), 34, TextAnchor.MiddleCenter, Color.white, "Goal");
+        Shadow(escape._goal);
+        escape._goal.GameObject.SetActive(false);
+
+        escape._prompt = UiBuilder.Text(canvas, "", UiRect.Centered(0, -90, 900, 50), 30, TextAnchor.MiddleCenter, Color.white, "UsePrompt");
+        Shadow(escape._prompt);
+        escape._prompt.GameObject.SetActive(false);
+    }
+
+    /// <summary>A dark edge keeps a HUD line readable over a lit wall.</summary>
+    static void Shadow(Graphic g)
+    {
+        var edge = g.GameObject.AddComponent<Outline>();
+        edge.effectColor = new Color(0f, 0f, 0f, 0.85f);
+        edge.effectDistance = new Vector2(2f, -2f);
     }
 
     /// <summary>Five slots under the clock, each hidden until its paper is taken.</summary>

@@ -5,7 +5,8 @@ namespace Hauntlings.Game;
 public static partial class MenuScene
 {
     /// <summary>Mode labels of the new-room panel; the first is the one the multiplayer entry starts with.</summary>
-    static readonly string[] RoomModes = { "A player hunts", "Computer hauntlings" };
+    static readonly string[] RoomModes = { "A player hunts", "Computer hauntlings", "Free mode" };
+    const int FreeModeRoom = 2;
 
     static void OpenMultiplayer(Menu menu)
     {
@@ -189,6 +190,13 @@ public static partial class MenuScene
         void ModeChanged()
         {
             menu.HauntlingMode(create.m_CurrentGameMode == 0);
+            // A free-mode room plays the course, the hoop and the pitch together, without hauntlings.
+            if (create.m_CurrentGameMode == FreeModeRoom && SaveFile.I is { } r)
+            {
+                r._hauntlingMode = false;
+                r._survival = false;
+                r._place = true;
+            }
             menu.HauntlingChoice();
         }
         pg.onClick.AddListener(ModeChanged);

@@ -53,6 +53,11 @@ public static partial class MenuScene
         Label(k, overlay, "Loading the Workshop...", UiRect.At(TextAnchor.LowerCenter, 0, -50, 800, 44), 28, TextAnchor.MiddleCenter, SubtleText);
         overlay.GameObject.SetActive(false);
         workshop._panelLoad = overlay.GameObject;
+        var empty = Label(k, grid, "", UiRect.Stretch(100, 200, 100, 200), 32, TextAnchor.MiddleCenter, SubtleText, name: "EmptyWorkshop");
+        empty.raycastTarget = false;
+        empty.GameObject.SetActive(false);
+        workshop._emptyText = empty;
+        Btn(k, body, "Upload yours", UiRect.At(TextAnchor.UpperRight, -50, -24, 300, 70), workshop.UploadCheck, 28, Accent, "UploadYoursButton");
         foreach (var entry in workshop._hauntlings) entry._panelLoad = overlay.GameObject;
 
         Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 220, 76), () => panel.SetActive(false), 30, name: "BackButton");
@@ -66,8 +71,10 @@ public static partial class MenuScene
         workshop.pageCount = Label(k, body, "", UiRect.At(TextAnchor.LowerLeft, 670, 40, 170, 76), 28, TextAnchor.MiddleRight, Color.white, name: "PageCount");
         Label(k, body, "of", UiRect.At(TextAnchor.LowerLeft, 850, 40, 40, 76), 28, TextAnchor.MiddleCenter, SubtleText);
         workshop._hauntlingsCount = Label(k, body, "", UiRect.At(TextAnchor.LowerLeft, 895, 40, 140, 76), 28, TextAnchor.MiddleLeft, Color.white, name: "Total");
+        workshop._pages = Label(k, body, "", UiRect.At(TextAnchor.LowerLeft, 320, 116, 400, 36), 24, TextAnchor.MiddleLeft, SubtleText, name: "Pages");
         Label(k, body, "Downloaded:", UiRect.At(TextAnchor.LowerRight, -430, 40, 200, 76), 26, TextAnchor.MiddleRight, SubtleText);
         workshop._size = Label(k, body, "0mb", UiRect.At(TextAnchor.LowerRight, -300, 40, 120, 76), 26, TextAnchor.MiddleLeft, Color.white, name: "Size");
         Btn(k, body, "Clear", UiRect.At(TextAnchor.LowerRight, -50, 40, 230, 76), workshop.ClearHauntlings, 28, name: "ClearButton");
+        BuildWorkshopUpload(k, canvas, workshop);
     }
 }

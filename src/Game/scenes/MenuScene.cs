@@ -38,7 +38,7 @@ public static partial class MenuScene
     {
         ("Survival", "Stay alive on a hand-made map while the hauntlings hunt you. Choose how many and where.", 0),
         ("Coin mode", "Grab ten coins before the hauntling grabs you.", 3),
-        ("Escape", "Find the way out of a new maze. Easy, Normal or Hard.", 1),
+        ("Escape", "Pick up five code papers in a new maze, then type their code at the exit.", 1),
         ("Quest", "Restore the power, find your tools and get out.", 4),
         ("Free mode", "A parkour course and a basketball hoop. Nothing hunts you here.", 2),
         ("Multiplayer", "Rooms with friends: survive together or hunt each other.", -1),
@@ -351,7 +351,7 @@ public static partial class MenuScene
         var panel = Window(k, canvas, "SheetsPanel", 1240, 820, "Escape", out var body);
         menu._sheetsPanel = panel;
         menu.AddBackStep(panel, () => panel.SetActive(false));
-        Label(k, body, "Find the exit of a maze made new for every round. The harder, the more of them hunt you.", UiRect.At(TextAnchor.UpperLeft, 50, -110, 1140, 70), 28, TextAnchor.UpperLeft, SubtleText);
+        Label(k, body, "A maze made new for every round. Find the 5 code papers and pick them up (click them or press E), then type their code at the keypad beside the exit and walk out. The harder, the more of them hunt you.", UiRect.At(TextAnchor.UpperLeft, 50, -100, 1140, 90), 27, TextAnchor.UpperLeft, SubtleText);
 
         Label(k, body, "Difficulty", UiRect.At(TextAnchor.UpperLeft, 50, -200, 400, 44), 32, TextAnchor.MiddleLeft, Color.white, bold: true);
         menu._bots1 = Btn(k, body, "Easy", UiRect.At(TextAnchor.UpperLeft, 50, -260, 300, 90), () => menu.Mode(1), 34, Menu.Unselected, "EasyButton");
@@ -391,8 +391,8 @@ public static partial class MenuScene
         menu._finishUi = finish;
         menu.AddBackStep(finish, () => finish.SetActive(false));
         menu._finishText = Label(k, body, "", UiRect.At(TextAnchor.UpperLeft, 50, -120, 880, 60), 36, TextAnchor.MiddleLeft, Color.white, bold: true, name: "FinishText");
-        Label(k, body, "Move with WASD or the left stick, look with the mouse or the right stick, run with Shift. Hide when you hear them.",
-            UiRect.At(TextAnchor.UpperLeft, 50, -200, 880, 120), 26, TextAnchor.UpperLeft, SubtleText);
+        menu._finishHow = Label(k, body, "", UiRect.At(TextAnchor.UpperLeft, 50, -190, 880, 90), 27, TextAnchor.UpperLeft, Color.white, name: "FinishHow");
+        Label(k, body, Menu.ControlsHint, UiRect.At(TextAnchor.UpperLeft, 50, -290, 880, 130), 24, TextAnchor.UpperLeft, SubtleText, name: "ControlsHint");
         Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => finish.SetActive(false), 32, name: "BackButton");
         Btn(k, body, "Start", UiRect.At(TextAnchor.LowerRight, -50, 40, 320, 84), menu.StartChosen, 36, Accent, "StartButton");
 
@@ -527,7 +527,8 @@ public static partial class MenuScene
         login.ban = Message("Ban", "Account blocked", "This account has been blocked.");
         login._doubleJoin = Message("DoubleJoin", "Signed in elsewhere", "This account is already playing on another device.");
         var progress = Window(k, canvas, "ProgressPanel", 900, 360, "Downloading", out var pbody, modal: true);
-        Label(k, pbody, "Fetching the hauntling's picture and sound...", UiRect.At(TextAnchor.UpperLeft, 50, -130, 800, 60), 30, TextAnchor.UpperLeft, SubtleText);
+        Label(k, pbody, "Fetching the hauntling's picture and sound...", UiRect.At(TextAnchor.UpperLeft, 50, -120, 800, 60), 30, TextAnchor.UpperLeft, SubtleText);
+        DownloadProgress.Build(pbody, -190, 780);
         menu.AddBlockingPanel(progress);
         login._progressPanel = progress;
     }

@@ -71,6 +71,7 @@ public static class PlaceScene
         var simple = engine.CreateObject("Simple").AddComponent<Simple>();
         GameScene.BuildRoundUi(engine, core, simple);
         HudBuilder.Build(engine, core, GameScene.LeaveToMenu(engine, simple));
+        InGameControllerBuilder.Build(engine, core);
     }
 
     sealed class Kit

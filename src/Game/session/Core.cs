@@ -415,7 +415,18 @@ public sealed class Core : Behaviour
             if (_timeText != null) _timeText.text = text;
             if (time != null) time.text = text;
         }
+        // No clock runs in coin mode: the death panel tells the coins found instead of a time of nothing.
+        else if (record._coinsMode && _timeText != null && _playerControl != null && _playerControl._coinCount != _coinsShown)
+        {
+            _coinsShown = _playerControl._coinCount;
+            _timeText.text = CoinsFound(_coinsShown);
+        }
     }
+
+    int _coinsShown = -1;
+
+    /// <summary>The coin-mode death panel's line.</summary>
+    public static string CoinsFound(int coins) => $"{coins}/10 coins found";
 
     void RunCountdown(SaveFile record)
     {
@@ -451,6 +462,15 @@ public sealed class Core : Behaviour
 
     public Action? ShowKillPanel;
 
+    /// <summary>The master puts the player named in the kick panel out of the room (the room server lets only him).</summary>
+    public void KickPlayer()
+    {
+        _kickPlayer?.SetActive(false);
+        var name = _kickNickname?.text;
+        if (Engine.GetService<RoomClient>() is not { } client || string.IsNullOrEmpty(name)) return;
+        foreach (var p in client.PlayerList.Where(p => p.NickName == name && !p.IsLocal).ToList()) client.CloseConnection(p);
+    }
+
     IEnumerator LoadJumpscare(string path)
     {
         using var request = WebRequest.GetAs<AudioClip>(Engine, "file://" + path);
@@ -460,11 +480,35 @@ public sealed class Core : Behaviour
         else Log.Warning($"The jumpscare sound '{path}' could not be read: {request.error}");
     }
 
+    /// <summary>The round controller's view in the room: the free-mode course's finishes go through it.</summary>
+    public NetworkView? _netView;
+    bool _parkourShown;
+
+    /// <summary>Tells the room (this player too) that the local player finished the course in <see cref="_time"/>.</summary>
+    public void ParkourSend()
+    {
+        var name = SaveFile.I?.item._nickname ?? "";
+        _netView?.RPC("ParkourFinish", RpcTarget.All, name, _time.ToString("R", System.Globalization.CultureInfo.InvariantCulture), 0);
+    }
+
+    /// <summary>A player has come into the free-mode room: he is told the board a second later.</summary>
+    public void ParkourSendJoin() => Invoke(nameof(ParkourSendJoinInvoke), 1f);
+
+    public void ParkourSendJoinInvoke()
+    {
+        var board = _freeMode;
+        // A board that has seen no finish yet tells nothing: sent, its placeholder would wipe the best
+        // time off the others' boards (the last finish received is the one shown).
+        if (!_parkourShown || board is null) return;
+        _netView?.RPC("ParkourFinish", RpcTarget.All, board._nicknameBest?.text ?? "", board._timeBest?.text ?? "", 1);
+    }
+
     /// <summary>Shows the last free-mode finish: kind 0 carries seconds, kind 1 a ready time text.</summary>
     public void ParkourFinish(string name, string timeText, int kind)
     {
         var board = _freeMode;
         if (board is null) return;
+        _parkourShown = true;
         if (board._nicknameBest != null) board._nicknameBest.text = name;
         if (kind == 1 && board._timeBest != null) board._timeBest.text = timeText;
         else if (kind == 0 && board._timeBest != null)

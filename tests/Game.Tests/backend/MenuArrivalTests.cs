@@ -75,4 +75,50 @@ public class MenuArrivalTests
             BackInTheMenuWithAWorkingMouse(w);
         }
     }
+
+    [Fact]
+    public void Each_start_panel_says_what_to_do_and_names_every_control()
+    {
+        using var w = new MenuWorld();
+        w.PlayOffline();
+        string Ready(string card, params string[] more)
+        {
+            w.MouseClick(card);
+            foreach (var b in more) w.MouseClick(b);
+            var how = w.Menu._finishHow!.text;
+            w.Tap(KeyCode.Escape);
+            w.Tap(KeyCode.Escape);
+            return how;
+        }
+        var escape = Ready("EscapeCard", "PlayButton");
+        Assert.Contains("5 code papers", escape);
+        Assert.Contains("keypad", escape);
+        Assert.DoesNotContain("hear them", Ready("Free modeCard"));
+        Assert.Contains("hear them", Ready("SurvivalCard", "PlayButton"));
+        var controls = w.Object("ControlsHint").GetComponent<Text>()!.text;
+        foreach (var key in new[] { "WASD", "Shift", "Space", "E or a click", "C ", "Escape" }) Assert.Contains(key, controls);
+    }
+
+    [Fact]
+    public void In_free_mode_the_view_button_works_with_the_mouse_from_the_pause()
+    {
+        using var w = StartRound(new[] { "Free modeCard", "StartButton" });
+        w.Tap(KeyCode.Escape);
+        w.MouseClick("CameraButton");
+        Assert.True(PlayerUI.PlUi!._cameraThird);
+        Assert.Equal(PlayerUI.ThirdPersonHead, Core.I!.player_setup_head!.localPosition);
+        w.MouseClick("CameraButton");
+        Assert.False(PlayerUI.PlUi._cameraThird);
+    }
+
+    [Fact]
+    public void The_coin_mode_death_panel_tells_the_coins_found_not_a_time()
+    {
+        using var w = StartRound(new[] { "Coin modeCard" });
+        var core = Core.I!;
+        core._playerControl!.Death(core._player!);
+        w.E.Run(5);
+        Assert.True(core._deadUI!.activeSelf);
+        Assert.Equal(Core.CoinsFound(0), core._timeText!.text);
+    }
 }

@@ -24,8 +24,8 @@ public class SceneWiringTests
         ("set by the in-room controller for a room round with a player as the hauntling",
             new[] { "Core._hauntling", "Core._playerHauntling", "SaveFile.LeaveGame", "Simple.Spectate" }),
         ("the free-play place has no hauntlings, no generated level, no room list and no Workshop download",
-            new[] { "Core.SpawnNetworkPlayer", "Core.WorkshopReady", "Core._contentPlayers", "Core._customHauntling", "Core._enemy2", "Core._enemy3", "Core._gif",
-                    "Core._locationParent", "Core._mapGenerator", "Core._netController", "Core._playerCount", "Core._playerLastPoint", "Core._survival" }),
+            new[] { "Core._customHauntling", "Core._enemy2", "Core._enemy3", "Core._gif",
+                    "Core._locationParent", "Core._mapGenerator", "Core._playerLastPoint", "Core._survival" }),
         ("only the free-play place has the free-mode course", new[] { "Core._freeMode" }),
         ("the on-screen controls look by dragging on the right half; there is no turning stick", new[] { "Core._joystickRotate" }),
         ("the chosen hauntlings' pictures and sounds: empty while a slot is random, set when the player picks one",
@@ -42,9 +42,6 @@ public class SceneWiringTests
         ("the scene helper's loading bar, click sound and quest loading picture are not built yet",
             new[] { "Simple._audio", "Simple._loadProgress", "Simple._loadingQuestImage" }),
         // Links of features still being built; each one's entry goes when its feature sets it.
-        ("open: the room's online doors", new[] { "Map.SendDoorNet" }),
-        ("open: the free-mode course's best times between players", new[] { "PlayerController.ParkourSend" }),
-        ("open: the kick panel", new[] { "Core._kickPlayer", "Core._kickNickname" }),
         ("open: the networked character's speaking mark and voice",
             new[] { "PlayerController._speaker", "r_CharacterConfig._audio" }),
         ("open: the networked character's picture quads", new[] { "r_CharacterConfig._quad", "r_CharacterConfig._quad2" }),
@@ -57,9 +54,11 @@ public class SceneWiringTests
         ("open: the change-name panel", new[] { "LoginSceneController.ChangeNickname", "LoginSceneController.ChangeNicknameText", "LoginSceneController._changeNicknameError" }),
         ("open: the skin shop", new[] { "Skin._price", "Skin._skinText" }),
         ("open: Workshop upload, row sound preview and download progress",
-            new[] { "Workshop._lock", "Workshop._size2", "HauntlingLoad._audioStop", "Core.WorkshopProgress", "PlayerDataRequests._imageProgress",
+            new[] { "Workshop._size2", "HauntlingLoad._audioStop", "PlayerDataRequests._imageProgress",
                     "PlayerDataRequests._audioProgress", "r_CreateRoomController._workshop", "Menu.audioSource" }),
-        ("open: the menu's start panel", new[] { "Menu._startPanel" }));
+        ("open: the menu's start panel", new[] { "Menu._startPanel" }),
+        ("the Workshop's picked sound: empty until the player picks one to upload", new[] { "Workshop.audioClip" }),
+        ("the menu's download panel is shown by the menu; only the round's shows by itself", new[] { "DownloadProgress._showWhileLoading" }));
     // (The hunter's curve-range hook is a no-op that nothing invokes; it starts as one, so it is never empty.)
 
     static Dictionary<string, string> Build(params (string Reason, string[] Keys)[] groups)

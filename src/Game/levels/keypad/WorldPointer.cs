@@ -27,7 +27,16 @@ public static class WorldPointer
         return engine.Physics().Raycast(ray.origin, ray.direction, out hit, Length, LayerMask.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
     }
 
-    /// <summary>Straight-line distance from the object to the player body; infinite without a body.</summary>
-    public static float FromPlayer(GameObject target, GameObject? player) =>
-        player == null ? float.PositiveInfinity : Vector3.Distance(target.Transform.position, player.Transform.position);
+    /// <summary>
+    /// Straight-line distance from the object to the middle of the player body; infinite without a body.
+    /// The body's own position is at its feet: counted from there, a paper on a high shelf would lie
+    /// out of reach of a player standing right under it.
+    /// </summary>
+    public static float FromPlayer(GameObject target, GameObject? player)
+    {
+        if (player == null) return float.PositiveInfinity;
+        var body = player.Transform.position;
+        if (player.GetComponent<CharacterController>() is { } controller) body = player.Transform.TransformPoint(controller.center);
+        return Vector3.Distance(target.Transform.position, body);
+    }
 }

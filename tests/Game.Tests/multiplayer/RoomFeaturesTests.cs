@@ -1,0 +1,97 @@
+using System.Numerics;
+using Hauntlings.Net;
+
+namespace Hauntlings.Game.Tests.Multiplayer;
+
+/// <summary>The room's features between players who each play the whole game, against the loopback room server.</summary>
+public class RoomFeaturesTests
+{
+    static Kick RowOf(MenuRoom.Player p, string nick) =>
+        p.Core!._contentPlayers!.Children.Select(c => c.GetComponent<Kick>()).OfType<Kick>().Single(k => k._nickname == nick && !k.IsDestroyRequested);
+
+    [Fact]
+    public void The_master_kicks_a_player_from_the_player_list_with_the_mouse_and_he_is_told_in_the_menu()
+    {
+        using var room = new MenuRoom();
+        var ann = room.Host("Anna", survival: false);
+        var bob = room.Join("Boris");
+        room.Until(() => ann.BodyOf("Boris") != null && bob.BodyOf("Anna") != null, "both bodies on both");
+        room.Run(0.5f);
+        Assert.True(RowOf(ann, "Boris")._kick!.activeInHierarchy);
+        Assert.False(RowOf(ann, "Anna")._kick!.activeInHierarchy);
+        Assert.False(RowOf(bob, "Anna")._kick!.activeInHierarchy);
+
+        // Tab frees the pointer for the list; the row's Kick asks first.
+        Assert.True(ann.CursorLocked);
+        ann.Tap(KeyCode.Tab);
+        Assert.False(ann.CursorLocked);
+        ann.MouseClick(RowOf(ann, "Boris")._kick!);
+        Assert.True(ann.Core!._kickPlayer!.activeInHierarchy);
+        Assert.Equal("Boris", ann.Core._kickNickname!.text);
+        ann.MouseClick(ann.Object("KickConfirm"));
+
+        room.Until(() => bob.Scene == MenuScene.Name && bob.Object("LeftPanel").activeSelf, "Boris put out and told");
+        Assert.Equal(r_InGameController.KickedText, bob.Object("LeftPanel").GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "MessageText").text);
+        room.Until(() => ann.BodyOf("Boris") == null && ann.Client.CurrentRoom!.PlayerCount == 1, "Boris gone from Anna's room");
+        Assert.True(ann.InRound);
+    }
+
+    static Door DoorOf(MenuRoom.Player p, int n) => p.Core!._maps[p.Record._map]._doors[n];
+
+    [Fact]
+    public void A_door_opened_by_one_player_is_open_for_the_others_and_for_a_player_who_joins_later()
+    {
+        using var room = new MenuRoom();
+        var ann = room.Host("Anna", survival: false);
+        var bob = room.Join("Boris");
+        room.Until(() => ann.BodyOf("Boris") != null && bob.BodyOf("Anna") != null, "both bodies on both");
+        Assert.False(DoorOf(bob, 0).IsOpenOnStart);
+
+        bob.Do(() => DoorOf(bob, 0).ToggleDoor());
+        room.Until(() => DoorOf(ann, 0).IsOpenOnStart, "the door open on Anna's side");
+        Assert.True(DoorOf(ann, 0).anim!.GetBool("IsOpen"));
+        Assert.True(DoorOf(bob, 0).IsOpenOnStart);
+        ann.Do(() => DoorOf(ann, 2).ToggleDoor());
+        ann.Do(() => DoorOf(ann, 2).ToggleDoor());
+        room.Until(() => ann.Logs.Count(l => l.Message == "111") >= 5, "Anna's own door calls back");
+
+        var cy = room.Join("Cyra");
+        room.Run(0.5f);
+        Assert.True(DoorOf(cy, 0).IsOpenOnStart);
+        Assert.True(DoorOf(cy, 0).anim!.GetBool("IsOpen"));
+        Assert.False(DoorOf(cy, 2).IsOpenOnStart);
+        Assert.Equal(DoorOf(ann, 1).IsOpenOnStart, DoorOf(cy, 1).IsOpenOnStart);
+    }
+
+    static void Teleport(MenuRoom.Player p, Vector3 to) => p.Do(() =>
+    {
+        var body = p.Core!._player!;
+        body.Transform.position = to;
+    });
+
+    [Fact]
+    public void A_finished_course_shows_on_every_board_and_reaches_a_player_who_joins_later()
+    {
+        using var room = new MenuRoom();
+        var ann = room.Host("Anna", freeMode: true);
+        Assert.Equal(PlaceScene.Name, ann.Scene);
+        var bob = room.Join("Boris");
+        room.Until(() => ann.BodyOf("Boris") != null && bob.BodyOf("Anna") != null, "both bodies on both");
+
+        Teleport(ann, PlaceScene.StartPad + new Vector3(0f, 0.4f, 0f));
+        room.Until(() => ann.Core!._freeMode!._startParkour, "Anna on the course");
+        room.Run(1f);
+        Teleport(ann, PlaceScene.FinishPlatform + new Vector3(0f, 0.2f, 0f));
+        room.Until(() => bob.Core!._freeMode!._nicknameBest!.text == "Anna", "Anna's finish on Boris's board");
+        var time = bob.Core!._freeMode!._timeBest!.text;
+        Assert.Matches(@"^00:0\d\.\d\d$", time);
+        Assert.Equal(time, ann.Core!._freeMode!._timeBest!.text);
+
+        var cy = room.Join("Cyra");
+        room.Until(() => cy.Core!._freeMode!._nicknameBest!.text == "Anna", "the best time on the late joiner's board");
+        Assert.Equal(time, cy.Core!._freeMode!._timeBest!.text);
+        room.Run(1.5f);
+        Assert.Equal("Anna", bob.Core._freeMode._nicknameBest!.text);
+        Assert.Equal(time, bob.Core._freeMode._timeBest!.text);
+    }
+}
