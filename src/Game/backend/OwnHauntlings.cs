@@ -216,6 +216,7 @@ public static class OwnHauntlings
     /// <summary>Every slot back to a random hauntling.</summary>
     public static void ClearChoices(SaveFile record)
     {
+        record._workshop = false;
         record._bot0Image = record._bot1Image = record._bot2Image = record._bot3Image = record._botQuestImage = null;
         record._bot0Audio = record._bot1Audio = record._bot2Audio = record._bot3Audio = record._botQuestAudio = null;
         record._bot1GifPath = record._bot2GifPath = record._bot3GifPath = record._botGifPath = "";

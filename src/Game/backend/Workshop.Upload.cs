@@ -37,6 +37,23 @@ public sealed partial class Workshop
     /// <summary>The desktop picker for the picture and the sound.</summary>
     public FilePicker? _picker;
 
+    /// <summary>Where a choice shows its picture: the survival slot of the menu.</summary>
+    public RawImage? _survivalOffline;
+    /// <summary>Closed once a hauntling is chosen: the Workshop and the hauntling list.</summary>
+    public List<GameObject> _panelOff = new();
+
+    AudioClip? _previewClip;
+
+    /// <summary>A row's downloaded sound replaces the one before it on the preview player.</summary>
+    public void PlayPreview(AudioClip clip)
+    {
+        if (audioSource == null) return;
+        if (_previewClip != null && !ReferenceEquals(_previewClip, clip)) Destroy(_previewClip);
+        _previewClip = clip;
+        audioSource.clip = clip;
+        audioSource.Play();
+    }
+
     GifDecoder? PreviewGif => _image?.GetComponent<GifDecoder>();
 
     IEnumerable<GameObject?> Messages => new[] { _needload, _sizeFile, _noFormat, _loadingHauntling, _stopUpload, _needLogin };

@@ -32,6 +32,8 @@ public sealed partial class Workshop : Behaviour, IMenuWorkshop
     public Text? _emptyText;
     /// <summary>"Page 2 of 5".</summary>
     public Text? _pages;
+    /// <summary>Open to choose the hauntling of a mode: the rows offer their choose button.</summary>
+    public bool _choosing;
 
     SaveFile? Record => SaveFile.I;
     Backend Backend => Backend.For(Engine);
@@ -208,6 +210,7 @@ public sealed partial class Workshop : Behaviour, IMenuWorkshop
             var info = entries[i];
             row.GameObject.SetActive(true);
             row._info = info;
+            row._choice?.SetActive(_choosing);
             var address = Backend.ImageAddress(info.Id ?? "", info.imageExt ?? "");
             if (info.IsAnimated)
             {

@@ -238,5 +238,7 @@ public static partial class MenuScene
         Btn(k, body, ">", UiRect.At(TextAnchor.LowerCenter, 170, 40, 90, 80), () => roster.Page(1), 36, name: "NextButton");
         Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 80), menu.CloseHauntlingPanel, 30, name: "BackButton");
         Btn(k, body, "All random", UiRect.At(TextAnchor.LowerRight, -50, 40, 300, 80), menu.ChoiceBotClear, 30, Accent, "RandomButton");
+        Btn(k, body, "From the Workshop", UiRect.At(TextAnchor.UpperRight, -50, -24, 340, 70), () => OpenWorkshop(menu, choosing: true), 30, name: "FromWorkshopButton");
+        if (menu._workshop is Workshop w) w._panelOff.Add(panel);
     }
 }

@@ -4,8 +4,11 @@ namespace Hauntlings.Game;
 // controls and the media folder's size.
 public static partial class MenuScene
 {
-    static void OpenWorkshop(Menu menu)
+    static void OpenWorkshop(Menu menu, bool choosing = false)
     {
+        if (menu._workshop is Workshop chooser) chooser._choosing = choosing;
+        // Chosen from the hauntling list: the list steps aside, the Workshop comes up in its place.
+        if (choosing) menu._panelBots?.SetActive(false);
         menu.Open(Find(menu, "WorkshopPanel"));
         // A page whose loading was cut short by closing the window starts over, newest first.
         if (menu._workshop is Workshop w) w.SortChange(0);
@@ -40,11 +43,18 @@ public static partial class MenuScene
             gif.target = picture;
             var loading = UiBuilder.Panel(card, UiRect.At(TextAnchor.UpperCenter, 0, -12, cardW - 24, cardH - 80), new Color(0f, 0f, 0f, 0.5f), "Loading");
             Label(k, loading, "Loading...", UiRect.Fill, 26, TextAnchor.MiddleCenter, SubtleText);
-            var id = Label(k, card, "", UiRect.At(TextAnchor.LowerLeft, 14, 10, cardW - 28, 50), 28, TextAnchor.MiddleCenter, Color.white, bold: true, name: "Id");
+            var id = Label(k, card, "", UiRect.At(TextAnchor.LowerLeft, 78, 10, 90, 50), 26, TextAnchor.MiddleCenter, Color.white, bold: true, name: "Id");
             var entry = card.GameObject.AddComponent<HauntlingLoad>();
             entry._image = picture;
             entry._load = loading.GameObject;
             entry._id = id;
+            entry._workshop = workshop;
+            entry._audioPlay = Btn(k, card, ">", UiRect.At(TextAnchor.LowerLeft, 12, 10, 60, 50), entry.PlayAudio, 28, name: "PlaySound").GameObject;
+            entry._audioStop = Btn(k, card, "Stop", UiRect.At(TextAnchor.LowerLeft, 12, 10, 60, 50), entry.AudioStop, 20, Accent, "StopSound").GameObject;
+            entry._audioStop.SetActive(false);
+            entry._choice = Btn(k, card, "Choose", UiRect.At(TextAnchor.LowerRight, -12, 10, 104, 50), entry.Choice, 22, Accent, "ChooseButton").GameObject;
+            entry._choice.SetActive(false);
+            Btn(k, card, "Keep", UiRect.At(TextAnchor.UpperRight, -18, -18, 76, 40), entry.Download, 18, name: "KeepButton");
             workshop._hauntlings.Add(entry);
             card.GameObject.SetActive(false);
         }
@@ -76,5 +86,7 @@ public static partial class MenuScene
         workshop._size = Label(k, body, "0mb", UiRect.At(TextAnchor.LowerRight, -300, 40, 120, 76), 26, TextAnchor.MiddleLeft, Color.white, name: "Size");
         Btn(k, body, "Clear", UiRect.At(TextAnchor.LowerRight, -50, 40, 230, 76), workshop.ClearHauntlings, 28, name: "ClearButton");
         BuildWorkshopUpload(k, canvas, workshop);
+        workshop._survivalOffline = menu._bot0;
+        workshop._panelOff.Add(panel);
     }
 }

@@ -54,7 +54,7 @@ public class SceneWiringTests
         ("open: the change-name panel", new[] { "LoginSceneController.ChangeNickname", "LoginSceneController.ChangeNicknameText", "LoginSceneController._changeNicknameError" }),
         ("open: the skin shop", new[] { "Skin._price", "Skin._skinText" }),
         ("open: Workshop upload, row sound preview and download progress",
-            new[] { "Workshop._size2", "HauntlingLoad._audioStop", "PlayerDataRequests._imageProgress",
+            new[] { "Workshop._size2", "PlayerDataRequests._imageProgress",
                     "PlayerDataRequests._audioProgress", "r_CreateRoomController._workshop", "Menu.audioSource" }),
         ("open: the menu's start panel", new[] { "Menu._startPanel" }),
         ("the Workshop's picked sound: empty until the player picks one to upload", new[] { "Workshop.audioClip" }),
