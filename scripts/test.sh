@@ -4,16 +4,18 @@ set -uo pipefail
 cd "$(dirname "$0")/.."
 
 need=()
+# redis-server carries the cluster tests of the room servers' directory.
+command -v redis-server >/dev/null 2>&1 || need+=(redis-server)
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
 command -v xauth >/dev/null 2>&1 || need+=(xauth)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
-    echo "Installing ${need[*]} for the window smoke test..."
+    echo "Installing ${need[*]} for the window smoke test and the cluster tests..."
     (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}") >/dev/null 2>&1 \
-      || echo "Could not install ${need[*]}; the window smoke test will be skipped."
+      || echo "Could not install ${need[*]}; the tests that need them will be skipped."
   else
-    echo "Missing ${need[*]} (install them with: sudo apt-get install ${need[*]}); the window smoke test will be skipped."
+    echo "Missing ${need[*]} (install them with: sudo apt-get install ${need[*]}); the tests that need them will be skipped."
   fi
 fi
 

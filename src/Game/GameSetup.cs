@@ -8,6 +8,7 @@ public static class GameSetup
         Register(engine, MenuScene.Name, () => MenuScene.Build(engine));
         Register(engine, GameScene.Name, () => GameScene.Build(engine));
         Register(engine, PlaceScene.Name, () => PlaceScene.Build(engine));
+        Register(engine, QuestScene.Name, () => QuestScene.Build(engine));
         Register(engine, DemoRoomScene.Name, () => DemoRoomScene.Build(engine));
     }
 

@@ -36,7 +36,7 @@ public static class Program
 
         Console.WriteLine("Press Ctrl+C to stop.");
         stop.Wait();
-        web.StopAsync().GetAwaiter().GetResult();
+        web?.StopAsync().GetAwaiter().GetResult();
         Console.WriteLine("Stopped.");
         return 0;
     }

@@ -1,4 +1,5 @@
 using Hauntlings.Net;
+using Hauntlings.Net.Cluster;
 using Hauntlings.Net.Server;
 
 namespace Hauntlings.Server;
@@ -10,7 +11,18 @@ public sealed class RoomServerHost : IDisposable
     readonly CancellationTokenSource _stop = new();
     Thread? _thread;
 
-    public RoomServerHost(RoomServerSettings settings) => _server = new RoomServer(settings, Write);
+    readonly IRoomDirectory? _directory;
+
+    public RoomServerHost(RoomServerSettings settings)
+    {
+        // A node of a cluster shares its rooms and players through the directory; alone it needs none.
+        if (settings.Directory.Length > 0)
+        {
+            _directory = RedisRoomDirectory.Connect(new RoomDirectorySettings { Redis = settings.Directory }, Write);
+            Write(NetLogLevel.Info, $"Room server node \"{settings.NodeId}\" of region \"{settings.NodeRegion}\", directory at {settings.Directory}.");
+        }
+        _server = new RoomServer(settings, Write, _directory);
+    }
 
     public int Port => _server.Port;
 
@@ -36,6 +48,7 @@ public sealed class RoomServerHost : IDisposable
         _stop.Cancel();
         _thread?.Join();
         _server.Dispose();
+        _directory?.Dispose();
     }
 
     static void Write(NetLogLevel level, string text)

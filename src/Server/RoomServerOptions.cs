@@ -14,7 +14,13 @@ public static class RoomServerOptions
         "  --bind         IPv4 address of the room server (default 127.0.0.1)\n" +
         "  --port         UDP port of the room server (default 5055; 0 picks a free one)\n" +
         "  --max-players  the most players one room may hold, 1 to 255 (default 16); a room's own limit still applies below it\n" +
-        "  --settings     a JSON file whose \"roomServer\" value is host:port";
+        "  --settings     a JSON file whose \"roomServer\" value is host:port\n" +
+        "A node of a cluster of room servers (several processes sharing one directory):\n" +
+        "  --directory    the directory's Redis server, host:port (or HAUNTLINGS_DIRECTORY)\n" +
+        "  --region       the region this node serves (default eu)\n" +
+        "  --node-id      this node's name in the directory (default: machine name and a random suffix)\n" +
+        "  --public-address  host:port where clients reach this node (default: the bind address and port)\n" +
+        "  --no-backend   run the room server only, without the web backend (for a second node on one machine)";
 
     /// <summary>Reads the options; null with <paramref name="problem"/> set when something does not read.</summary>
     public static RoomServerSettings? Parse(string[] args, Func<string, string?> env, out string? problem, out bool help)
@@ -22,7 +28,7 @@ public static class RoomServerOptions
         var s = new RoomServerSettings();
         problem = null;
         help = false;
-        string? bind = null, port = null, file = null, maxPlayers = null;
+        string? bind = null, port = null, file = null, maxPlayers = null, directory = null;
         for (int i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -32,6 +38,11 @@ public static class RoomServerOptions
                 case "--port": port = Next() ?? ""; break;
                 case "--settings": file = Next() ?? ""; break;
                 case "--max-players": maxPlayers = Next() ?? ""; break;
+                case "--directory": directory = Next() ?? ""; break;
+                case "--region": s.NodeRegion = Next() ?? ""; break;
+                case "--node-id": s.NodeId = Next() ?? ""; break;
+                case "--public-address": s.PublicAddress = Next() ?? ""; break;
+                case "--no-backend": break;
                 case "--help" or "-h": help = true; return s;
                 default: problem = $"Unknown option \"{args[i]}\"."; return null;
             }
@@ -44,6 +55,10 @@ public static class RoomServerOptions
             if (!int.TryParse(port, out var p) || p is < 0 or > 65535) { problem = $"The port \"{port}\" is not a number from 0 to 65535."; return null; }
             s.Port = p;
         }
+        directory ??= env("HAUNTLINGS_DIRECTORY");
+        if (directory is { Length: > 0 }) s.Directory = directory.Trim();
+        if (s.NodeRegion.Length is 0 or > Net.Limits.MaxRegion) { problem = $"The region \"{s.NodeRegion}\" is not 1 to {Net.Limits.MaxRegion} characters."; return null; }
+        if (s.NodeId.Length is 0 or > Net.Limits.MaxUserId) { problem = $"The node id \"{s.NodeId}\" is not 1 to {Net.Limits.MaxUserId} characters."; return null; }
         if (maxPlayers is not null)
         {
             if (!int.TryParse(maxPlayers, out var m) || m is < 1 or > 255) { problem = $"The most players per room \"{maxPlayers}\" is not a number from 1 to 255."; return null; }

@@ -475,6 +475,7 @@ public sealed class LoginSceneController : Behaviour
         NewServerDay(r.item, answer);
         if (r.item._limitUpload > 0 && _menu?._workshop is Workshop workshop) workshop._lock?.SetActive(true);
         r.Save();
+        _menu?.GetComponent<QuestMenu>()?.Load();
     }
 
     /// <summary>A server date other than the stored one starts a new day for the daily counters; the date is kept either way.</summary>

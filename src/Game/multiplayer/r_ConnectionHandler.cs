@@ -21,6 +21,7 @@ public sealed class r_ConnectionHandler : Behaviour
 
     public static readonly string[] RegionCodes = { "eu", "us", "ru", "asia" };
     public const string HostClosedText = "The host closed the room.";
+    public const string ConnectionLostText = "The connection to the room was lost.";
 
     /// <summary>Why the last room was left other than by the player's own choice; the menu tells it once.</summary>
     public string? LeftReason;
@@ -203,6 +204,10 @@ public sealed class r_ConnectionHandler : Behaviour
             return;
         }
         Log.Error($"Disconnected from the room server: {cause}.");
+        // The room's server went away (it stopped, or its node of the cluster died): the player did not leave
+        // on purpose, and the menu says so instead of acting as if nothing happened.
+        if (cause is DisconnectCause.Timeout or DisconnectCause.ServerDisconnect && Engine.Scenes.ActiveScene?.buildIndex != 0)
+            LeftReason ??= ConnectionLostText;
     }
 
     void OnRoomFailed(Failure failure, string text) => Log.Error(text);

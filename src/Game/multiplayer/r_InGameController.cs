@@ -364,6 +364,7 @@ public sealed class r_InGameController : Behaviour
     {
         _questStartPanel?.SetActive(false);
         _questStarted = true;
+        if (Core.I?._quest is { } quest) quest._start = true;
     }
 
     // ---- leaving ----

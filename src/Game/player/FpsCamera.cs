@@ -67,7 +67,7 @@ public class FpsCamera : Behaviour
         // (which, online, leaves time running) or the exit's key panel.
         bool wantsPointer = (core != null && core._dead) || Time.timeScale == 0f || input.TouchEmulation
             || PlayerUI.PlUi is { IsPaused: true } || core?._keypad?.GetComponent<keypad>() is { panelShown: true }
-            || r_InGameController.instance is { WantsPointer: true };
+            || r_InGameController.instance is { WantsPointer: true } || core?._quest is { WantsPointer: true };
         if (wantsPointer) input.CursorLocked = false;
         else if (!input.CursorLocked && input.GetMouseButtonDown(0)) input.CursorLocked = true;
     }

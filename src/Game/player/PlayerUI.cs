@@ -262,7 +262,7 @@ public class PlayerUI : Behaviour
 
     void SetQuestLight(float b)
     {
-        if (Core.I?._light?.GetComponent<Light>() is { } light) light.color = new Color(b, b, b, 1f);
+        if (Core.I?._quest?._lightScene is { } light) light.color = new Color(b, b, b, 1f);
     }
 
     public void EffectChange(bool on) => Switch(on, (i, v) => i._effect = v);

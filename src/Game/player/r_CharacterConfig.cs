@@ -10,7 +10,7 @@ namespace Hauntlings.Game;
 /// the player list, the join, leave and death lines and the spectator cameras, and tells the others
 /// of the local player's death. Offline the same component only sets the body up as the local player.
 /// </summary>
-public class r_CharacterConfig : Behaviour
+public partial class r_CharacterConfig : Behaviour
 {
     public static readonly Color JoinColor = new(0f, 1f, 0f, 1f);
     public static readonly Color LeaveColor = new(1f, 0.57f, 0f, 1f);
@@ -146,6 +146,7 @@ public class r_CharacterConfig : Behaviour
         if (Record is { _survivalNet: true } or { _quest: true })
         {
             if (!core._deadPlayers.Contains(Name)) core._deadPlayers.Add(Name);
+            FusePlayerLeft();
         }
     }
 
@@ -212,6 +213,7 @@ public class r_CharacterConfig : Behaviour
             KeepReadable(_master?.Transform, eye);
         }
         if (_soundIcon != null && _speaker != null && _soundIcon.activeSelf != _speaker.isPlaying) _soundIcon.SetActive(_speaker.isPlaying);
+        QuestUpdate();
     }
 
     /// <summary>A tag's scale at <see cref="TagFullSizeDistance"/> metres and beyond.</summary>
@@ -257,6 +259,8 @@ public class r_CharacterConfig : Behaviour
                 break;
             }
         }
+        // A player who leaves alive drops the fuses he carried.
+        if (!core._deadPlayers.Contains(name)) FusePlayerLeft();
         // In a survival or hunting room the master runs the round, and the room ends with him; in
         // other rooms the round goes on under the next master.
         if (masterLeft && Client.InRoom && Record is { _survivalNet: true } or { _hauntlingMode: true })

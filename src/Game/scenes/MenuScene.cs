@@ -399,8 +399,10 @@ public static partial class MenuScene
         var quest = Window(k, canvas, "FinishQuestUi", 980, 560, "Quest", out var qbody, modal: true);
         menu._finishQuestUi = quest;
         menu.AddBackStep(quest, () => quest.SetActive(false));
-        Label(k, qbody, "The power is out and five hauntlings roam the building. Restore the fuses, find your tools and reach the exit.",
-            UiRect.At(TextAnchor.UpperLeft, 50, -120, 880, 160), 28, TextAnchor.UpperLeft, SubtleText);
+        Label(k, qbody, "The power is out and five hauntlings roam the three floors. Find the four fuses and put them into the fuse box in the lobby. Your flashlight (F), the stairs and the elevator help; tools bought in the shop help more.",
+            UiRect.At(TextAnchor.UpperLeft, 50, -120, 880, 200), 28, TextAnchor.UpperLeft, SubtleText);
+        var shop = BuildQuestShop(k, canvas);
+        Btn(k, qbody, "Shop", UiRect.At(TextAnchor.LowerCenter, -40, 40, 240, 84), () => menu.Open(shop), 32, name: "ShopButton");
         Btn(k, qbody, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => quest.SetActive(false), 32, name: "BackButton");
         Btn(k, qbody, "Start", UiRect.At(TextAnchor.LowerRight, -50, 40, 320, 84), menu.StartChosen, 36, Accent, "StartButton");
     }

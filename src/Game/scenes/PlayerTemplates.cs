@@ -153,6 +153,7 @@ public static class PlayerTemplates
         cameraObject.AddComponent<FastGlitch>();
         var shake = cameraObject.AddComponent<CameraShake>();
         var hand = ToolTemplates.BuildHand(engine, body, cameraObject.Transform);
+        QuestBodyParts.Add(engine, body, character, hand.Flashlight);
 
         var figure = FigureBuilder.Build(engine, body.Transform, looks);
         var anim = body.AddComponent<FigureAnimator>();

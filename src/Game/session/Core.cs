@@ -79,6 +79,8 @@ public sealed class Core : Behaviour
     public float _timeGamepad;
     public GifPlayer? _gif;
     public GameObject? _light, _spotlight;
+    /// <summary>The quest of the quest scene; null in the other rounds.</summary>
+    public Quest? _quest;
 
     public FreeMode? _freeMode;
 

@@ -46,6 +46,10 @@ public sealed class GameStatics
     public Vector2 MapCenter;
     public float Sensitivity;
     public float CameraSpeed = CameraScript.DefaultSpeed;
+    public FuseboxSystem.FBAudioManager? FBAudioManager;
+    public FuseboxSystem.FBInputManager? FBInputManager;
+    public FuseboxSystem.FBInventoryManager? FBInventoryManager;
+    public FuseboxSystem.FBUIManager? FBUIManager;
 
     /// <summary>Back to a fresh start: every accessor empty and every shared value at its first value.</summary>
     public static void ResetAll()
@@ -65,5 +69,9 @@ public sealed class GameStatics
         c.MapCenter = Vector2.Zero;
         c.Sensitivity = 0f;
         c.CameraSpeed = CameraScript.DefaultSpeed;
+        c.FBAudioManager = null;
+        c.FBInputManager = null;
+        c.FBInventoryManager = null;
+        c.FBUIManager = null;
     }
 }

@@ -75,6 +75,8 @@ public class Survival : Behaviour
 
     static List<Transform> MapWaypoints(SaveFile record, Core core)
     {
+        // The quest is played on the scene's one map, whatever map the record last chose.
+        if (record._quest) return core._maps.Count > 0 && core._maps[0] != null ? core._maps[0]._allWpsMap.Where(w => w != null).ToList() : new List<Transform>();
         if (record._map < 0 || record._map >= core._maps.Count || core._maps[record._map] == null) return new List<Transform>();
         return core._maps[record._map]._allWpsMap.Where(w => w != null).ToList();
     }
@@ -108,7 +110,7 @@ public class Survival : Behaviour
         {
             float min = record._quest ? QuestMinDistance : MinDistance;
             var points = waypoints.Select(w => w.position).ToList();
-            go.Transform.position = SpawnPlacement.AwayFrom(go.Transform.position, core._player.Transform.position, points, min, Random, Log);
+            go.Transform.position = SpawnPlacement.AwayFrom(go.Transform.position, core._player.Transform.position, points, min, Random, Log, keepHeight: !record._quest);
         }
 
         go.SetActive(true);

@@ -13,7 +13,7 @@ public sealed partial class RoomClient
     {
         if (!ReferenceEquals(peer, _peer)) return;
         State = ClientState.Connected;
-        Connected?.Invoke();
+        if (!_redirecting) Connected?.Invoke();
         W.Op(Op.Hello).String(Cut(AppVersion, Limits.MaxAppVersion)).String(Cut(FixedRegion, Limits.MaxRegion))
             .String(_nickName).String(Cut(UserId, Limits.MaxUserId)).String(Ticket.Length <= Limits.MaxTicket ? Ticket : "");
         SendNow();
@@ -71,12 +71,19 @@ public sealed partial class RoomClient
         var op = r.Op();
         switch (op)
         {
+            case Op.Redirect:
+            {
+                var address = r.String(Cluster.DirectoryNode.MaxAddress);
+                _local.Enqueue(() => Redirected(address));
+                break;
+            }
             case Op.Welcome:
             {
                 int n = r.Byte();
                 var regions = new string[n];
                 for (int i = 0; i < n; i++) regions[i] = r.String(Limits.MaxRegion);
                 Regions = regions;
+                if (ResumeAfterRedirect()) break;
                 State = ClientState.ConnectedToMaster;
                 ConnectedToMaster?.Invoke();
                 break;

@@ -161,6 +161,8 @@ public sealed partial class RoomClient : IRoomClient, INetEventListener, IDispos
             return false;
         }
         State = ClientState.Connecting;
+        ServerAddress = $"{host}:{port}";
+        if (!_redirecting) _lastRequest = null;
         _sent = true;
         return true;
     }
@@ -238,6 +240,7 @@ public sealed partial class RoomClient : IRoomClient, INetEventListener, IDispos
         }
         try { body(W.Op(op)); }
         catch (ArgumentException ex) { _log(NetLogLevel.Error, $"{op} not sent: {ex.Message}"); return false; }
+        RememberRequest(next);
         SendNow();
         if (next == ClientState.Joining) _beforeJoin = State;
         if (next is { } s) State = s;

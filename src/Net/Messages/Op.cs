@@ -45,6 +45,8 @@ public enum Op : byte
     StateOf,
     SceneLoad,
     FriendList,
+    /// <summary>Another node of the cluster holds what was asked: reconnect there and ask again.</summary>
+    Redirect = 100,
 
     // voice, in a block of its own
     ChangeVoiceGroups = 120,

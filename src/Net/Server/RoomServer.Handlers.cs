@@ -65,6 +65,7 @@ public sealed partial class RoomServer
         sp.Ready = true;
         _pending--;
         if (_addresses.TryGetValue(sp.Address, out var state)) state.Pending--;
+        if (RedirectGreeting(sp)) return;
         var w = W.Op(Op.Welcome).Byte((byte)_settings.Regions.Length);
         foreach (var reg in _settings.Regions) w.String(reg);
         Send(sp);
@@ -109,6 +110,7 @@ public sealed partial class RoomServer
                 .Bool(room.Password is not null).Properties(shown);
             n++;
         }
+        n = WriteRemoteRooms(rooms, lobby, n);
         W.Op(Op.RoomList).Int(n).Raw(rooms.Span);
     }
 
@@ -132,6 +134,8 @@ public sealed partial class RoomServer
         if (lobby.Rooms.ContainsKey(name)) { Fail(sp, Op.CreateRoom, Failure.RoomExists, $"A room named \"{name}\" exists."); return; }
         // Hashing a new room's password costs as much as checking one, so it counts as a try.
         if (password.Length > 0 && !TakeJoinTry(sp)) { Fail(sp, Op.CreateRoom, Failure.Busy, TooManyTries); return; }
+        if (RedirectCreate(sp)) return;
+        if (!ClaimName(sp, name)) { Fail(sp, Op.CreateRoom, Failure.RoomExists, $"A room named \"{name}\" exists."); return; }
 
         var room = new ServerRoom
         {
@@ -161,6 +165,7 @@ public sealed partial class RoomServer
         var password = r.String(Limits.MaxPassword);
         End(ref r);
         if (sp.Room is not null || sp.JoinPending) { Fail(sp, Op.JoinRoom, Failure.NotAllowed, "Already in a room."); return; }
+        if (!LobbyOf(sp).Rooms.ContainsKey(name) && RedirectToRoom(sp, name)) return;
         if (!MayJoin(sp, name, out var room)) return;
         if (room.Password is not { } hash) { Enter(sp, room); return; }
         if (!TakeJoinTry(sp)) { Fail(sp, Op.JoinRoom, Failure.Busy, TooManyTries); return; }
@@ -227,7 +232,11 @@ public sealed partial class RoomServer
         if (sp.Room is not null || sp.JoinPending) { Fail(sp, Op.JoinRandomRoom, Failure.NotAllowed, "Already in a room."); return; }
         // A random join never lands in a room that asks for a password.
         var open = LobbyOf(sp).RoomOrder.Where(x => x.IsOpen && x.IsVisible && !x.IsFull && x.Password is null && !NameTaken(x, sp)).ToList();
-        if (open.Count == 0) { Fail(sp, Op.JoinRandomRoom, Failure.NoMatch, "No open room to join."); return; }
+        if (open.Count == 0)
+        {
+            if (!RedirectRandom(sp)) Fail(sp, Op.JoinRandomRoom, Failure.NoMatch, "No open room to join.");
+            return;
+        }
         Enter(sp, open[Random.Shared.Next(open.Count)]);
     }
 
@@ -299,6 +308,7 @@ public sealed partial class RoomServer
         {
             room.Lobby.Rooms.Remove(room.Name);
             room.Lobby.RoomOrder.Remove(room);
+            ReleaseName(room.Lobby, room.Name);
             return;
         }
         W.Op(Op.PlayerLeft).Int(actor);
@@ -567,11 +577,15 @@ public sealed partial class RoomServer
         var names = new string[n];
         for (int i = 0; i < n; i++) names[i] = r.String(Limits.MaxUserId);
         End(ref r);
+        var here = names.Select(name => _peers.Values.FirstOrDefault(p => p.Ready && p.AppVersion == sp.AppVersion && p.UserId == name)).ToArray();
+        // Friends on other nodes of the cluster: one question to the directory for all of them.
+        var remote = RemoteWhereabouts(sp.AppVersion, names.Where((_, i) => here[i] is null).ToList());
         var w = W.Op(Op.FriendList).Byte((byte)n);
-        foreach (var name in names)
+        for (int i = 0, j = 0; i < n; i++)
         {
-            var found = _peers.Values.FirstOrDefault(p => p.Ready && p.AppVersion == sp.AppVersion && p.UserId == name);
-            w.String(name).Bool(found is not null).Bool(found?.Room is not null).String(found?.Room?.Name ?? "");
+            if (here[i] is { } found) { w.String(names[i]).Bool(true).Bool(found.Room is not null).String(found.Room?.Name ?? ""); continue; }
+            var room = remote?[j++];
+            w.String(names[i]).Bool(room is not null).Bool(room is { Length: > 0 }).String(room ?? "");
         }
         Send(sp);
     }

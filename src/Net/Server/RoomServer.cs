@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using Hauntlings.Net.Cluster;
 using LiteNetLib;
 
 namespace Hauntlings.Net.Server;
@@ -57,11 +58,12 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     public long VoiceFramesRelayed => _voice.FramesRelayed;
     public long VoiceFramesDropped => _voice.FramesDropped;
 
-    public RoomServer(RoomServerSettings settings, NetLog? log = null)
+    public RoomServer(RoomServerSettings settings, NetLog? log = null, IRoomDirectory? directory = null)
     {
         _settings = settings;
         _clock = settings.Clock;
         _log = log ?? ((_, _) => { });
+        _directory = directory;
         NetLibraryLog.Install();
         _voice = new VoiceRouter(_log, () => { MessagesOut++; _sent = true; });
         _net = new NetManager(this)
@@ -104,6 +106,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         long now = Now;
         while (_checked.TryDequeue(out var check)) Checked(check);
         CloseSilent(now);
+        ClusterPoll();
         List<(string, string)>? empty = null;
         foreach (var (key, lobby) in _lobbies)
         {
@@ -257,7 +260,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
 
     Lobby LobbyOf(ServerPeer sp)
     {
-        if (!_lobbies.TryGetValue(sp.LobbyKey, out var lobby)) _lobbies[sp.LobbyKey] = lobby = new Lobby();
+        if (!_lobbies.TryGetValue(sp.LobbyKey, out var lobby)) _lobbies[sp.LobbyKey] = lobby = new Lobby { Key = sp.LobbyKey };
         return lobby;
     }
 

@@ -12,6 +12,16 @@ public sealed class RoomServerSettings
     public int MaxPlayersPerRoom { get; set; } = 16;
     /// <summary>The regions the server announces; a client may still name any region, which is then its own lobby.</summary>
     public string[] Regions { get; set; } = { "eu", "us", "ru", "asia" };
+    /// <summary>The cluster's directory (a Redis server, "host:port"); empty for a single server with no cluster.</summary>
+    public string Directory { get; set; } = "";
+    /// <summary>This node's name in a cluster's directory; any text unique among the nodes.</summary>
+    public string NodeId { get; set; } = Environment.MachineName + "-" + Guid.NewGuid().ToString("N")[..8];
+    /// <summary>The region this node serves in a cluster; clients of another region are sent to a node of theirs.</summary>
+    public string NodeRegion { get; set; } = "eu";
+    /// <summary>Where clients reach this node ("host:port"); empty means the bind address and port.</summary>
+    public string PublicAddress { get; set; } = "";
+    /// <summary>A new room goes to another node of the region when that one has at least this many fewer players.</summary>
+    public int RebalanceMargin { get; set; } = 8;
     /// <summary>Milliseconds without a packet before a client counts as gone.</summary>
     public int DisconnectTimeoutMs { get; set; } = 10_000;
 

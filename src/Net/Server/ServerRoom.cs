@@ -82,6 +82,8 @@ sealed class ServerRoom
 /// <summary>The rooms and waiting clients of one application version and region.</summary>
 sealed class Lobby
 {
+    /// <summary>The application version and region whose lobby this is.</summary>
+    public (string AppVersion, string Region) Key;
     public readonly Dictionary<string, ServerRoom> Rooms = new(StringComparer.Ordinal);
     public readonly List<ServerRoom> RoomOrder = new();
     public readonly HashSet<ServerPeer> Members = new();

@@ -298,21 +298,6 @@ public class MenuTests
     }
 
     [Fact]
-    public void Modes_whose_scenes_are_not_there_yet_say_so_instead_of_loading()
-    {
-        using var w = InMenu();
-        w.Menu.ModeMenu(4);
-        w.Menu.ModePlay();
-        w.Menu.Play();
-        Assert.True(w.Menu._finishQuestUi!.activeSelf);
-        w.Menu.StartChosen();
-        w.E.Run(2);
-        Assert.Equal(MenuScene.Name, w.Scene);
-        Assert.True(w.Menu._panel!.activeSelf);
-        Assert.Contains("quest", w.Menu._noticeText!.text);
-    }
-
-    [Fact]
     public void Escape_closes_the_topmost_window_but_never_the_first_name_entry()
     {
         using var w = new MenuWorld();

@@ -171,4 +171,27 @@ public class ConnectionHandlerTests
         net.Client.LeaveRoom();
         net.Until(() => net.E.Scenes.ActiveScene!.buildIndex == 0, "the way back to the first scene");
     }
+
+    [Fact]
+    public void A_room_server_that_goes_away_mid_round_sends_the_player_back_told_the_connection_was_lost()
+    {
+        using var net = new Online("1.0");
+        net.Handler.Connect();
+        net.Until(() => net.Client.InLobby, "the lobby");
+        var host = net.Peer("Host", "1.0");
+        var options = new RoomOptions { CustomRoomPropertiesForLobby = RoomKeys.All };
+        options.CustomRoomProperties[RoomKeys.RoomState] = "InGame";
+        options.CustomRoomProperties[RoomKeys.Workshop] = "0";
+        host.CreateRoom("Room 8", options);
+        net.Until(() => host.InRoom, "the host's room");
+        SaveFile.I!._net = true;
+        net.Client.JoinRoom("Room 8");
+        net.Until(() => net.Client.InRoom, "the join");
+        host.LoadLevel(GameScene.Name);
+        net.Until(() => net.E.Scenes.ActiveScene!.name == GameScene.Name && Core.I != null, "the round scene");
+
+        net.Server.Dispose();
+        net.Until(() => net.E.Scenes.ActiveScene!.buildIndex == 0, "the way back to the first scene");
+        Assert.Equal(r_ConnectionHandler.ConnectionLostText, net.Handler.TakeLeftReason());
+    }
 }

@@ -43,8 +43,11 @@ public class HudSettingsTests
         var hauntling = round.Engine.CreateObject("Hauntling").AddComponent<r_CharacterConfig>();
         hauntling._audio = hauntling.GameObject.AddComponent<AudioSource>();
         round.Core._hauntling = hauntling;
-        round.Core._light = round.Engine.CreateObject("QuestLight");
-        var light = round.Core._light.AddComponent<Light>();
+        var quest = round.Engine.CreateObject("Quest").AddComponent<Quest>();
+        quest.enabled = false;
+        round.Core._quest = quest;
+        var light = round.Engine.CreateObject("QuestLight").AddComponent<Light>();
+        quest._lightScene = light;
 
         round.Hud._sens!.value = 2.5f;
         round.Hud._render!.value = 80f;

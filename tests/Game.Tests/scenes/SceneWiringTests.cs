@@ -45,8 +45,14 @@ public class SceneWiringTests
         ("open: the networked character's speaking mark and voice",
             new[] { "PlayerController._speaker", "r_CharacterConfig._audio" }),
         ("open: the networked character's picture quads", new[] { "r_CharacterConfig._quad", "r_CharacterConfig._quad2" }),
-        ("open: the quest", new[] { "PlayerController.QuestStarted", "r_InGameController._questStartPanel", "Menu._botQuest", "Core._light", "Core._spotlight",
-                                     "horrorFlashlightBasic.anim", "horrorFlashlightBasic._clickAudio" }),
+        ("only the quest has a quest, its start screen, its doors' start check and the lights its hauntlings carry",
+            new[] { "Core._quest", "PlayerController.QuestStarted", "r_InGameController._questStartPanel", "Core._light", "Core._spotlight" }),
+        ("the hand is out only in a quest; outside one its flashlight never starts", new[] { "horrorFlashlightBasic.anim", "horrorFlashlightBasic._clickAudio" }),
+        ("the quest skins are chosen on the shop's own cards; there is no separate skin panel to close", new[] { "QuestMenu._skinPanel" }),
+        ("open: the quest hauntling slot of the menu", new[] { "Menu._botQuest" }),
+        ("state of the quest, set when it happens: who rides the cabin, what the crosshair is on", new[] { "Fix_elevator_fall.Player", "FBRaycast.target" }),
+        ("only the ultraviolet light's slot has a charge bar", new[] { "Item_quest._slider" }),
+        ("in a quest a flare pickup counts into the item bar's flare slot; the hand's gun is looked up only outside one", new[] { "flareround._gunObject", "flareround._gun" }),
         ("open: the friend list's links on the record", new[] { "SaveFile._friendAdd", "SaveFile._friendList", "SaveFile._friendsBtn" }),
         ("set by the friend prompt while it asks", new[] { "SaveFile._friendName" }),
         ("the model row the friend rows are copied from; each copy gets its list", new[] { "FriendListRow.m_List" }),
@@ -93,6 +99,11 @@ public class SceneWiringTests
         yield return ("Place (free mode)", PlaceScene.Name, w =>
         {
             w.Click("Free modeCard");
+            w.Menu.StartChosen();
+        });
+        yield return ("Quest", QuestScene.Name, w =>
+        {
+            w.Click("QuestCard");
             w.Menu.StartChosen();
         });
     }

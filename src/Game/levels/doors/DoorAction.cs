@@ -2,7 +2,8 @@ namespace Hauntlings.Game;
 
 /// <summary>
 /// Key E looks straight ahead from this object: a "door" leaf moves its <see cref="Door2"/> group,
-/// and an elevator's floor button calls that floor (locally, without its sound).
+/// and an elevator's floor button calls that floor (online through the elevator's room call, so every
+/// client's cabin moves alike).
 /// </summary>
 public sealed class DoorAction : Behaviour
 {
@@ -17,7 +18,8 @@ public sealed class DoorAction : Behaviour
         var target = hit.transform.GameObject;
         if (target.CompareTag("door")) target.GetComponent<Door2>()?.ActionDoor();
         var button = hit.collider.GameObject;
-        if (Array.IndexOf(FloorButtons, button.Name) >= 0)
-            button.GetComponentInParent<IElevatorButtons>()?.AddTaskEve(button.Name);
+        if (Array.IndexOf(FloorButtons, button.Name) < 0 || button.GetComponentInParent<IElevatorButtons>() is not { } elevator) return;
+        if (SaveFile.I is { _net: true }) elevator.ElevatorRpc(button.Name);
+        else elevator.AddTaskEve(button.Name);
     }
 }

@@ -17,6 +17,9 @@ public class HandItems : Behaviour
     /// <summary>The hand's root; it is out only in a quest.</summary>
     public GameObject? _hand;
 
+    /// <summary>Set in a quest: the item bar takes the keys, so only the items owned answer them.</summary>
+    public bool _itemBar;
+
     /// <summary>The room hook; null offline.</summary>
     public IToolNetwork? _net;
 
@@ -43,7 +46,7 @@ public class HandItems : Behaviour
 
     protected override void Update()
     {
-        if (_hand == null || !_hand.activeInHierarchy || Core.I is { _dead: true }) return;
+        if (_itemBar || _hand == null || !_hand.activeInHierarchy || Core.I is { _dead: true }) return;
         var input = Engine.Input();
         if (input.GetButtonDown(FlashlightButton)) FlashLight();
         if (input.GetButtonDown(FlaregunButton)) Flaregun();

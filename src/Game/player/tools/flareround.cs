@@ -9,6 +9,8 @@ public class flareround : Behaviour
 
     /// <summary>The name of the gun's object in the scene.</summary>
     public const string GunName = "flaregun";
+    /// <summary>The most rounds the quest's flare gun slot holds.</summary>
+    public const int MaxQuestRounds = 9;
 
     bool _taken;
 
@@ -20,10 +22,19 @@ public class flareround : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_taken || !other.CompareTag("Player") || _gun == null) return;
-        if (_gun.spareRounds >= _gun.maxSpareRounds) return;
+        if (_taken || !other.CompareTag("Player")) return;
+        // In a quest the rounds are the item bar's: they count into the flare gun's slot, once it is bought.
+        if (Core.I?._quest is { } quest)
+        {
+            if (other.GetComponentInParent<PlayerController>() == null || quest.SlotOf(Quest.FlaregunId) is not { } slot || slot.Count >= MaxQuestRounds) return;
+            slot.SetCount(slot.Count + 1);
+        }
+        else
+        {
+            if (_gun == null || _gun.spareRounds >= _gun.maxSpareRounds) return;
+            _gun.spareRounds += 1;
+        }
         GetComponent<AudioSource>()?.PlayOneShot(pickupSound);
-        _gun.spareRounds += 1;
         // Once counted it is spent, even while its sound plays out.
         _taken = true;
         Destroy(GameObject, pickupSound?.length ?? 0f);
