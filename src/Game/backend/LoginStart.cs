@@ -522,6 +522,8 @@ public sealed class LoginSceneController : Behaviour
 
     public void ChangeName()
     {
+        // The name is changed once; the control is gone after that.
+        if (SaveFile.I is { item._changename: > 0 }) return;
         if (Menu.NicknameProblem(ChangeNicknameText?.text) is { } problem)
         {
             _changeNicknameError?.SetActive(true);
@@ -542,6 +544,8 @@ public sealed class LoginSceneController : Behaviour
             if (_menu?._nickText != null) _menu._nickText.text = name;
             if (Engine.GetService<Hauntlings.Net.IRoomClient>() is { IsConnected: true, LocalPlayer: { } me }) me.NickName = name;
             _changeNicknameError?.SetActive(false);
+            r.item._changename++;
+            _changeNameBtn?.SetActive(false);
             r.Save();
         }
         yield break;

@@ -74,6 +74,10 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     public List<GameObject> _botsMode = new();
     /// <summary>Rows of the room's hauntling list.</summary>
     public List<GameObject> _botNet = new();
+    /// <summary>The question before an own hauntling is removed.</summary>
+    public GameObject? _removeHauntlingPanel;
+    /// <summary>Fills the hauntling list again after a removal.</summary>
+    public Action? RosterChanged;
 
     /// <summary>The text of the message panel <see cref="_panel"/>.</summary>
     public Text? _noticeText;
@@ -807,8 +811,22 @@ public sealed class Menu : Behaviour, IHauntlingSlots
 
     public void StopAudioBots()
     {
+        foreach (var entry in RosterEntries()) entry.StopAudioClose();
         audioSource?.Stop();
         if (_backMusic != null) _backMusic.volume = 1f;
+    }
+
+    /// <summary>The entries of the hauntling list now shown.</summary>
+    public IEnumerable<Bots> RosterEntries() =>
+        _panelBots == null ? Enumerable.Empty<Bots>() : _panelBots.GetComponentsInChildren<Bots>(true);
+
+    /// <summary>The removal question's yes: the own hauntling at the record's <c>_removeHauntling</c> goes.</summary>
+    public void RemoveHauntling()
+    {
+        var r = Record;
+        _removeHauntlingPanel?.SetActive(false);
+        if (r == null) return;
+        if (OwnHauntlings.Remove(r, r._removeHauntling - Math.Max(0, r._botsCount))) RosterChanged?.Invoke();
     }
 
     // ---- Panels ----

@@ -127,6 +127,7 @@ public sealed class HauntlingRoster : Behaviour
     public Font? _font;
     readonly List<GameObject> _tiles = new();
     readonly Dictionary<string, Texture2D?> _ownPictures = new();
+    readonly Dictionary<string, GifFrames?> _ownFrames = new();
     int _page;
 
     protected override void OnEnable() => Fill();
@@ -142,82 +143,72 @@ public sealed class HauntlingRoster : Behaviour
     public void Fill()
     {
         if (SaveFile.I is not { } r || _grid == null || _menu == null) return;
+        _menu.StopAudioBots();
         foreach (var t in _tiles) EngineObject.Destroy(t);
         _tiles.Clear();
         int total = Count(r), pages = Math.Max(1, (total + PageSize - 1) / PageSize);
         _page = Math.Clamp(_page, 0, pages - 1);
         if (_pageText != null) _pageText.text = $"{_page + 1} / {pages}";
+        int builtIns = Math.Max(0, r._botsCount);
         for (int i = 0; i < PageSize && _page * PageSize + i < total; i++)
         {
             int number = _page * PageSize + i;
-            var (picture, sound, gif, name) = Media(r, number);
             int col = i % 10, row = i / 10;
             var tile = UiBuilder.Panel(_grid, UiRect.At(TextAnchor.UpperLeft, col * 150, -row * 225, 140, 215), Menu.SlotIdle, "Hauntling" + number);
+            var entry = tile.GameObject.AddComponent<Bots>();
+            entry._menu = _menu;
+            entry._number = number;
+            var still = Dress(entry, r, number, builtIns);
             var button = tile.GameObject.AddComponent<Button>();
             button.targetGraphic = tile;
-            button.onClick.AddListener(() => Choose(number));
-            var image = UiBuilder.RawImage(tile, UiRect.TopBand(128, 6, 6, 6), picture, "Picture");
-            image.raycastTarget = false;
-            UiBuilder.Text(tile, name, UiRect.At(TextAnchor.UpperLeft, 6, -136, 128, 28), 20, TextAnchor.MiddleCenter, null, "Name");
-            UiBuilder.Toggle(tile, "On", UiRect.At(TextAnchor.LowerLeft, 8, 8, 70, 34), !r.item2._botsOff.Contains(number), on =>
-            {
-                if (SaveFile.I is not { } rec) return;
-                OwnHauntlings.BotOff(rec, number, on);
-                rec.Save();
-            }, 20, "On");
-            UiBuilder.Button(tile, ">", UiRect.At(TextAnchor.LowerRight, -8, 8, 44, 34), () => Preview(sound), 22, "Play");
-            if (number >= Math.Max(0, r._botsCount))
-                UiBuilder.Button(tile, "x", UiRect.At(TextAnchor.UpperRight, -4, -4, 34, 34), () => Remove(number), 22, "Remove");
+            button.onClick.AddListener(entry.BotChoice);
+            entry._image = UiBuilder.RawImage(tile, UiRect.TopBand(128, 6, 6, 6), entry.frame.Count > 0 ? entry.frame[0] : still, "Picture");
+            entry._image.raycastTarget = false;
+            UiBuilder.Text(tile, number < builtIns ? (number + 1).ToString() : "Mine " + (number - builtIns + 1), UiRect.At(TextAnchor.UpperLeft, 6, -136, 128, 28), 20, TextAnchor.MiddleCenter, null, "Name");
+            entry._on = UiBuilder.Toggle(tile, "On", UiRect.At(TextAnchor.LowerLeft, 8, 8, 70, 34), !r.item2._botsOff.Contains(number), entry.BotOff, 20, "On");
+            entry._audioPlay = UiBuilder.Button(tile, ">", UiRect.At(TextAnchor.LowerRight, -8, 8, 44, 34), entry.PlayAudio, 22, "Play").GameObject;
+            var stop = UiBuilder.Button(tile, "Stop", UiRect.At(TextAnchor.LowerRight, -8, 8, 44, 34), entry.StopAudio, 14, "Stop");
+            if (stop.targetGraphic is Graphic g) g.color = Menu.Selected;
+            entry._audioStop = stop.GameObject;
+            entry._audioStop.SetActive(false);
+            if (number >= builtIns)
+                UiBuilder.Button(tile, "x", UiRect.At(TextAnchor.UpperRight, -4, -4, 34, 34), entry.RemoveMyBot, 22, "Remove");
             _tiles.Add(tile.GameObject);
         }
     }
 
-    (Texture2D? Picture, AudioClip? Sound, string Gif, string Name) Media(SaveFile r, int number)
+    /// <summary>An entry's picture, frames and sound: a built-in from the resources, an own one from its files.</summary>
+    Texture2D? Dress(Bots entry, SaveFile r, int number, int builtIns)
     {
-        int builtIns = Math.Max(0, r._botsCount);
         if (number < builtIns)
         {
             var media = Engine.Resources.Load<HauntlingMedia>(HauntlingMedia.PathOf(number + 1));
-            return (media?.Picture, media?.Sound, "", (number + 1).ToString());
+            entry._audio = media?.Sound;
+            if (media?.Frames is { Count: > 0 } frames)
+            {
+                entry.frame.AddRange(frames);
+                // The two animated built-ins run at their own pace in rounds; the list shows them the same way.
+                entry.framePerSecond = number + 1 == 28 ? 1f : 30f;
+            }
+            return media?.Picture;
         }
         var own = r.item2._bots[number - builtIns];
+        entry.LoadSound = () => AudioClip.FromFile(own._pathAudio, Engine.Log);
+        if (HauntlingDraw.IsAnimated(own))
+        {
+            if (!_ownFrames.TryGetValue(own._pathImage, out var frames))
+                _ownFrames[own._pathImage] = frames = File.Exists(own._pathImage) ? GifFrames.FromFile(own._pathImage, Engine.Log, OwnHauntlings.MaxPictureSide) : null;
+            if (frames is { Count: > 0 })
+            {
+                entry.frame.AddRange(frames.frames);
+                entry.framePerSecond = 1f / Math.Max(0.02f, frames.delays[0]);
+            }
+            entry._gifPath = own._pathImage;
+            return null;
+        }
         if (!_ownPictures.TryGetValue(own._pathImage, out var picture))
             _ownPictures[own._pathImage] = picture = File.Exists(own._pathImage) ? TextureLoader.FromFile(own._pathImage, Engine.Log, OwnHauntlings.MaxPictureSide) : null;
-        bool animated = HauntlingDraw.IsAnimated(own);
-        return (picture, null, animated ? own._pathImage : "", "Mine " + (number - builtIns + 1));
-    }
-
-    void Remove(int number)
-    {
-        if (SaveFile.I is not { } r) return;
-        r._removeHauntling = number;
-        if (OwnHauntlings.Remove(r, number - Math.Max(0, r._botsCount))) Fill();
-    }
-
-    void Preview(AudioClip? sound)
-    {
-        if (_menu?.audioSource is not { } source) return;
-        if (sound == null) { _menu.Notice("This hauntling's sound plays in the round."); return; }
-        if (_menu._backMusic != null) _menu._backMusic.volume = 0f;
-        source.clip = sound;
-        source.Play();
-    }
-
-    void Choose(int number)
-    {
-        if (SaveFile.I is not { } r || _menu == null) return;
-        var (picture, sound, gif, _) = Media(r, number);
-        int builtIns = Math.Max(0, r._botsCount);
-        if (sound == null && number >= builtIns)
-        {
-            var own = r.item2._bots[number - builtIns];
-            sound = AudioClip.FromFile(own._pathAudio, Engine.Log);
-            if (sound == null) { _menu.Notice("This hauntling's sound cannot be loaded; choose another one."); return; }
-        }
-        int mode = _menu._mode;
-        if (!OwnHauntlings.Choose(r, mode, _menu._botChoice, picture, sound, gif)) return;
-        _menu.ShowSlotPicture(mode == 1 ? _menu._botChoice : mode, picture);
-        if (mode != 1) _menu.CloseHauntlingPanel();
+        return picture;
     }
 }
 
@@ -240,5 +231,20 @@ public static partial class MenuScene
         Btn(k, body, "All random", UiRect.At(TextAnchor.LowerRight, -50, 40, 300, 80), menu.ChoiceBotClear, 30, Accent, "RandomButton");
         Btn(k, body, "From the Workshop", UiRect.At(TextAnchor.UpperRight, -50, -24, 340, 70), () => OpenWorkshop(menu, choosing: true), 30, name: "FromWorkshopButton");
         if (menu._workshop is Workshop w) w._panelOff.Add(panel);
+        menu.RosterChanged = roster.Fill;
+        if (menu.audioSource == null)
+        {
+            var preview = canvas.GameObject.AddComponent<AudioSource>();
+            preview.playOnAwake = false;
+            preview.spatialBlend = 0f;
+            menu.audioSource = preview;
+        }
+
+        var question = Window(k, canvas, "RemoveHauntlingPanel", 900, 440, "Delete this hauntling?", out var qbody, modal: true);
+        menu._removeHauntlingPanel = question;
+        menu.AddBackStep(question, () => question.SetActive(false));
+        Label(k, qbody, "Your own hauntling and its copied picture and sound will be gone for good.", UiRect.At(TextAnchor.UpperLeft, 50, -120, 800, 120), 30, TextAnchor.UpperLeft, SubtleText);
+        Btn(k, qbody, "Keep it", UiRect.At(TextAnchor.LowerLeft, 50, 40, 260, 84), () => question.SetActive(false), 32, name: "KeepHauntlingButton");
+        Btn(k, qbody, "Delete", UiRect.At(TextAnchor.LowerRight, -50, 40, 260, 84), menu.RemoveHauntling, 32, Accent, "DeleteHauntlingButton");
     }
 }

@@ -102,6 +102,7 @@ public static partial class MenuScene
         BuildLaterPanels(kit, canvas);
         BuildSkinsPanel(kit, canvas, login);
         BuildFriendsPanel(kit, canvas);
+        BuildChangeNamePanel(kit, canvas, login);
         BuildCoinPanel(kit, canvas, login);
         BuildStartPanels(kit, canvas);
         BuildNicknamePanel(kit, canvas);
@@ -215,7 +216,7 @@ public static partial class MenuScene
         Stripe(profile);
         Label(k, profile, "PLAYER", UiRect.At(TextAnchor.UpperLeft, 28, -22, 300, 30), 22, TextAnchor.MiddleLeft, SubtleText);
         menu._nickText = Label(k, profile, "", UiRect.At(TextAnchor.UpperLeft, 28, -52, 340, 56), 42, TextAnchor.MiddleLeft, Color.white, bold: true, name: "NickText");
-        Btn(k, profile, "Change name", UiRect.At(TextAnchor.UpperRight, -24, -56, 170, 48), menu.NicknamePanelOpen, 22, name: "ChangeNameButton");
+        Btn(k, profile, "Change name", UiRect.At(TextAnchor.UpperRight, -24, -56, 170, 48), () => OpenChangeName(menu, login), 22, name: "ChangeNameButton");
         var coinIcon = UiBuilder.RawImage(profile, UiRect.At(TextAnchor.LowerLeft, 28, 26, 44, 44), Coin(), "CoinIcon");
         coinIcon.raycastTarget = false;
         var coins = Label(k, profile, "0", UiRect.At(TextAnchor.LowerLeft, 86, 22, 250, 52), 40, TextAnchor.MiddleLeft, Gold, bold: true, name: "Coins");

@@ -184,7 +184,7 @@ public class HauntlingRosterTests
     }
 
     [Fact]
-    public void An_own_hauntling_shows_after_the_built_ins_and_its_remove_button_takes_it_out()
+    public void An_own_hauntling_shows_after_the_built_ins_and_goes_only_once_the_question_is_answered_yes()
     {
         using var w = new MenuWorld();
         w.PlayOffline();
@@ -200,9 +200,70 @@ public class HauntlingRosterTests
         w.E.Run(1);
         var own = w.Object("Hauntling" + r._botsCount);
         own.Transform.Find("Remove")!.GameObject.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(w.Menu._removeHauntlingPanel!.activeSelf);
+        Assert.Single(r.item2._bots);
+        w.Click("KeepHauntlingButton");
+        Assert.False(w.Menu._removeHauntlingPanel.activeSelf);
+        Assert.Single(r.item2._bots);
+        Assert.True(File.Exists(bot._pathImage));
+
+        own.Transform.Find("Remove")!.GameObject.GetComponent<Button>()!.onClick.Invoke();
+        w.Click("DeleteHauntlingButton");
         Assert.Empty(r.item2._bots);
+        Assert.False(w.Menu._removeHauntlingPanel.activeSelf);
+        // The list is filled again without the entry.
+        Assert.Throws<InvalidOperationException>(() => w.Object("Hauntling" + r._botsCount));
         Assert.Equal(r._botsCount, r._removeHauntling);
         Assert.False(File.Exists(bot._pathImage));
         Assert.True(File.Exists(Path.Combine(dir, "p.tga"))); // the player's own file stays
+    }
+
+    [Fact]
+    public void Entries_preview_their_sound_with_a_stop_animate_and_an_animated_choice_takes_its_frames()
+    {
+        using var w = new MenuWorld();
+        w.PlayOffline();
+        var r = SaveFile.I!;
+        var dir = Directory.CreateTempSubdirectory("hauntlings-pick").FullName;
+        File.Copy(Path.Combine(AssetLocator.Find(), "Bots", "28.gif"), Path.Combine(dir, "moving.gif"));
+        File.WriteAllBytes(Path.Combine(dir, "s.wav"), MediaFiles.Sound());
+        var bot = OwnHauntlings.Add(r, Path.Combine(dir, "moving.gif"), Path.Combine(dir, "s.wav"), w.E.Log, out _)!;
+        var menu = w.Menu;
+        menu._mode = 0;
+        menu.BotChoice(0);
+        w.E.Run(1);
+
+        var first = w.Object("Hauntling0").GetComponent<Bots>()!;
+        first._audioPlay!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(first._audioStop!.activeSelf);
+        Assert.Same(first._audio, menu.audioSource!.clip);
+        Assert.True(menu.audioSource.isPlaying);
+        Assert.Equal(0f, menu._backMusic!.volume);
+        // A second preview takes the player over and the first stop button goes.
+        var second = w.Object("Hauntling1").GetComponent<Bots>()!;
+        second._audioPlay!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.False(first._audioStop.activeSelf);
+        Assert.True(second._audioStop!.activeSelf);
+        second._audioStop.GetComponent<Button>()!.onClick.Invoke();
+        Assert.False(menu.audioSource.isPlaying);
+        Assert.False(second._audioStop.activeSelf);
+        Assert.Equal(1f, menu._backMusic.volume);
+
+        // Built-in 28 turns its pictures over once a second.
+        var animated = w.Object("Hauntling27").GetComponent<Bots>()!;
+        Assert.True(animated.frame.Count > 1);
+        var before = animated._image!.texture;
+        w.E.Run(70, 1f / 60f);
+        Assert.NotSame(before, animated._image.texture);
+
+        menu._panelBots!.GetComponent<HauntlingRoster>()!.Page(1);
+        w.E.Run(1);
+        var own = w.Object("Hauntling" + r._botsCount).GetComponent<Bots>()!;
+        Assert.True(own.frame.Count > 1);
+        own.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal(bot._pathImage, r._botGifPath);
+        Assert.Equal(own.frame, r._gif);
+        Assert.NotNull(r._bot0Audio);
+        Assert.False(menu._panelBots.activeSelf);
     }
 }

@@ -57,11 +57,10 @@ public class SceneWiringTests
         ("set by the friend prompt while it asks", new[] { "SaveFile._friendName" }),
         ("the model row the friend rows are copied from; each copy gets its list", new[] { "FriendListRow.m_List" }),
         ("a round builds only the map it plays; the others stay empty, so the maps keep their numbers", new[] { "Map._startPoint" }),
-        ("open: the change-name panel", new[] { "LoginSceneController.ChangeNickname", "LoginSceneController.ChangeNicknameText", "LoginSceneController._changeNicknameError" }),
         ("open: the skin shop", new[] { "Skin._price", "Skin._skinText" }),
         ("open: Workshop upload, row sound preview and download progress",
             new[] { "Workshop._size2", "PlayerDataRequests._imageProgress",
-                    "PlayerDataRequests._audioProgress", "r_CreateRoomController._workshop", "Menu.audioSource" }),
+                    "PlayerDataRequests._audioProgress", "r_CreateRoomController._workshop" }),
         ("open: the menu's start panel", new[] { "Menu._startPanel" }),
         ("the Workshop's picked sound: empty until the player picks one to upload", new[] { "Workshop.audioClip" }),
         ("the menu's download panel is shown by the menu; only the round's shows by itself", new[] { "DownloadProgress._showWhileLoading" }));
