@@ -4,8 +4,9 @@ set -uo pipefail
 cd "$(dirname "$0")/.."
 
 need=()
-# redis-server carries the cluster tests of the room servers' directory.
+# redis-server carries the cluster tests of the room servers' directory; PostgreSQL the backend's second store.
 command -v redis-server >/dev/null 2>&1 || need+=(redis-server)
+[ -n "${HAUNTLINGS_TEST_POSTGRES:-}" ] || command -v pg_ctlcluster >/dev/null 2>&1 || need+=(postgresql)
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
 command -v xauth >/dev/null 2>&1 || need+=(xauth)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri)
@@ -32,6 +33,26 @@ dotnet build Hauntlings.slnx -nologo -v quiet -clp:ErrorsOnly || { echo "Build f
 log=$(mktemp)
 dotnet test Hauntlings.slnx --no-build -nologo 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
+
+# The backend's tests once more on PostgreSQL: a running server named by HAUNTLINGS_TEST_POSTGRES, or, as
+# root, the machine's own cluster started here (peer login over its socket, a database for the tests).
+if [ -z "${HAUNTLINGS_TEST_POSTGRES:-}" ] && [ "$(id -u)" -eq 0 ] && command -v pg_lsclusters >/dev/null 2>&1; then
+  cluster=$(pg_lsclusters -h 2>/dev/null | head -n 1 | awk '{print $1" "$2}')
+  if [ -n "$cluster" ]; then
+    pg_ctlcluster $cluster start >/dev/null 2>&1 || true
+    for _ in $(seq 1 30); do su postgres -c "psql -qAtc 'select 1'" >/dev/null 2>&1 && break; sleep 1; done
+    su postgres -c "psql -qc 'CREATE ROLE root SUPERUSER LOGIN'" >/dev/null 2>&1 || true
+    su postgres -c "psql -qc 'CREATE DATABASE hauntlings_test OWNER root'" >/dev/null 2>&1 || true
+    export HAUNTLINGS_TEST_POSTGRES="Host=/var/run/postgresql;Database=hauntlings_test;Username=root"
+  fi
+fi
+if [ -n "${HAUNTLINGS_TEST_POSTGRES:-}" ]; then
+  echo "The backend's tests on PostgreSQL:"
+  dotnet test tests/Server.Tests --no-build -nologo 2>&1 | tee -a "$log"
+  [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
+else
+  echo "No PostgreSQL here (set HAUNTLINGS_TEST_POSTGRES to a connection string); the backend's tests ran on SQLite only."
+fi
 
 # One plain summary line over every test project.
 awk '

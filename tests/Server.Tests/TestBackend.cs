@@ -29,10 +29,23 @@ public sealed class TestBackend : IAsyncDisposable
     static readonly HashSet<string> NoSession = new() { "register", "login", "stop", "stopupload", "checkupdate3", "checkserverversion", "loadhauntlings" };
     int _random = 1000;
 
+    /// <summary>
+    /// A PostgreSQL connection string from HAUNTLINGS_TEST_POSTGRES: when set, every backend of the run keeps
+    /// its records there, each in a fresh schema of its own, instead of in its own SQLite file.
+    /// </summary>
+    static readonly string? Postgres = Environment.GetEnvironmentVariable("HAUNTLINGS_TEST_POSTGRES") is { Length: > 0 } v ? v : null;
+    readonly string? _schema;
+
     TestBackend()
     {
         DataDir = Directory.CreateTempSubdirectory("hauntlings-backend").FullName;
         Options = new WebBackendOptions { Port = 0, SigningKey = Key, DataDir = DataDir, Clock = Clock, CommunityLink = "https://hauntlings.example/community" };
+        if (Postgres is not null)
+        {
+            _schema = "test_" + Guid.NewGuid().ToString("N");
+            RunOnPostgres($"CREATE SCHEMA {_schema};");
+            Options.Database = new Npgsql.NpgsqlConnectionStringBuilder(Postgres) { SearchPath = _schema }.ToString();
+        }
         Backend = new WebBackend(Options, line => { lock (Log) Log.Add(line); });
         Http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
     }
@@ -50,6 +63,15 @@ public sealed class TestBackend : IAsyncDisposable
         Http.Dispose();
         await Backend.DisposeAsync();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+        if (_schema is not null) RunOnPostgres($"DROP SCHEMA {_schema} CASCADE;");
+    }
+
+    static void RunOnPostgres(string sql)
+    {
+        using var c = new Npgsql.NpgsqlConnection(Postgres);
+        c.Open();
+        using var cmd = new Npgsql.NpgsqlCommand(sql, c);
+        cmd.ExecuteNonQuery();
     }
 
     public static string Sign(string random, string? user, string key = Key) => RequestSignature.Compute(key, random, user);

@@ -217,11 +217,13 @@ internal sealed class BackendActions
         string? imagePath = null, audioPath = null;
         try
         {
-            long entry = _store.AddHauntling(id, nickname, imageExt, audioExt, day, newId =>
+            // The early count above spares reading the files; this one, under the account's lock, is what holds.
+            long? entry = _store.AddHauntling(id, nickname, imageExt, audioExt, day, _o.UploadsPerDay, newId =>
             {
                 imagePath = _media.Write(MediaFiles.Image, newId, imageExt, imageBytes);
                 audioPath = _media.Write(MediaFiles.Audio, newId, audioExt, audioBytes);
             });
+            if (entry is null) return Answer.Ok("2");
             _log($"Workshop entry {entry} uploaded by account {id}.");
             return Answer.Ok("0");
         }

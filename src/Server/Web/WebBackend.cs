@@ -34,12 +34,23 @@ public sealed class WebBackend : IAsyncDisposable
         _options = options;
         _log = log ?? (_ => { });
         Directory.CreateDirectory(options.DataDir);
-        Store = new BackendStore(Path.Combine(options.DataDir, "backend.db"), options);
+        Store = new BackendStore(OpenDatabase(options), options);
         Media = new MediaFiles(options.DataDir);
         Actions = new BackendActions(options, Store, Media, _log);
     }
 
     public BackendStore Store { get; }
+
+    static IStoreDatabase OpenDatabase(WebBackendOptions options)
+    {
+        if (options.Database.Length == 0) return new SqliteStoreDatabase(Path.Combine(options.DataDir, "backend.db"));
+        try { return new PostgresStoreDatabase(options.Database); }
+        catch (ArgumentException ex)
+        {
+            // The message names the key that does not read, never the connection string with its password.
+            throw new InvalidOperationException($"The database setting (HAUNTLINGS_DATABASE) does not read as a PostgreSQL connection string: {ex.Message}");
+        }
+    }
     internal MediaFiles Media { get; }
     internal BackendActions Actions { get; }
 
@@ -90,7 +101,11 @@ public sealed class WebBackend : IAsyncDisposable
         await app.DisposeAsync().ConfigureAwait(false);
     }
 
-    public ValueTask DisposeAsync() => new(StopAsync());
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync().ConfigureAwait(false);
+        Store.Dispose();
+    }
 
     /// <summary>
     /// Starts the backend as the server program runs it: the game's own "settings.json" (found like the
@@ -109,7 +124,7 @@ public sealed class WebBackend : IAsyncDisposable
             backend.StartAsync().GetAwaiter().GetResult();
             return backend;
         }
-        catch (Exception ex) when (ex is InvalidOperationException or IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception ex) when (ex is InvalidOperationException or IOException or UnauthorizedAccessException or System.Data.Common.DbException)
         {
             log("The web backend could not start: " + ex.Message);
             return null;
@@ -172,7 +187,7 @@ public sealed class WebBackend : IAsyncDisposable
         {
             answer = Actions.Run(action, form, ctx.Connection.RemoteIpAddress?.ToString() ?? "");
         }
-        catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is System.Data.Common.DbException or IOException or UnauthorizedAccessException)
         {
             _log($"Action {action} failed: {ex.Message}");
             answer = new(StatusCodes.Status500InternalServerError, "Server error");

@@ -18,6 +18,13 @@ public sealed class WebBackendOptions
     /// <summary>Folder of "backend.db" and the "hauntlings" media folder.</summary>
     public string DataDir { get; set; } = "";
 
+    /// <summary>
+    /// The database of the records: empty for the SQLite file in <see cref="DataDir"/> (one process), or an
+    /// Npgsql connection string for PostgreSQL, which several backend processes can share
+    /// (HAUNTLINGS_DATABASE; it may hold a password, so it comes from the environment and is never logged).
+    /// </summary>
+    public string Database { get; set; } = "";
+
     /// <summary>Answer of "checkupdate3": the app version that counts as current.</summary>
     public string AppVersion { get; set; } = "1.0";
 
@@ -95,6 +102,7 @@ public sealed class WebBackendOptions
         if (Env("HAUNTLINGS_BACKEND_URL") is { } url) o.ReadAddress(url, warn);
         if (Env("HAUNTLINGS_COMMUNITY_LINK") is { } link) o.CommunityLink = link;
         if (Env("HAUNTLINGS_BACKEND_DATA") is { } data) o.DataDir = data;
+        if (Env("HAUNTLINGS_DATABASE") is { } database) o.Database = database;
         if (Env("HAUNTLINGS_MAINTENANCE") == "1") o.Maintenance = true;
         if (Env("HAUNTLINGS_UPLOADS_CLOSED") == "1") o.UploadsClosed = true;
         return o;
