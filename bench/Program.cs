@@ -12,6 +12,7 @@ cases.AddRange(GenerationBench.All());
 cases.AddRange(RoomServerBench.All());
 cases.AddRange(RoomServerFloodBench.All());
 cases.AddRange(VoiceBench.All());
+cases.AddRange(ClusterBench.All());
 
 // An argument runs only the rows whose name holds it (for example "Room server").
 var only = args.Length > 0 ? string.Join(' ', args) : null;

@@ -31,8 +31,10 @@ public static class Program
             return 1;
         }
 
-        var web = WebBackend.Launch(Console.WriteLine, rooms.TicketKey);
-        if (web is null) return 1;
+        // A second node on the same machine leaves the one web backend to the first.
+        bool roomsOnly = args.Contains("--no-backend");
+        var web = roomsOnly ? null : WebBackend.Launch(Console.WriteLine, rooms.TicketKey);
+        if (web is null && !roomsOnly) return 1;
 
         Console.WriteLine("Press Ctrl+C to stop.");
         stop.Wait();

@@ -14,8 +14,8 @@ public static class QuestScene
     public const string Name = "Quest";
     public const string FuseZap = "Zap", FusePickup = "Pickup", DrinkPickup = "Drink";
     public const float UltravioletCharge = 40f;
-    /// <summary>The elevator's own view id, the same on every client (the in-room controller has 1).</summary>
-    public const int ElevatorViewId = 2;
+    /// <summary>The elevator's own view id, the same on every client; the room's scene views take the first few.</summary>
+    public const int ElevatorViewId = 20;
     public const string HauntlingLightPath = "Quest/HauntlingLight", HauntlingSpotPath = "Quest/HauntlingSpot";
 
     public static void Build(GameEngine engine)

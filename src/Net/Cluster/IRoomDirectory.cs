@@ -23,6 +23,9 @@ public interface IRoomDirectory : IDisposable
     /// <summary>Gives a room name back when its room closes (only the holder's claim goes).</summary>
     void ReleaseRoom(string region, string appVersion, string name, string nodeId);
 
+    /// <summary>A node's record read now (not from the view), or null when it is not live.</summary>
+    DirectoryNode? Node(string nodeId);
+
     /// <summary>Which node holds a room name now, or null.</summary>
     string? HolderOf(string region, string appVersion, string name);
 

@@ -139,6 +139,18 @@ public sealed class RedisRoomDirectory : IRoomDirectory
     public void ReleaseRoom(string region, string appVersion, string name, string nodeId) =>
         _db.ScriptEvaluate(ReleaseClaim, new[] { RoomKey(region, appVersion, name) }, new RedisValue[] { nodeId }, CommandFlags.FireAndForget);
 
+    public DirectoryNode? Node(string nodeId)
+    {
+        var v = _db.StringGet(Key("node:" + nodeId));
+        if (v.IsNull) return null;
+        try { return DirectoryNode.Decode((byte[])v!); }
+        catch (MalformedPacketException ex)
+        {
+            _log(NetLogLevel.Warning, $"The room directory's record of node \"{nodeId}\" does not read: {ex.Message}");
+            return null;
+        }
+    }
+
     public string? HolderOf(string region, string appVersion, string name)
     {
         var v = _db.StringGet(RoomKey(region, appVersion, name));

@@ -126,14 +126,19 @@ public sealed partial class RoomServer
     bool RedirectToRoom(ServerPeer sp, string name)
     {
         if (_directory is null) return false;
-        string? holder;
-        try { holder = _directory.HolderOf(sp.Region, sp.AppVersion, name); }
+        DirectoryNode? node;
+        try
+        {
+            var holder = _directory.HolderOf(sp.Region, sp.AppVersion, name);
+            if (holder is null || holder == _settings.NodeId) return false;
+            // A node that came up since the last refresh is not in the view yet: ask for its record.
+            node = _remote.FirstOrDefault(n => n.Id == holder) ?? _directory.Node(holder);
+        }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             _log(NetLogLevel.Warning, $"The room directory did not answer where \"{name}\" is: {ex.Message}");
             return false;
         }
-        var node = holder is null || holder == _settings.NodeId ? null : _remote.FirstOrDefault(n => n.Id == holder);
         if (node is null) return false;
         Redirect(sp, node.Address);
         return true;

@@ -1,0 +1,202 @@
+using Hauntlings.Game.FuseboxSystem;
+using Hauntlings.Net;
+using Hauntlings.Net.Server;
+
+namespace Hauntlings.Game.Tests.Multiplayer;
+
+/// <summary>Two players of one quest room, each with his own engine and statics, through a real room server on loopback.</summary>
+public class QuestTogetherTests
+{
+    const float Dt = 1f / 60f;
+
+    sealed class Seat : IDisposable
+    {
+        public readonly GameTestEngine Test = new();
+        public readonly string Nick;
+        readonly GameStatics _statics = GameStatics.BeginScope();
+
+        public GameEngine E => Test.Engine;
+        public RoomClient Client => RoomNetwork.For(E).Client;
+        public Core Core => _statics.Core!;
+        public Quest Quest => _statics.Core!._quest!;
+        public bool InRound => _statics.Core is { _player: not null, _quest: not null } && E.Scenes.ActiveScene?.name == QuestScene.Name;
+
+        public Seat(RoomServer server, string nick)
+        {
+            Nick = nick;
+            E.RegisterService(new GameSettings { roomServer = $"127.0.0.1:{server.Port}" });
+            E.Scenes.Register(QuestScene.Name, _ => QuestScene.Build(E));
+            Do(() =>
+            {
+                var record = E.CreateObject("SaveFile").AddComponent<SaveFile>();
+                FirstLaunch.Apply(record);
+                record.item._nickname = nick;
+                record._net = true;
+                record._quest = true;
+                record._survival = true;
+                E.CreateObject("ConnectionHandler").AddComponent<r_ConnectionHandler>().ConnectToService();
+            });
+        }
+
+        public void Do(Action action)
+        {
+            using (GameStatics.Use(_statics)) action();
+        }
+
+        public T Get<T>(Func<T> read)
+        {
+            T value = default!;
+            Do(() => value = read());
+            return value;
+        }
+
+        public GameObject? BodyOf(string nick) => _statics.Core?._playersNet.FirstOrDefault(b => b != null && b.Name == nick);
+
+        public List<FBItem> RoomFuses() => E.FindObjectsOfType<FBItem>()
+            .Where(i => i._objectType == ItemKind.Fuse && i.GameObject.activeSelf && i.GetComponent<NetworkView>() is { ViewID: >= Limits.ViewIdBlock }).ToList();
+
+        public evelator_controll Lift => E.Find("Elevator")!.GetComponent<evelator_controll>()!;
+
+        public void Dispose() => Do(Test.Dispose);
+    }
+
+    sealed class Room : IDisposable
+    {
+        public readonly RoomServer Server = new(new RoomServerSettings { Port = 0 });
+        public readonly List<Seat> Seats = new();
+
+        public Room() => Server.Start();
+
+        Seat Take(string nick)
+        {
+            var seat = new Seat(Server, nick);
+            Seats.Add(seat);
+            Until(() => seat.Client.InLobby, $"{nick} in the lobby");
+            return seat;
+        }
+
+        public Seat Open(string nick)
+        {
+            var master = Take(nick);
+            var options = new RoomOptions { CustomRoomPropertiesForLobby = RoomKeys.All, MaxPlayers = 4 };
+            var p = options.CustomRoomProperties;
+            p[RoomKeys.GameMap] = "200";
+            p[RoomKeys.GameMapImageID] = 0;
+            p[RoomKeys.GameMode] = "AI count - 0";
+            p[RoomKeys.RoomState] = "InGame";
+            p[RoomKeys.GameMapID] = 0;
+            p[RoomKeys.Password] = "";
+            p[RoomKeys.Survival] = 0;
+            p[RoomKeys.Workshop] = "0";
+            p[RoomKeys.Hauntling] = 0;
+            master.Do(() => master.Client.CreateRoom("Q", options));
+            Until(() => master.InRound, $"{nick}'s quest");
+            return master;
+        }
+
+        public Seat Join(string nick)
+        {
+            var seat = Take(nick);
+            seat.Do(() => seat.Client.JoinRoom("Q"));
+            Until(() => seat.InRound, $"{nick} in the quest");
+            return seat;
+        }
+
+        public void Until(Func<bool> condition, string what) => Poll.Until(condition, Step, what,
+            () => string.Join(" | ", Seats.Select(s => s.Nick + ": " + string.Join("; ", s.Test.Logs.TakeLast(6).Select(l => l.Message)))),
+            TimeSpan.FromSeconds(30));
+
+        public void Step()
+        {
+            Server.Poll();
+            foreach (var s in Seats) s.Do(() => s.E.Step(Dt));
+        }
+
+        public void Run(float seconds)
+        {
+            for (int i = 0; i < (int)(seconds / Dt); i++) Step();
+        }
+
+        public void Dispose()
+        {
+            foreach (var s in Seats) s.Dispose();
+            Server.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_fuse_one_player_carries_to_the_box_fills_the_others_box_and_the_elevator_moves_alike_for_both()
+    {
+        using var room = new Room();
+        var ann = room.Open("Ann");
+        var bob = room.Join("Bob");
+        room.Until(() => ann.BodyOf("Bob") != null && bob.BodyOf("Ann") != null, "both bodies on both");
+        // The scene's own views (the room's controller, the HUD, the elevator) each have an id of their own.
+        foreach (var s in room.Seats) Assert.DoesNotContain(s.Test.Logs, l => l.Message.Contains("is taken by"));
+
+        // Before the start the doors stay shut and the master has the start button.
+        room.Until(() => ann.Quest._startBtn!.activeSelf, "Ann's start button");
+        Assert.True(bob.Quest._startUi!.activeSelf);
+        Assert.False(bob.Quest._startBtn!.activeSelf);
+        Assert.False(bob.Get(() => bob.Core._playerControl!.QuestStarted!()));
+        ann.Do(() => ann.Quest._startBtn!.GetComponent<Button>()!.onClick.Invoke());
+        room.Until(() => bob.Quest._start && ann.Quest._start, "the quest started on both");
+        Assert.True(bob.Get(() => bob.Core._playerControl!.QuestStarted!()));
+        Assert.False(bob.Quest._startUi.activeSelf);
+
+        // The master made the four fuses for the room; Bob takes one.
+        room.Until(() => ann.RoomFuses().Count == 4 && bob.RoomFuses().Count == 4, "four room fuses on both");
+        var fuse = bob.RoomFuses()[0];
+        int id = fuse.GetComponent<NetworkView>()!.ViewID;
+        bob.Do(() => fuse.ObjectInteract());
+        Assert.Equal(1, bob.Get(() => FBInventoryManager.instance!.inventoryFuses));
+        Assert.Equal(0, ann.Get(() => FBInventoryManager.instance!.inventoryFuses));
+        room.Until(() => ann.Quest._fuseNickname.Contains("Bob") && RoomNetwork.For(ann.E).Find(id) == null && RoomNetwork.For(bob.E).Find(id) == null,
+            "the fuse gone for both, Bob known as its carrier");
+
+        // Bob puts it in: both boxes hold one.
+        bob.Do(() => bob.Quest._fuseBox!.GetComponent<FBItem>()!.ObjectInteract());
+        Assert.Equal(1, bob.Quest._fuseBox!.Filled);
+        room.Until(() => ann.Quest._fuseBox!.Filled == 1, "Ann's box to take Bob's fuse");
+        Assert.Empty(ann.Quest._fuseNickname);
+
+        // A second insertion from Bob without a fuse is ignored by Ann's box.
+        bob.Do(() => bob.BodyOf("Bob")!.GetComponent<NetworkView>()!.RPC("FuseBoxInsertStart", RpcTarget.Others));
+        room.Run(1f);
+        Assert.Equal(1, ann.Quest._fuseBox!.Filled);
+        Assert.Contains(ann.Test.Logs, l => l.Message.Contains("without carrying one"));
+
+        // Ann calls the elevator to the top floor: both cabins ride together.
+        var button = ann.E.Find("Elevator")!.Transform.Find("Cabin")!.Find("Button floor 3")!.GetComponent<pass_on_parent>()!;
+        ann.Do(() => button.ElevatorRpc("Button floor 3"));
+        room.Until(() => ann.Lift.Elevator_in_run && bob.Lift.Elevator_in_run, "both elevators running");
+        room.Run(4f);
+        float a = ann.Lift.ElevatorCabin!.Transform.localPosition.Y, b = bob.Lift.ElevatorCabin!.Transform.localPosition.Y;
+        Assert.InRange(a, 2f, 6f);
+        Assert.InRange(MathF.Abs(a - b), 0f, 0.3f);
+        room.Until(() => ann.Lift.CurrentFloorNumber == 3 && bob.Lift.CurrentFloorNumber == 3 && !ann.Lift.Elevator_in_run && !bob.Lift.Elevator_in_run,
+            "both cabins at the top floor and idle");
+
+        // Bob's flashlight as Ann sees it: off, then ultraviolet, and the flare gun in his hand.
+        var bobOnAnn = ann.BodyOf("Bob")!.GetComponent<r_CharacterConfig>()!;
+        var hand = bob.Core._player!.GetComponent<HandItems>()!;
+        bob.Do(() => hand.FlashLight());
+        room.Until(() => !bobOnAnn._flashLightNet!.enabled, "Ann to see Bob's light go off");
+        bob.Do(() =>
+        {
+            hand.FlashLight();
+            hand._flashLight!.spotlight!.color = horrorFlashlightBasic.UltravioletColor;
+        });
+        room.Until(() => bobOnAnn._flashLightNet!.enabled && horrorFlashlightBasic.SameColor(bobOnAnn._flashLightNet.color, horrorFlashlightBasic.UltravioletColor),
+            "Ann to see Bob's ultraviolet light");
+        bob.Do(() => hand.Flaregun());
+        room.Until(() => bobOnAnn._flareGunNet!.activeSelf && !bobOnAnn._flashLightNetObj!.activeSelf, "Ann to see Bob's flare gun");
+
+        // Both dead: the lose screen on both, with no reward.
+        int coins = ann.Get(() => SaveFile.I!.item._coins);
+        foreach (var s in room.Seats) s.Do(() => s.Core._playerControl!.Death(s.E.CreateObject("Killer")));
+        room.Until(() => ann.Quest._QuestLoseUi!.activeSelf && bob.Quest._QuestLoseUi!.activeSelf, "the lose screen on both");
+        Assert.False(ann.Quest._QuestWinUi!.activeSelf);
+        Assert.Equal(coins, ann.Get(() => SaveFile.I!.item._coins));
+    }
+}
