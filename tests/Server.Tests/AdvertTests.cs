@@ -73,7 +73,7 @@ public class AdvertTests
     public async Task Two_claims_for_the_last_reward_of_the_day_pay_one()
     {
         await using var b = await TestBackend.StartAsync();
-        var rewards = new AdvertRewards(Path.Combine(b.DataDir, "race.db"));
+        var rewards = new AdvertRewards(b.Backend.Store.Database);
         var results = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => rewards.TryPay("v", "30/12/2026", 5))));
         Assert.Equal(5, results.Count(ok => ok));
         Assert.Equal(5, rewards.PaidOn("v", "30/12/2026"));

@@ -49,7 +49,8 @@ public sealed class AdvertEndpoints
         _options = options;
         _store = store;
         _log = log;
-        _rewards = new AdvertRewards(Path.Combine(options.DataDir, "adverts.db"));
+        // On SQLite the rewards keep their own file, as they always have; on PostgreSQL every backend process shares them.
+        _rewards = new AdvertRewards(options.Database.Length == 0 ? new SqliteStoreDatabase(Path.Combine(options.DataDir, "adverts.db")) : store.Database);
     }
 
     DateTimeOffset Now => _options.Clock.GetUtcNow();

@@ -33,6 +33,9 @@ public sealed class BackendStore : IDisposable
 
     public void Dispose() => (_db as IDisposable)?.Dispose();
 
+    /// <summary>The database under the records, for the other tables of the backend.</summary>
+    public IStoreDatabase Database => _db;
+
     /// <summary>Which database holds the records ("SQLite" or "PostgreSQL").</summary>
     public string Kind => _db.Kind;
 
