@@ -14,7 +14,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
-    public void Demo_room_under_xvfb_writes_a_lit_screenshot()
+    public void The_game_starts_in_the_menu_under_xvfb_and_writes_a_drawn_screenshot()
     {
         Skip.IfNot(DesktopProgram.OnPath("xvfb-run"), "xvfb-run is not installed (Debian: apt-get install xvfb xauth), so no window can be opened here.");
         string shot = Path.Combine(_dir, "frame.png");
@@ -37,7 +37,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.NotNull(bitmap);
         Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
 
-        // A lit room, not a cleared screen: many colours, real contrast, and not all black.
+        // The drawn menu, not a cleared screen: many colours, real contrast, and not all black.
         var colours = new HashSet<int>();
         double sum = 0, sumSq = 0;
         int n = 0;

@@ -17,6 +17,8 @@ public sealed class FilePicker : Behaviour
 
     readonly List<string> _files = new();
     bool _picture;
+    // Pictures and sounds usually live in different folders: each kind comes back to its own.
+    string? _pictureFolder, _soundFolder;
     Action<string?>? _answer;
 
     /// <summary>Opens for pictures or sounds; <paramref name="answer"/> hears the chosen path, or null when the player closes it.</summary>
@@ -25,8 +27,8 @@ public sealed class FilePicker : Behaviour
         _picture = picture;
         _answer = answer;
         if (_title != null) _title.text = picture ? "Choose a picture" : "Choose a sound";
-        if (string.IsNullOrWhiteSpace(_folder?.text)) Browse(Home(picture ? Environment.SpecialFolder.MyPictures : Environment.SpecialFolder.MyMusic, picture ? "Pictures" : "Music"));
-        else List();
+        var last = picture ? _pictureFolder : _soundFolder;
+        Browse(last ?? Home(picture ? Environment.SpecialFolder.MyPictures : Environment.SpecialFolder.MyMusic, picture ? "Pictures" : "Music"));
         _window?.SetActive(true);
     }
 
@@ -76,6 +78,8 @@ public sealed class FilePicker : Behaviour
         int n = _page * Rows + row;
         if (n < 0 || n >= _files.Count) return;
         var path = _files[n];
+        if (_picture) _pictureFolder = _folder?.text;
+        else _soundFolder = _folder?.text;
         _window?.SetActive(false);
         var answer = _answer;
         _answer = null;

@@ -156,6 +156,11 @@ public sealed partial class Workshop : Behaviour, IMenuWorkshop
             // Nothing is coming, so the window stops saying it is loading; the rows stay empty.
             Log.Warning("The Workshop list could not be loaded: " + request.error);
             _panelLoad?.SetActive(false);
+            if (_emptyText != null)
+            {
+                _emptyText.text = "The Workshop cannot be reached right now. Try again in a moment.";
+                _emptyText.GameObject.SetActive(true);
+            }
             yield break;
         }
         var answer = request.downloadHandler.text;
@@ -166,6 +171,7 @@ public sealed partial class Workshop : Behaviour, IMenuWorkshop
             ShowEmpty(true);
             yield break;
         }
+        _emptyText?.GameObject.SetActive(false);
         if (!TryReadPage(answer, out var entries, out var totalText, out int t)) yield break;
         if (_hauntlingsCount != null) _hauntlingsCount.text = totalText;
         ShowEmpty(t == 0);

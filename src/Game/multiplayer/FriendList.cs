@@ -313,7 +313,12 @@ public sealed class FriendList : Behaviour
     IEnumerator FriendsLoadRequest()
     {
         var r = Record;
-        if (r == null || Offline.I is { _offline: true }) yield break;
+        if (r == null) yield break;
+        if (Offline.I is { _offline: true })
+        {
+            if (_addMessage != null) _addMessage.text = "Log in to the game's server to load the friends of your account.";
+            yield break;
+        }
         var backend = Backend.For(Engine);
         using var request = backend.FriendsLoad(r.item.Id);
         yield return request.SendWebRequest();

@@ -174,6 +174,15 @@ public static partial class GeneratorTemplates
             digits[digit] = look;
         }
         root.AddComponent<Game.Paper>()._paper = digits;
+
+        // A small warm pool of light around the sheet: it catches the eye from across a dark room.
+        var glow = Part(engine, root.Transform, "Glow");
+        glow.Transform.localPosition = new Vector3(0f, 0.35f, 0f);
+        var light = glow.AddComponent<Light>();
+        light.type = LightType.Point;
+        light.color = new Color(1f, 0.88f, 0.6f);
+        light.intensity = 1.1f;
+        light.range = 2.4f;
     }
 
     // The figure fills a 0.1 x 0.18 box on the sheet, read from the sheet's near edge (-Z).

@@ -224,7 +224,8 @@ public static partial class GeneratorTemplates
             };
 
             Lamp = new Material(Color.white) { Name = "GenLamp", unlit = true, emissionColor = new Color(1f, 0.9f, 0.7f) };
-            Paper = Plain("GenPaper", new Color(0.92f, 0.9f, 0.82f), new Color(0.18f, 0.18f, 0.15f));
+            // The sheet glows a little of itself, so it reads even where no lamp reaches.
+            Paper = Plain("GenPaper", new Color(0.92f, 0.9f, 0.82f), new Color(0.42f, 0.4f, 0.32f));
             Ink = Plain("GenInk", new Color(0.05f, 0.05f, 0.08f));
             Exit = Plain("GenExitDoor", new Color(0.35f, 0.38f, 0.36f));
             ExitGlow = new Material(Color.white) { Name = "GenExitGlow", unlit = true, emissionColor = new Color(0.2f, 1f, 0.35f), color = new Color(0.2f, 1f, 0.35f) };

@@ -69,6 +69,7 @@ public static class KeypadHud
     {
         var escape = hud.GameObject.AddComponent<EscapeHud>();
         var count = UiBuilder.Rect(canvas, "PaperCount", UiRect.At(TextAnchor.UpperCenter, 0, -168, 420, 44));
+        escape._countRow = count.GameObject;
         UiBuilder.Text(count, "Code papers", UiRect.At(TextAnchor.MiddleLeft, 0, 0, 260, 44), 30, TextAnchor.MiddleRight, new Color(0.85f, 0.85f, 0.85f, 1f), "Caption");
         escape._count = UiBuilder.Text(count, "0/" + CodeSlots, UiRect.At(TextAnchor.MiddleRight, 0, 0, 140, 44), 34, TextAnchor.MiddleLeft, DigitColour, "Count");
         Shadow(escape._count);

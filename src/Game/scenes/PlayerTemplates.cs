@@ -151,6 +151,7 @@ public static class PlayerTemplates
         cameraObject.AddComponent<AudioListener>();
         cameraObject.AddComponent<PostEffect>();
         cameraObject.AddComponent<FastGlitch>();
+        DarkSight.Add(cameraObject);
         var shake = cameraObject.AddComponent<CameraShake>();
         var hand = ToolTemplates.BuildHand(engine, body, cameraObject.Transform);
         QuestBodyParts.Add(engine, body, character, hand.Flashlight);

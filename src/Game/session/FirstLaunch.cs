@@ -13,9 +13,9 @@ public static class FirstLaunch
     public static void Apply(Item item)
     {
         item._sensitivity = 1f;
-        item._botCount = 3;
+        item._botCount = 2;
         item._botNetCount = 3;
-        item._speedBots = 5;
+        item._speedBots = 4;
         item._sizeBots = 1f;
         item._hauntlingSound = 1f;
         item._jumpscares = 1;

@@ -120,5 +120,6 @@ public class MenuArrivalTests
         w.E.Run(5);
         Assert.True(core._deadUI!.activeSelf);
         Assert.Equal(Core.CoinsFound(0), core._timeText!.text);
+        Assert.False(w.Object("PaperCount").activeInHierarchy, "the Escape paper count shows in coin mode");
     }
 }

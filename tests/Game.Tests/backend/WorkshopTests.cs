@@ -154,5 +154,7 @@ public sealed class WorkshopTests : IDisposable
         var w = Open();
         Assert.Equal(0, Shown(w));
         Assert.Contains(_world!.Logs, l => l.Message.StartsWith("The Workshop list could not be loaded"));
+        Assert.True(w._emptyText!.GameObject.activeSelf);
+        Assert.StartsWith("The Workshop cannot be reached", w._emptyText.text);
     }
 }

@@ -81,6 +81,7 @@ public sealed class ScriptedRunner
         int next = 0;
         float replan = 0f, end = Seconds + maxSeconds, lastProgress = Seconds;
         float best = float.PositiveInfinity, traced = 0f;
+        bool usedDoor = false;
         Keys.Press(KeyCode.W);
         if (sprint) Keys.Press(KeyCode.LeftShift);
         try
@@ -107,9 +108,19 @@ public sealed class ScriptedRunner
                 if (MathF.Abs(turn) > 60f) Keys.Release(KeyCode.W); else Keys.Press(KeyCode.W);
 
                 float left = Flat(at, target);
-                if (left < best - 0.3f) { best = left; lastProgress = Seconds; }
+                if (left < best - 0.3f) { best = left; lastProgress = Seconds; usedDoor = false; }
+                else if (Seconds - lastProgress > 0.8f && !usedDoor)
+                {
+                    // Most likely a shut door in the way: a player opens it with "Use".
+                    usedDoor = true;
+                    Mouse(0f, -Pitch);
+                    Keys.Press(KeyCode.E);
+                    Frame();
+                    Keys.Release(KeyCode.E);
+                }
                 else if (Seconds - lastProgress > 2f)
                 {
+                    usedDoor = false;
                     // Stuck on a corner: step aside a moment and plan again.
                     Keys.Press(KeyCode.D);
                     for (int i = 0; i < 8; i++) Frame();
@@ -147,6 +158,50 @@ public sealed class ScriptedRunner
             return false;
         }
         finally { Keys.Release(KeyCode.W); }
+    }
+
+    /// <summary>
+    /// Runs from the hunters until <paramref name="stop"/> says so or the time is up, as a newcomer who
+    /// runs would: every second it heads for the place it reaches soonest ahead of them (shortest walk
+    /// for it, longest for the nearest hunter). Returns the seconds it lasted.
+    /// </summary>
+    public float Flee(Func<IEnumerable<Vector3>> hunters, IReadOnlyList<Vector3> places, float maxSeconds, Func<bool> stop)
+    {
+        var nav = _e.GetSystem<NavigationSystem>();
+        var path = new NavMeshPath();
+        float PathLength(Vector3 a, Vector3 b) => nav.CalculatePath(a, b, path) && path.status == NavMeshPathStatus.PathComplete ? path.length : float.PositiveInfinity;
+        float start = Seconds;
+        while (Seconds - start < maxSeconds && !stop())
+        {
+            var me = Body.Transform.position;
+            var them = hunters().ToList();
+            Vector3? best = null;
+            float bestScore = float.NegativeInfinity;
+            foreach (var p in places)
+            {
+                float mine = PathLength(me, p);
+                if (float.IsInfinity(mine) || mine < 3f) continue;
+                // A way that passes close by one of them is no way out.
+                var way = path.corners;
+                float closest = float.PositiveInfinity;
+                foreach (var h in them)
+                    for (int i = 0; i + 1 < way.Length; i++) closest = MathF.Min(closest, ToSegment(h, way[i], way[i + 1]));
+                if (closest < 2.5f) continue;
+                float theirs = them.Count == 0 ? 100f : them.Min(h => PathLength(h, p) is var l && float.IsInfinity(l) ? Vector3.Distance(h, p) : l);
+                float score = theirs - 0.7f * mine + MathF.Min(closest, 10f);
+                if (score > bestScore) { bestScore = score; best = p; }
+            }
+            if (best is { } target) RunTo(target, arrive: 1f, maxSeconds: 1f, stop: stop);
+            else Frame();
+        }
+        return Seconds - start;
+    }
+
+    static float ToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Flat(p, a + ab * t);
     }
 
     public static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();

@@ -210,7 +210,7 @@ public class SurvivalRoundTests
             t.Engine.Run(12, 1f / 30f);
             Assert.NotNull(core);
             var player = core!._player!;
-            Assert.Equal(3, core._bots.Count);
+            Assert.Equal(SaveFile.I!.item._botCount, core._bots.Count);
             foreach (var agent in core._bots)
             {
                 var enemy = agent.GetComponent<AiEnemy>()!;

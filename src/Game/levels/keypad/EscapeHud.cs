@@ -16,6 +16,8 @@ public sealed class EscapeHud : Behaviour
     public const string KeypadPrompt = "Click or press E to use the keypad";
 
     public Text? _count, _goal, _prompt;
+    /// <summary>The count with its caption, hidden together outside Escape rounds.</summary>
+    public GameObject? _countRow;
     public float goalShown;
     int _countShown = -1;
 
@@ -24,7 +26,7 @@ public sealed class EscapeHud : Behaviour
     protected override void Start()
     {
         if (IsEscapeRound(SaveFile.I)) return;
-        _count?.GameObject.SetActive(false);
+        (_countRow ?? _count?.GameObject)?.SetActive(false);
         _goal?.GameObject.SetActive(false);
         _prompt?.GameObject.SetActive(false);
         enabled = false;
