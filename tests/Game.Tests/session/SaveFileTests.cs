@@ -121,7 +121,9 @@ public class SaveFileTests
         {
             var item = save.item;
             Assert.Equal(120, item._coins);
-            Assert.Equal((1f, 3, "", 5), (item._sensitivity, item._botCount, item._nickname, item._speedBots));
+            var first = FirstLaunch.NewItem();
+            Assert.Equal((first._sensitivity, first._botCount, "", first._speedBots), (item._sensitivity, item._botCount, item._nickname, item._speedBots));
+            Assert.Equal((1f, 0), (first._sensitivity, first._coins));
             // A member the file lacks starts as on a first launch too.
             Assert.Equal(1f, item._sizeBots);
             Assert.Equal((0, 1f), (save.item2.music, save.item2._gameVolume));
