@@ -18,7 +18,7 @@ public sealed class Bots : Behaviour
     public int _number;
     /// <summary>An animated own hauntling's picture file, empty for any other.</summary>
     public string _gifPath = "";
-    /// <summary>Loads the entry's sound when it is first wanted (own hauntlings keep theirs in a file).</summary>
+    /// <summary>Loads the entry's sound when it is first wanted (own hauntlings keep theirs in a file); set by the menu's roster builder (MenuScene.Hauntlings).</summary>
     public Func<AudioClip?>? LoadSound;
 
     protected override void Start() => _menu ??= Transform.Root.GameObject.GetComponent<Menu>();

@@ -76,7 +76,7 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     public List<GameObject> _botNet = new();
     /// <summary>The question before an own hauntling is removed.</summary>
     public GameObject? _removeHauntlingPanel;
-    /// <summary>Fills the hauntling list again after a removal.</summary>
+    /// <summary>Fills the hauntling list again after a removal (set by the menu's roster builder, MenuScene.Hauntlings).</summary>
     public Action? RosterChanged;
 
     /// <summary>The text of the message panel <see cref="_panel"/>.</summary>
@@ -549,11 +549,17 @@ public sealed class Menu : Behaviour, IHauntlingSlots
     /// <summary>Why a name cannot be taken, or null when it can.</summary>
     public static string? NicknameProblem(string? name)
     {
-        int n = (name ?? "").Trim().Length;
+        var text = (name ?? "").Trim();
+        // Counted as a reader sees them: an emoji made of two UTF-16 units is one character.
+        int n = text.EnumerateRunes().Count();
         if (n < NicknameMin) return $"Your name needs at least {NicknameMin} characters.";
-        if (n > NicknameMax) return $"Your name can have at most {NicknameMax} characters.";
+        if (n > NicknameMax) return $"Your name can have at most {NicknameMax} characters; this one has {n}.";
+        if (TextGlyphs.FirstMissing(text) is { } sign) return $"Your name has a sign the game cannot show ({sign}). Use letters, digits and common signs.";
         return null;
     }
+
+    /// <summary>How much a name field takes: well over the most a name may have, so a long name is refused with a message, not cut.</summary>
+    public const int NicknameFieldLimit = 64;
 
     public void SaveUsername()
     {

@@ -68,7 +68,7 @@ public sealed class Map : Behaviour
 
     /// <summary>
     /// Where a door's toggle goes to the room: the state ("true" or "false") and the door's number,
-    /// to every player including this one, kept for players who join later. The room side sets it.
+    /// to every player including this one, kept for players who join later. Set by the room round's builder (InGameControllerBuilder).
     /// </summary>
     public Action<string, string>? SendDoorNet;
 

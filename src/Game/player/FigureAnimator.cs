@@ -21,7 +21,7 @@ public class FigureAnimator : Behaviour
     /// <summary>Set by the body while it is dead, whether or not the "dead" switch is used.</summary>
     public bool bodyDead;
 
-    /// <summary>Called at each footfall of the walking or running gait.</summary>
+    /// <summary>Called at each footfall of the walking or running gait (set by PlayerTemplates: the footstep sound).</summary>
     public Action? Footfall;
 
     public float walkCycles = 0.9f;

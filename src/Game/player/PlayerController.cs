@@ -242,7 +242,7 @@ public class PlayerController : Behaviour
         }
     }
 
-    /// <summary>The friend panel's name field takes the other player's name (set by the friend list).</summary>
+    /// <summary>The friend panel's name field takes the other player's name (set by the round's friend prompt, FriendPrompt, once the body is there).</summary>
     public Action<string>? FriendPrompt;
 
     /// <summary>Whether the online quest has started (set by the quest); doors stay shut until then.</summary>

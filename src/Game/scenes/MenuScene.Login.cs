@@ -12,12 +12,14 @@ public static partial class MenuScene
         login.Nickname = nick;
         menu.AddBlockingPanel(nick);
         Label(k, nbody, $"Pick a name for the game: {Menu.NicknameMin} to {Menu.NicknameMax} characters.", UiRect.At(TextAnchor.UpperLeft, 50, -110, 800, 44), 28, TextAnchor.MiddleLeft, SubtleText);
-        var field = UiBuilder.InputField(nbody, UiRect.At(TextAnchor.UpperCenter, 0, -180, 800, 84), "Name", InputContentType.Standard, Menu.NicknameMax, 38, "NicknameText");
+        var field = UiBuilder.InputField(nbody, UiRect.At(TextAnchor.UpperCenter, 0, -180, 800, 84), "Name", InputContentType.Standard, Menu.NicknameFieldLimit, 38, "NicknameText");
         field.onSubmit.AddListener(_ => login.Name());
         login.NicknameText = field;
         var error = Label(k, nbody, "", UiRect.At(TextAnchor.UpperLeft, 50, -280, 800, 44), 28, TextAnchor.MiddleLeft, ErrorText, name: "NicknameError");
         error.GameObject.SetActive(false);
         login._nicknameError = error;
+        // A message about the text goes once the text changes.
+        field.onValueChanged.AddListener(_ => error.GameObject.SetActive(false));
         Btn(k, nbody, "OK", UiRect.At(TextAnchor.LowerRight, -50, 40, 280, 84), login.Name, 34, Accent, "OkButton");
 
         // The login screen covers the menu until the player logs in or plays offline.
@@ -93,7 +95,8 @@ public static partial class MenuScene
     static void BuildQualityPanel(Kit k, Canvas canvas)
     {
         var menu = k.Menu;
-        var panel = Window(k, canvas, "QualityPanel", 1000, 620, "Graphics and music", out var body);
+        // Opened from the settings window: its own backdrop dims the settings and keeps their controls out of reach.
+        var panel = Window(k, canvas, "QualityPanel", 1000, 620, "Graphics and music", out var body, modal: true);
         menu.AddBackStep(panel, () => panel.SetActive(false));
         var quality = panel.AddComponent<QualitySettingsMenu>();
         float y = -130;

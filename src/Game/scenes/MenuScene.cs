@@ -15,7 +15,8 @@ public static partial class MenuScene
     public const int MapCount = 10;
 
     public static readonly Color Accent = new(0.67f, 0f, 0f, 1f);
-    static readonly Color WindowColour = new(0.06f, 0.06f, 0.07f, 0.98f);
+    // Opaque: a window opened over another must not let the one below show through.
+    static readonly Color WindowColour = new(0.06f, 0.06f, 0.07f, 1f);
     static readonly Color CardColour = new(0.08f, 0.08f, 0.09f, 0.9f);
     static readonly Color ButtonColour = new(0.16f, 0.16f, 0.18f, 1f);
     static readonly Color SubtleText = new(0.72f, 0.72f, 0.75f, 1f);
@@ -317,7 +318,10 @@ public static partial class MenuScene
         slotButton.onClick.AddListener(() => menu.BotChoice(0));
         menu._bot0 = UiBuilder.RawImage(slotFrame, UiRect.Stretch(8, 8, 8, 8), menu._random, "Bot0");
         menu._bot0.raycastTarget = false;
-        Label(k, body, "Random", UiRect.At(TextAnchor.UpperLeft, 50, -695, 230, 36), 26, TextAnchor.MiddleCenter, SubtleText);
+        var caption = slotFrame.GameObject.AddComponent<SlotCaption>();
+        caption._slot = menu._bot0;
+        caption._random = menu._random;
+        caption._caption = Label(k, body, "Random", UiRect.At(TextAnchor.UpperLeft, 50, -695, 230, 36), 26, TextAnchor.MiddleCenter, SubtleText, name: "Bot0Caption");
 
         // Right: the map.
         Label(k, body, "Map", UiRect.At(TextAnchor.UpperLeft, 440, -180, 400, 44), 32, TextAnchor.MiddleLeft, Color.white, bold: true);
@@ -494,12 +498,13 @@ public static partial class MenuScene
         menu._nicknamePanel = panel;
         menu.AddBackStep(panel, menu.NicknamePanelClose);
         Label(k, body, $"Other players see this name. {Menu.NicknameMin} to {Menu.NicknameMax} characters.", UiRect.At(TextAnchor.UpperLeft, 50, -110, 800, 44), 28, TextAnchor.MiddleLeft, SubtleText);
-        var field = UiBuilder.InputField(body, UiRect.At(TextAnchor.UpperCenter, 0, -180, 800, 84), "Name", InputContentType.Standard, Menu.NicknameMax, 38, "Nickname");
+        var field = UiBuilder.InputField(body, UiRect.At(TextAnchor.UpperCenter, 0, -180, 800, 84), "Name", InputContentType.Standard, Menu.NicknameFieldLimit, 38, "Nickname");
         field.onSubmit.AddListener(_ => menu.SaveUsername());
         menu._nickname = field;
         var error = Label(k, body, "", UiRect.At(TextAnchor.UpperLeft, 50, -280, 800, 44), 28, TextAnchor.MiddleLeft, ErrorText, name: "NicknameError");
         error.GameObject.SetActive(false);
         menu._nicknameError = error;
+        field.onValueChanged.AddListener(_ => error.GameObject.SetActive(false));
         Btn(k, body, "Cancel", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), menu.NicknamePanelClose, 32, name: "CancelButton");
         Btn(k, body, "Save", UiRect.At(TextAnchor.LowerRight, -50, 40, 280, 84), menu.SaveUsername, 34, Accent, "SaveButton");
     }

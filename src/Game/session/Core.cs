@@ -169,7 +169,7 @@ public sealed class Core : Behaviour
         else record.StartDownloadAudio(w.Id, w.AudioExt);
     }
 
-    /// <summary>Shows a Workshop download's progress (picture: true) on the record's progress panel.</summary>
+    /// <summary>Shows a Workshop download's progress (picture: true) on the round's progress panel (set by DownloadProgressHud).</summary>
     public Action<bool, float>? WorkshopProgress;
 
     public void CheckTrue() => _check = true;
@@ -445,7 +445,7 @@ public sealed class Core : Behaviour
         if (_timeSurviveText != null) _timeSurviveText.text = ClockText.Format(SurvivalRound.DisplayTime(_timeSurvive));
     }
 
-    /// <summary>The in-room controller shows the win text.</summary>
+    /// <summary>The win text of a room round; the in-room controller (r_InGameController) listens and shows it.</summary>
     public event Action<string>? RoundWon;
 
     public void TextInfo(string text)
@@ -462,6 +462,7 @@ public sealed class Core : Behaviour
         line.SetActive(true);
     }
 
+    /// <summary>Shows the HUD's kill panel (set by the HUD when it attaches to the round, PlayerUI.Attach).</summary>
     public Action? ShowKillPanel;
 
     /// <summary>The master puts the player named in the kick panel out of the room (the room server lets only him).</summary>

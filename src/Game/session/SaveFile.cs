@@ -68,14 +68,14 @@ public sealed class SaveFile : Behaviour
     double _timeGameExact;
     Analytics? _analytics;
 
-    /// <summary>Steps of loading that belong to screens built later (the menu's back panel, the login's name entry).</summary>
+    /// <summary>Steps of loading that belong to screens built later (the menu's back panel, the login's name entry); LoginStart listens.</summary>
     public event Action? NicknameMissing;
     public event Action? Loaded;
-    /// <summary>The login flow of the start scene; run at the first frame unless the player chose offline play.</summary>
+    /// <summary>The login flow of the start scene; run at the first frame unless the player chose offline play (set by LoginStart).</summary>
     public Action? StartLogin;
-    /// <summary>The presence request sent by the autosave pass.</summary>
+    /// <summary>The presence request sent by the autosave pass (set by PlayerDataRequests when it wakes).</summary>
     public Action? PresencePing;
-    /// <summary>Sets the menu's two volume sliders after a load.</summary>
+    /// <summary>Sets the menu's two volume sliders after a load (set by the login chain, LoginStart).</summary>
     public Action<float, float>? ApplyVolumes;
     public AudioSource? _music;
 

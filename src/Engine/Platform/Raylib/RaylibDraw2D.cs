@@ -12,7 +12,7 @@ namespace Hauntlings.Engine;
 internal sealed class RaylibDraw2D : IDraw2D
 {
     static readonly int[] SizeBuckets = { 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128 };
-    static readonly int[] Codepoints = MakeCodepoints();
+    static readonly int[] Codepoints = TextGlyphs.Codepoints.ToArray();
 
     readonly RaylibGpu _gpu;
     readonly Log _log;
@@ -132,15 +132,6 @@ internal sealed class RaylibDraw2D : IDraw2D
         else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         atlases[bucket] = f;
         return f;
-    }
-
-    static int[] MakeCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193 });
-        return list.ToArray();
     }
 
     public void Unload()

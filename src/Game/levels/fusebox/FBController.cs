@@ -15,7 +15,7 @@ public sealed class FBController : Behaviour
     public GameObject? light1, light2, light3, light4;
     public Material? greenButton;
     public Sound? zapSound;
-    /// <summary>Listeners run when the box is powered.</summary>
+    /// <summary>Runs when the box is powered: the box's lamp turns green and hums (set by QuestKit).</summary>
     public Action? powerUp;
     public AudioClip? _powerUp;
     public bool _win;

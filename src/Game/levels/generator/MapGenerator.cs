@@ -60,7 +60,7 @@ public sealed partial class MapGenerator : Behaviour
     public bool generated { get; private set; }
     /// <summary>The level has its exit door.</summary>
     public bool hasExit => _exitDoor != null;
-    /// <summary>Called once the level has been handed over to the round (the minimap starts then).</summary>
+    /// <summary>Called once the level has been handed over to the round (the minimap starts then; MinimapTemplates listens).</summary>
     public event Action? handedOver;
     /// <summary>Locations and corridors made by this generator, in the order they were placed.</summary>
     public IReadOnlyList<GameObject> createdLocations => _created;
