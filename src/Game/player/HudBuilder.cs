@@ -43,7 +43,11 @@ public static class HudBuilder
         var reload = UiBuilder.Text(hudCanvas, swayc.ReloadText, UiRect.At(TextAnchor.UpperLeft, 10, -10, 150, 30), 16, TextAnchor.UpperLeft, Color.white, swayc.LabelName);
         reload.GameObject.SetActive(false);
         // Above the pause panel's dim: paused, the mouse is free and the view button is there to click.
-        BuildButtonRow(hud, UiBuilder.Canvas(engine, "HudButtons", PauseCanvasOrder + 1), core);
+        var buttons = UiBuilder.Canvas(engine, "HudButtons", PauseCanvasOrder + 1);
+        BuildButtonRow(hud, buttons, core);
+        var cover = buttons.GameObject.AddComponent<HiddenWhileLoading>();
+        cover._canvas = buttons;
+        cover._hud = hud;
         BuildStamina(hud, hudCanvas);
         BuildSpectator(hud, hudCanvas);
         BuildChat(hud, hudCanvas);

@@ -35,9 +35,9 @@ public static partial class MenuScene
             var look = FigureLooks.Human(skin);
             Action click = skin == 0 ? () => shop.SkinChoice(0) : () => shop.Buy(skin + 1);
             var card = Btn(k, body, QuestSkinNames[skin], UiRect.At(TextAnchor.UpperLeft, 60 + s * 256, -430, 236, 240), click, 26, name: "Skin" + skin);
-            var swatch = UiBuilder.Image(card, UiRect.At(TextAnchor.UpperCenter, 0, -20, 90, 90), null, look.ShirtColour, "Swatch");
+            var swatch = UiBuilder.Image(card, UiRect.At(TextAnchor.UpperCenter, 0, -16, 64, 64), null, look.ShirtColour, "Swatch");
             swatch.raycastTarget = false;
-            var outline = UiBuilder.Image(card, UiRect.Stretch(-6, -6, -6, -6), null, new Color(1f, 0.85f, 0.2f, 0.35f), "Outline");
+            var outline = UiBuilder.Image(card, UiRect.BottomBand(6), null, new Color(1f, 0.85f, 0.2f, 1f), "Outline");
             outline.raycastTarget = false;
             outline.GameObject.SetActive(false);
             shop._skinOutline[skin] = outline.GameObject;

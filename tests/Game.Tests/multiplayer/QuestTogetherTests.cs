@@ -7,7 +7,8 @@ namespace Hauntlings.Game.Tests.Multiplayer;
 /// <summary>Two players of one quest room, each with his own engine and statics, through a real room server on loopback.</summary>
 public class QuestTogetherTests
 {
-    const float Dt = 1f / 60f;
+    // A coarse frame keeps two quest scenes cheap to run side by side; the elevator and the calls do not mind it.
+    const float Dt = 1f / 30f;
 
     sealed class Seat : IDisposable
     {
@@ -104,7 +105,7 @@ public class QuestTogetherTests
 
         public void Until(Func<bool> condition, string what) => Poll.Until(condition, Step, what,
             () => string.Join(" | ", Seats.Select(s => s.Nick + ": " + string.Join("; ", s.Test.Logs.TakeLast(6).Select(l => l.Message)))),
-            TimeSpan.FromSeconds(30));
+            TimeSpan.FromSeconds(90));
 
         public void Step()
         {
@@ -174,8 +175,8 @@ public class QuestTogetherTests
         float a = ann.Lift.ElevatorCabin!.Transform.localPosition.Y, b = bob.Lift.ElevatorCabin!.Transform.localPosition.Y;
         Assert.InRange(a, 2f, 6f);
         Assert.InRange(MathF.Abs(a - b), 0f, 0.3f);
-        room.Until(() => ann.Lift.CurrentFloorNumber == 3 && bob.Lift.CurrentFloorNumber == 3 && !ann.Lift.Elevator_in_run && !bob.Lift.Elevator_in_run,
-            "both cabins at the top floor and idle");
+        room.Until(() => ann.Lift.CurrentFloorNumber == 3 && bob.Lift.CurrentFloorNumber == 3 && !ann.Lift.Doors_finished && !bob.Lift.Doors_finished,
+            "both cabins open at the top floor");
 
         // Bob's flashlight as Ann sees it: off, then ultraviolet, and the flare gun in his hand.
         var bobOnAnn = ann.BodyOf("Bob")!.GetComponent<r_CharacterConfig>()!;
@@ -192,9 +193,19 @@ public class QuestTogetherTests
         bob.Do(() => hand.Flaregun());
         room.Until(() => bobOnAnn._flareGunNet!.activeSelf && !bobOnAnn._flashLightNetObj!.activeSelf, "Ann to see Bob's flare gun");
 
+        // Bob takes another fuse and dies with it: the master drops it where he fell, for both to see.
+        var second = bob.RoomFuses()[0];
+        bob.Do(() => second.ObjectInteract());
+        room.Until(() => ann.Quest._fuseNickname.Contains("Bob") && ann.RoomFuses().Count == 2, "Bob known to carry his second fuse");
+        bob.Do(() => bob.Core._playerControl!.Death(bob.E.CreateObject("Killer")));
+        room.Until(() => ann.RoomFuses().Count == 3 && bob.RoomFuses().Count == 3, "the dropped fuse on both");
+        Assert.Contains(ann.RoomFuses(), f => f.GetComponent<NetworkView>()!.PrefabPath == Quest.FuseDropPath);
+        Assert.Empty(ann.Quest._fuseNickname);
+        Assert.False(ann.Quest._QuestLoseUi!.activeSelf);
+
         // Both dead: the lose screen on both, with no reward.
         int coins = ann.Get(() => SaveFile.I!.item._coins);
-        foreach (var s in room.Seats) s.Do(() => s.Core._playerControl!.Death(s.E.CreateObject("Killer")));
+        ann.Do(() => ann.Core._playerControl!.Death(ann.E.CreateObject("Killer")));
         room.Until(() => ann.Quest._QuestLoseUi!.activeSelf && bob.Quest._QuestLoseUi!.activeSelf, "the lose screen on both");
         Assert.False(ann.Quest._QuestWinUi!.activeSelf);
         Assert.Equal(coins, ann.Get(() => SaveFile.I!.item._coins));

@@ -25,6 +25,7 @@ public class EscapeWinTests
         Assert.True(hud._goal!.GameObject.activeInHierarchy);
         Assert.Contains("5 code papers", hud._goal.text);
         Assert.Equal("0/5", hud._count!.text);
+        Assert.True(e.Find("HudButtons")!.GetComponent<Canvas>()!.enabled, "the view and pause buttons stay hidden after the loading screen");
 
         var papers = e.FindObjectsOfType<Paper>().ToList();
         Assert.Equal(5, papers.Count);

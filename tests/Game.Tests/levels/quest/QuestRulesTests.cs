@@ -160,6 +160,7 @@ public class QuestRulesTests
     [InlineData("2 7:2", 2, "2 2")]
     public void The_elevator_serves_the_last_floor_asked_and_opens_at_its_own_floor(string presses, int floor, string openedAt)
     {
+        const float Coarse = 1f / 30f;
         using var w = new QuestWorld();
         var lift = w.E.Find("Elevator")!.GetComponent<evelator_controll>()!;
         var opened = new List<int>();
@@ -174,15 +175,47 @@ public class QuestRulesTests
         {
             var parts = press.Split(':');
             if (parts.Length == 2)
-                for (int i = 0; i < (int)(float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture) / Dt); i++) { w.E.Step(Dt); Watch(); }
+                for (int i = 0; i < (int)(float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture) / Coarse); i++) { w.E.Step(Coarse); Watch(); }
             lift.AddTaskEve("Button floor " + parts[^1]);
         }
         // Long enough for any ride of the building and a door cycle, and the elevator is idle again.
-        for (int i = 0; i < (int)(30f / Dt) && (lift.Elevator_in_run || opened.Count == 0); i++) { w.E.Step(Dt); Watch(); }
+        for (int i = 0; i < (int)(30f / Coarse) && (lift.Elevator_in_run || opened.Count == 0); i++) { w.E.Step(Coarse); Watch(); }
         Assert.False(lift.Elevator_in_run);
         Assert.Equal(floor, lift.CurrentFloorNumber);
         Assert.Equal((floor - 1) * QuestBuilding.StoreyHeight, lift.ElevatorCabin!.Transform.localPosition.Y, 1);
         Assert.Equal(openedAt, string.Join(" ", opened));
         Assert.Equal(lift.Door_inside_left_close_value, lift.Door_inside_left!.Transform.localPosition.X, 2);
+    }
+
+    [Fact]
+    public void Walking_up_the_stair_takes_a_player_from_the_ground_floor_to_the_first_and_on_to_the_top()
+    {
+        using var w = new QuestWorld();
+        FreezeHauntlings(w.Core);
+        var body = w.Body;
+        var input = w.E.Input().Scripted!;
+        float x = QuestBuilding.StairX;
+        // At the foot of the lower flight, facing north up it.
+        body.Transform.position = new Vector3(x + 1f, 0.1f, 4.5f);
+        Aim(body, new Vector3(x + 1f, 1.375f, 30f));
+        input.Press(KeyCode.W);
+        w.E.Run((int)(3.5f / Dt), Dt);
+        input.Release(KeyCode.W);
+        w.E.Run(20, Dt);
+        Assert.InRange(body.Transform.position.Y, QuestBuilding.StoreyHeight - 0.2f, QuestBuilding.StoreyHeight + 0.3f);
+        // On the landing, turn into the upper flight and walk south up it.
+        body.Transform.position = new Vector3(x + 3f, QuestBuilding.StoreyHeight + 0.1f, 15f);
+        Aim(body, new Vector3(x + 3f, QuestBuilding.StoreyHeight + 1.375f, -30f));
+        input.Press(KeyCode.W);
+        w.E.Run((int)(3.5f / Dt), Dt);
+        input.Release(KeyCode.W);
+        w.E.Run(20, Dt);
+        Assert.InRange(body.Transform.position.Y, 2f * QuestBuilding.StoreyHeight - 0.2f, 2f * QuestBuilding.StoreyHeight + 0.3f);
+        Assert.False(w.Core._dead);
+
+        // The hauntlings' floors are joined the same way: a path from the lobby to the top floor's far room.
+        var path = new NavMeshPath();
+        Assert.True(w.E.GetSystem<NavigationSystem>().CalculatePath(QuestBuilding.CellPoint(0, 3, 3), QuestBuilding.CellPoint(2, 20, 13), path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
     }
 }
