@@ -77,7 +77,8 @@ public sealed class Quest : Behaviour
         if (record._net)
         {
             _restartBtn?.SetActive(false);
-            _startUi?.SetActive(true);
+            // A player joining a quest under way may have been told of its start already.
+            _startUi?.SetActive(!_start);
         }
         else
         {
@@ -126,6 +127,7 @@ public sealed class Quest : Behaviour
         if (core is null || record is null) return;
         HookPlayer(core);
         if (record._net && !_start) StartScreen(core);
+        else if (_start && _startUi is { activeSelf: true }) _startUi.SetActive(false);
         LoseCheck(core, record);
         ShowCounts();
         if (core._dead || _QuestWinUi is { activeSelf: true }) return;
