@@ -145,12 +145,14 @@ public class VoiceTests
         var annEars = new Ears(ann);
         Subscribe(net, ann, annEars, bob, cy);
 
+        // Bob floods until the server has thrown away a hundred of his frames (the network may lose some too).
         var flood = new byte[400];
-        for (int i = 0; i < 500; i++)
+        int sent = 0;
+        net.Until(() =>
         {
-            bob.SendVoice(G(bob), i, flood);
-            if (i % 25 == 0) net.Step();
-        }
+            for (int k = 0; k < 5; k++) bob.SendVoice(G(bob), sent++, flood);
+            return net.Server.Voice.FramesDropped >= 100;
+        }, "the server to drop Bob's flood");
         var cySpeaks = new VoiceTransmitter(cy) { Group = G(cy) };
         Speak(cySpeaks, new VoiceTone(), 20);
         net.Until(() => annEars.From(cy) == 20, "Ann to hear all of Cy");
@@ -159,7 +161,7 @@ public class VoiceTests
         int fromBob = annEars.From(bob);
         Assert.InRange(fromBob, 1, VoiceLimits.BurstBytes / 400);
         Assert.Contains(net.ServerLog, l => l.Contains("over its budget"));
-        Assert.True(net.Server.Voice.FramesDropped >= 500 - fromBob);
+        Assert.True(sent >= 100 + fromBob);
     }
 
     [Fact]
@@ -213,9 +215,9 @@ public class VoiceTests
         // Frame 3 never comes; frame 4 came before 2.
         jb.Push(4, frames[4]);
         jb.Push(2, frames[2]);
-        for (int i = 5; i < 10; i++) jb.Push(i, frames[i]);
+        for (int i = 5; i < 9; i++) jb.Push(i, frames[i]);
         float lostLevel = 0;
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 9; i++)
         {
             outputs.Add(jb.Next(pcm));
             if (i == 3) lostLevel = VoiceDetector.Peak(pcm);
@@ -226,9 +228,13 @@ public class VoiceTests
         Assert.True(lostLevel > 0.1f, $"concealed level {lostLevel}");
         Assert.True(VoiceDetector.Peak(pcm) > 0.2f);
 
-        // A frame that comes after its turn is thrown away.
+        // A frame that comes after its turn is thrown away; one that is only late still plays in its turn.
         jb.Push(3, frames[3]);
         Assert.Equal(1, jb.Discarded);
+        Assert.Equal(VoiceOutput.Concealed, jb.Next(pcm));
+        jb.Push(9, frames[9]);
+        Assert.Equal(VoiceOutput.Decoded, jb.Next(pcm));
+        Assert.Equal(9, jb.LastSequence);
         for (int i = 0; i < VoiceJitterBuffer.IdleAfterMissing; i++) Assert.Equal(VoiceOutput.Concealed, jb.Next(pcm));
         Assert.Equal(VoiceOutput.Silent, jb.Next(pcm));
         Assert.False(jb.IsPlaying);
@@ -244,6 +250,12 @@ public class VoiceTests
         Assert.Equal(VoiceOutput.Decoded, jb.Next(pcm));
         Assert.True(jb.LastSequence >= 30 - VoiceJitterBuffer.MaxFrames);
         Assert.True(jb.Queued < VoiceJitterBuffer.MaxFrames);
+
+        // A slow game frame takes many steps at once: the frames due in it are not delay, none is dropped.
+        var slow = new VoiceJitterBuffer();
+        for (int i = 0; i < 20; i++) slow.Push(i, frames[i]);
+        for (int i = 0; i < 20; i++) Assert.Equal(VoiceOutput.Decoded, slow.Next(pcm, 19 - i));
+        Assert.Equal(0, slow.Discarded);
 
         var detector = new VoiceDetector { On = true, Threshold = 0.1f };
         var quiet = new short[VoiceLimits.FrameSamples];

@@ -42,6 +42,7 @@ public static class InputDefaults
         yield return new InputAxis("Fire2", K(KeyCode.Mouse1));
         yield return new InputAxis("Use", K(KeyCode.E), B(GamepadButton.West));
         yield return new InputAxis("CameraThird", K(KeyCode.C), B(GamepadButton.North));
+        yield return new InputAxis("Talk", K(KeyCode.T));
         yield return new InputAxis("RightTrigger",
             InputSource.Stick(GamepadAxis.RightTrigger), B(GamepadButton.RightTriggerButton))
         { DeadZone = 0.05f };

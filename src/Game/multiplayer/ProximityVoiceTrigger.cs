@@ -28,7 +28,10 @@ public sealed class ProximityVoiceTrigger : Behaviour
         // The hearing volume meets only other hearing volumes: it must not wake hauntlings or block rays.
         var physics = Engine.Physics();
         for (int layer = 0; layer < Layers.Count; layer++)
-            physics.IgnoreLayerCollision(Layers.Voice, layer, layer != Layers.Voice);
+        {
+            bool ignore = layer != Layers.Voice;
+            if (physics.GetIgnoreLayerCollision(Layers.Voice, layer) != ignore) physics.IgnoreLayerCollision(Layers.Voice, layer, ignore);
+        }
     }
 
     // The body's owner is known once the room has set the body up, after its creation: the first frame decides.

@@ -12,7 +12,7 @@ public sealed class VoiceSpeaker : Behaviour
     /// <summary>Decoded speech kept ahead of the loudspeaker, so a late frame step never leaves a gap.</summary>
     public const float AheadSeconds = 0.04f;
     const float FrameSeconds = VoiceLimits.FrameMilliseconds / 1000f;
-    const int MostFramesPerStep = 10;
+    const int MostFramesPerStep = 25;
 
     public StreamedAudioSource? _source;
     public NetworkView? _view;
@@ -53,12 +53,15 @@ public sealed class VoiceSpeaker : Behaviour
             _jitter.Clear();
         }
 
-        _ahead = MathF.Max(0f, _ahead - Time.unscaledDeltaTime);
-        for (int i = 0; i < MostFramesPerStep && _ahead < AheadSeconds; i++)
+        // Time runs on whether frames are drawn fast or slow: a long frame owes the loudspeaker several steps.
+        _ahead = MathF.Max(_ahead - Time.unscaledDeltaTime, -MostFramesPerStep * FrameSeconds);
+        int due = Math.Min(MostFramesPerStep, (int)MathF.Ceiling((AheadSeconds - _ahead) / FrameSeconds));
+        for (int i = 0; i < due; i++)
         {
-            if (_jitter.Next(_pcm) == VoiceOutput.Silent)
+            if (_jitter.Next(_pcm, due - i - 1) == VoiceOutput.Silent)
             {
                 Level = 0f;
+                _ahead = 0f;
                 break;
             }
             _ahead += FrameSeconds;

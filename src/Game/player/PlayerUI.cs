@@ -562,6 +562,9 @@ public class PlayerUI : Behaviour
     {
         var input = Engine.Input();
         if (input.GetButtonDown("Cancel") && !Engine.GetSystem<UiSystem>().IsEditingText) Pause(IsPaused);
+        // The talk button under a locked cursor: T (or the pad's right face button) presses it.
+        if (input.GetButtonDown("Talk") && _recorderBtn != null && _recorderBtn.GameObject.activeInHierarchy
+            && !Engine.GetSystem<UiSystem>().IsEditingText) Recorder();
 
         var core = Core.I;
         if (core?._playerControl is { } body && !ReferenceEquals(body, _body)) MeetBody(body);

@@ -266,7 +266,8 @@ public class RoomBrowserTests
         r.Row("Pair").JoinRoom();
         r.Until(() => r.Menu._roomFull.activeSelf, "the server's refusal");
         Assert.False(r.Client.InRoom);
-        Assert.Equal(2, host.CurrentRoom!.PlayerCount);
+        // The host hears of the other player in a packet of its own, which may come later.
+        r.Until(() => host.CurrentRoom!.PlayerCount == 2, "the host to count the other player");
     }
 
     [Fact]

@@ -159,14 +159,16 @@ public class VoiceRoundTests
         room.Until(() => Decoded(listener, speaker) >= from + 3 && listener.SpeakerOf(speaker).Level > 0.1f, $"{listener.Nick} to hear {speaker.Nick}");
     }
 
-    /// <summary>Half a second in which none of the pairs decodes a single frame.</summary>
+    /// <summary>
+    /// Half a second in which no listener gets a frame its speaker sent from now on. (Frames sent before
+    /// may still be on their way; the groups are settled before this is asked.)
+    /// </summary>
     static void NoneHeard(Room room, params (Seat Listener, Seat Speaker)[] pairs)
     {
-        room.Until(() => pairs.All(p => !p.Listener.SpeakerOf(p.Speaker).IsSpeaking), "the speakers to go quiet");
-        var before = pairs.Select(p => Decoded(p.Listener, p.Speaker)).ToArray();
+        var from = pairs.Select(p => p.Speaker.Voice.Recorder.FramesSent).ToArray();
         room.Run(0.5f);
         for (int i = 0; i < pairs.Length; i++)
-            Assert.True(Decoded(pairs[i].Listener, pairs[i].Speaker) == before[i], $"{pairs[i].Listener.Nick} heard {pairs[i].Speaker.Nick}");
+            Assert.True(pairs[i].Listener.SpeakerOf(pairs[i].Speaker).Jitter.HighestReceived < from[i], $"{pairs[i].Listener.Nick} heard {pairs[i].Speaker.Nick}");
     }
 
     static (Room, Seat, Seat, Seat) ThreeTalking()
@@ -219,8 +221,10 @@ public class VoiceRoundTests
         bob.Stand(ann.Core._player!.Transform.position + Far);
         UntilHeard(room, cy, ann);
         UntilHeard(room, ann, cy);
-        room.Until(() => !bobOnAnn._soundIcon!.activeSelf, "Bob's mark to go");
+        room.Until(() => !ann.Client.VoiceGroups.Contains(RoomClient.VoiceGroupOf(bob.Actor))
+            && !bob.Client.VoiceGroups.Contains(RoomClient.VoiceGroupOf(ann.Actor)), "Ann and Bob to stop listening to each other");
         NoneHeard(room, (ann, bob), (bob, ann));
+        room.Until(() => !bobOnAnn._soundIcon!.activeSelf && !ann.SpeakerOf(bob).IsSpeaking, "Bob's voice and mark to go");
         Assert.Equal(new[] { RoomClient.VoiceGroupOf(cy.Actor) }, ann.Client.VoiceGroups);
     }
 

@@ -247,7 +247,10 @@ public class HudSettingsTests
         round.Run(0.15f);
         Assert.Equal(0.1f, recorder.VoiceDetectionThreshold);
 
-        round.Hud.Recorder();
+        // Under a locked cursor the T key presses the same button.
+        round.Keys.Press(KeyCode.T);
+        round.Step();
+        round.Keys.Release(KeyCode.T);
         Assert.False(recorder.IsRecording || round.Hud._enable);
         Assert.Equal(PlayerUI.OffColor, round.Hud._recorderBtn.color);
     }
