@@ -5,8 +5,8 @@ namespace Hauntlings.Game;
 public static partial class MenuScene
 {
     /// <summary>Mode labels of the new-room panel; the first is the one the multiplayer entry starts with.</summary>
-    static readonly string[] RoomModes = { "A player hunts", "Computer hauntlings", "Free mode" };
-    const int FreeModeRoom = 2;
+    static readonly string[] RoomModes = { "A player hunts", "Computer hauntlings", "Free mode", "Quest" };
+    const int FreeModeRoom = 2, QuestRoom = 3;
 
     static void OpenMultiplayer(Menu menu)
     {
@@ -196,6 +196,14 @@ public static partial class MenuScene
                 r._hauntlingMode = false;
                 r._survival = false;
                 r._place = true;
+            }
+            // A quest room plays the building, up to four players against the quest's hauntlings.
+            if (create.m_CurrentGameMode == QuestRoom && SaveFile.I is { } q)
+            {
+                q._hauntlingMode = false;
+                q._place = false;
+                q._quest = true;
+                q._survival = true;
             }
             menu.HauntlingChoice();
         }

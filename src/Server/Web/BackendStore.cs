@@ -72,6 +72,8 @@ public sealed class BackendStore : IDisposable
 
     static object? Scalar(DbConnection c, string sql, params (string, object?)[] args) => Scalar(c, null, sql, args);
 
+    void LockAccount(DbConnection c, DbTransaction tx, long accountId) => Run(c, tx, _db.LockAccountSql, ("@id", accountId));
+
     static object? Scalar(DbConnection c, DbTransaction? tx, string sql, params (string, object?)[] args)
     {
         using var cmd = Command(c, sql, args);
@@ -242,7 +244,7 @@ public sealed class BackendStore : IDisposable
     {
         using var c = Open();
         using var tx = c.BeginTransaction();
-        _db.LockAccount(c, tx, id);
+        LockAccount(c, tx, id);
         int added = Run(c, tx, """
             INSERT INTO friends (account_id, name)
             SELECT @id, @name WHERE (SELECT COUNT(*) FROM friends WHERE account_id = @id) < @max
@@ -291,7 +293,7 @@ public sealed class BackendStore : IDisposable
     {
         using var c = Open();
         using var tx = c.BeginTransaction();
-        _db.LockAccount(c, tx, accountId);
+        LockAccount(c, tx, accountId);
         if ((long)Scalar(c, tx, "SELECT COUNT(*) FROM hauntlings WHERE account_id = @id AND day = @day;", ("@id", accountId), ("@day", day))! >= perDay)
             return null;
         using var cmd = Command(c, "INSERT INTO hauntlings (account_id, nickname, image_ext, audio_ext, day) VALUES (@a, @n, @i, @s, @d) RETURNING id;",

@@ -137,13 +137,11 @@ public class ConnectionHandlerTests
         Assert.Empty(net.Rows.m_RoomBrowserList);
     }
 
-    [Fact]
-    public void A_joiner_follows_the_master_into_the_round_which_reads_the_real_room()
+    /// <summary>The game in the lobby, a host's round room on map 1 in survival, and the game let into it.</summary>
+    static RoomClient JoinHostedRoom(Online net, string room)
     {
-        using var net = new Online("1.0");
         net.Handler.Connect();
         net.Until(() => net.Client.InLobby, "the lobby");
-
         var host = net.Peer("Host", "1.0");
         var options = new RoomOptions { CustomRoomPropertiesForLobby = RoomKeys.All };
         options.CustomRoomProperties[RoomKeys.RoomState] = "InGame";
@@ -151,12 +149,19 @@ public class ConnectionHandlerTests
         options.CustomRoomProperties[RoomKeys.Survival] = 1;
         options.CustomRoomProperties[RoomKeys.GameMode] = "AI count - 3";
         options.CustomRoomProperties[RoomKeys.Workshop] = "0";
-        host.CreateRoom("Room 7", options);
+        host.CreateRoom(room, options);
         net.Until(() => host.InRoom, "the host's room");
-
         SaveFile.I!._net = true;
-        net.Client.JoinRoom("Room 7");
+        net.Client.JoinRoom(room);
         net.Until(() => net.Client.InRoom, "the join");
+        return host;
+    }
+
+    [Fact]
+    public void A_joiner_follows_the_master_into_the_round_which_reads_the_real_room()
+    {
+        using var net = new Online("1.0");
+        var host = JoinHostedRoom(net, "Room 7");
         net.E.Run(3);
         // Not the master: it waits for the master's scene.
         Assert.Equal("Test", net.E.Scenes.ActiveScene!.name);
@@ -164,7 +169,7 @@ public class ConnectionHandlerTests
 
         host.LoadLevel(GameScene.Name);
         net.Until(() => net.E.Scenes.ActiveScene!.name == GameScene.Name && Core.I != null, "the round scene");
-        Assert.Equal(1, SaveFile.I._map);
+        Assert.Equal(1, SaveFile.I!._map);
         Assert.True(SaveFile.I._survivalNet);
         Assert.False(SaveFile.I._hauntlingMode);
 
@@ -176,17 +181,7 @@ public class ConnectionHandlerTests
     public void A_room_server_that_goes_away_mid_round_sends_the_player_back_told_the_connection_was_lost()
     {
         using var net = new Online("1.0");
-        net.Handler.Connect();
-        net.Until(() => net.Client.InLobby, "the lobby");
-        var host = net.Peer("Host", "1.0");
-        var options = new RoomOptions { CustomRoomPropertiesForLobby = RoomKeys.All };
-        options.CustomRoomProperties[RoomKeys.RoomState] = "InGame";
-        options.CustomRoomProperties[RoomKeys.Workshop] = "0";
-        host.CreateRoom("Room 8", options);
-        net.Until(() => host.InRoom, "the host's room");
-        SaveFile.I!._net = true;
-        net.Client.JoinRoom("Room 8");
-        net.Until(() => net.Client.InRoom, "the join");
+        var host = JoinHostedRoom(net, "Room 8");
         host.LoadLevel(GameScene.Name);
         net.Until(() => net.E.Scenes.ActiveScene!.name == GameScene.Name && Core.I != null, "the round scene");
 

@@ -34,7 +34,7 @@ sealed class MenuRoom : IDisposable
         public PlayerUI? Hud => (PlayerUI?)_statics[3];
         public r_InGameController? Controller => (r_InGameController?)_statics[4];
         public string Scene => E.Scenes.GetActiveScene().name;
-        public bool InRound => Core is { _player: not null } && (Scene == GameScene.Name || Scene == PlaceScene.Name);
+        public bool InRound => Core is { _player: not null } && (Scene == GameScene.Name || Scene == PlaceScene.Name || Scene == QuestScene.Name);
         public List<LogEntry> Logs => W.Logs;
 
         // Every static the game keeps, in one place: get and set.
@@ -155,11 +155,12 @@ sealed class MenuRoom : IDisposable
     }
 
     /// <summary>A player makes a room in the new-room panel: computer hauntlings, with or without the survival countdown.</summary>
-    public Player Host(string nick, string room = "Crypt", bool survival = true, int hauntlings = 0, string password = "", bool freeMode = false)
+    public Player Host(string nick, string room = "Crypt", bool survival = true, int hauntlings = 0, string password = "", bool freeMode = false, bool quest = false)
     {
         var p = Online(nick);
         p.Click("NextGameMode");       // computer hauntlings
-        if (freeMode) p.Click("NextGameMode");
+        if (freeMode || quest) p.Click("NextGameMode");
+        if (quest) p.Click("NextGameMode");
         p.Click("NextPlayerLimit");    // four players
         p.Do(() =>
         {

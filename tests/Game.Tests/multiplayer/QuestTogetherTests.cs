@@ -210,4 +210,23 @@ public class QuestTogetherTests
         Assert.False(ann.Quest._QuestWinUi!.activeSelf);
         Assert.Equal(coins, ann.Get(() => SaveFile.I!.item._coins));
     }
+
+    [Fact]
+    public void A_quest_room_made_in_the_menu_is_listed_with_the_quest_label_and_plays_the_quest_for_both()
+    {
+        using var room = new MenuRoom();
+        var ann = room.Host("Anna", room: "Dark", quest: true);
+        Assert.Equal(QuestScene.Name, ann.Scene);
+        var joiner = room.Online("Boris");
+        room.Refresh(joiner);
+        var row = joiner.Get(() => r_RoomBrowserController.instance!._rooms.Single(r => r.RoomName == "Dark"));
+        Assert.Equal(r_RoomBrowserItem.QuestLabel, row.MapLabel);
+        Assert.Equal("200", joiner.Get(() => joiner.Client.RoomList.Single(r => r.Name == "Dark").Properties.GetText(RoomKeys.GameMap)));
+        Assert.Equal(4, joiner.Get(() => joiner.Client.RoomList.Single(r => r.Name == "Dark").MaxPlayers));
+        joiner.Do(() => row.m_JoinRoomButton!.onClick.Invoke());
+        room.Until(() => joiner.InRound, "Boris in the quest");
+        Assert.Equal(QuestScene.Name, joiner.Scene);
+        room.Until(() => ann.BodyOf("Boris") != null && joiner.BodyOf("Anna") != null, "both bodies on both");
+        Assert.True(joiner.Get(() => SaveFile.I!._quest));
+    }
 }

@@ -25,8 +25,9 @@ public interface IStoreDatabase
     bool IsUniqueViolation(DbException ex);
 
     /// <summary>
-    /// Locks one account's row for the rest of the transaction, so that a count and the insert it allows
-    /// (friends, uploads) are one step however many requests arrive at once, on one process or several.
+    /// The statement that locks one account's row (parameter "@id") for the rest of the transaction, so that
+    /// a count and the insert it allows (friends, uploads) are one step however many requests arrive at once,
+    /// on one process or several.
     /// </summary>
-    void LockAccount(DbConnection c, DbTransaction tx, long accountId);
+    string LockAccountSql { get; }
 }

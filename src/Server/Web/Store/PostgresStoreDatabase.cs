@@ -62,17 +62,7 @@ public sealed class PostgresStoreDatabase : IStoreDatabase, IDisposable
 
     public bool IsUniqueViolation(DbException ex) => ex is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 
-    public void LockAccount(DbConnection c, DbTransaction tx, long accountId)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = "SELECT id FROM accounts WHERE id = @id FOR UPDATE;";
-        var p = cmd.CreateParameter();
-        p.ParameterName = "@id";
-        p.Value = accountId;
-        cmd.Parameters.Add(p);
-        cmd.ExecuteScalar();
-    }
+    public string LockAccountSql => "SELECT id FROM accounts WHERE id = @id FOR UPDATE;";
 
     public void Dispose() => _source.Dispose();
 }

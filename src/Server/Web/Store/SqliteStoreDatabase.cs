@@ -66,15 +66,5 @@ public sealed class SqliteStoreDatabase : IStoreDatabase
     public bool IsUniqueViolation(DbException ex) => ex is SqliteException { SqliteErrorCode: 19 };
 
     // SQLite has one writer at a time: a write at the start takes the file's write lock for the transaction.
-    public void LockAccount(DbConnection c, DbTransaction tx, long accountId)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = "UPDATE accounts SET id = id WHERE id = @id;";
-        var p = cmd.CreateParameter();
-        p.ParameterName = "@id";
-        p.Value = accountId;
-        cmd.Parameters.Add(p);
-        cmd.ExecuteNonQuery();
-    }
+    public string LockAccountSql => "UPDATE accounts SET id = id WHERE id = @id;";
 }
