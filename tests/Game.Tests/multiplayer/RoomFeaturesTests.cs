@@ -95,3 +95,38 @@ public class RoomFeaturesTests
         Assert.Equal(time, bob.Core._freeMode._timeBest!.text);
     }
 }
+
+public class QuickPlayTests
+{
+    [Fact]
+    public void Quick_play_puts_two_players_into_one_waiting_room_and_starts_their_round()
+    {
+        using var room = new MenuRoom();
+        var ann = room.Online("Anna");
+        ann.Click("QuickPlayButton");
+        Assert.True(ann.Object("LobbyPanel").activeSelf);
+        room.Until(() => ann.Client.InRoom, "Anna's waiting room");
+        var name = ann.Client.CurrentRoom!.Name;
+        Assert.Matches(@"^Room (0|[1-9]\d{0,2})$", name);
+        Assert.Equal("InLobby", ann.Client.CurrentRoom.Properties.GetText(RoomKeys.RoomState));
+        room.Run(0.5f);
+        Assert.Contains(" / AI count - ", ann.Object("LobbyInformation").GetComponent<Text>()!.text);
+        Assert.Equal("Waiting for players (1/2)", ann.Object("LobbyStatus").GetComponent<Text>()!.text);
+        Assert.Equal(MenuScene.Name, ann.Scene);
+
+        var bob = room.Online("Boris");
+        bob.Click("QuickPlayButton");
+        room.Until(() => bob.Client.InRoom, "Boris in a room");
+        Assert.Equal(name, bob.Client.CurrentRoom!.Name);
+        string[] Rows(MenuRoom.Player p) => p.Get(() => p.W.Object("LobbyPlayers").Transform.Children
+            .Select(c => c.GetComponent<r_LobbyEntry>()!.m_PlayerNameText!.text).OrderBy(n => n).ToArray());
+        room.Until(() => Rows(ann).Length == 2 && Rows(bob).Length == 2, "both listed on both");
+        Assert.Equal(new[] { "Anna", "Boris" }, Rows(bob));
+        Assert.Equal(new[] { "Anna", "Boris" }, Rows(ann));
+        room.Until(() => ann.Object("LobbyStatus").GetComponent<Text>()!.text.StartsWith("Starting in"), "the countdown");
+
+        room.Until(() => ann.InRound && bob.InRound, "the round on both");
+        Assert.Equal("InGame", ann.Client.CurrentRoom!.Properties.GetText(RoomKeys.RoomState));
+        room.Until(() => ann.BodyOf("Boris") != null && bob.BodyOf("Anna") != null, "both bodies on both");
+    }
+}
