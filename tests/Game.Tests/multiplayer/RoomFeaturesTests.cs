@@ -94,6 +94,44 @@ public class RoomFeaturesTests
         Assert.Equal("Anna", bob.Core._freeMode._nicknameBest!.text);
         Assert.Equal(time, bob.Core._freeMode._timeBest!.text);
     }
+    [Fact]
+    public void A_basket_thrown_with_a_ball_of_the_room_counts_once_on_every_board()
+    {
+        using var room = new MenuRoom();
+        var ann = room.Host("Anna", freeMode: true);
+        var bob = room.Join("Boris");
+        room.Until(() => ann.BodyOf("Boris") != null && bob.BodyOf("Anna") != null, "both bodies on both");
+        room.Run(0.5f);
+        // Far from the launcher nobody gets a ball.
+        Assert.Empty(ann.Get(() => ann.E.FindObjectsOfType<GoalArea>()));
+
+        Teleport(ann, PlaceScene.ShotPoint + new Vector3(2f, -1.4f, -2f));
+        room.Until(() => bob.Get(() => bob.E.FindObjectsOfType<GoalArea>()).Length == 1, "Anna's ball on Boris's side");
+        var copy = bob.Get(() => bob.E.FindObjectsOfType<GoalArea>()).Single();
+        Assert.False(copy._netView!.IsMine);
+        Assert.True(copy.GetComponent<Rigidbody>()!.isKinematic);
+
+        // Anna's ball drops through the rim, as a throw that went in.
+        var shooter = ann.Get(() => ann.E.FindObjectOfType<Shooter>()!);
+        var ball = ann.Get(() => shooter.ball!);
+        ann.Do(() =>
+        {
+            shooter.ball = null;
+            shooter.ballBody = null;
+            shooter.state = ShooterState.Charging;
+            var body = ball.GetComponent<Rigidbody>()!;
+            body.velocity = Vector3.Zero;
+            body.position = PlaceScene.RimCentre + new Vector3(0f, 0.5f, 0f);
+            ball.Transform.position = body.position;
+        });
+        room.Until(() => bob.Core!._freeMode!._basketCount!.text == "1" && ann.Core!._freeMode!._basketCount!.text == "1", "one basket on both boards");
+        room.Run(1f);
+        Assert.Equal("1", bob.Core!._freeMode!._basketCount!.text);
+
+        // A player who comes later sees the count the room has.
+        var cy = room.Join("Cyra");
+        room.Until(() => cy.Core!._freeMode!._basketCount!.text == "1", "the count on the late joiner's board");
+    }
 }
 
 public class QuickPlayTests
