@@ -6,6 +6,7 @@ using Hauntlings.Net.Server;
 namespace Hauntlings.Game.Tests.Multiplayer;
 
 /// <summary>The menu's Friends window, alone and against a real room server on loopback.</summary>
+[Collection(RealTimeCollection.Name)]
 public sealed class FriendListTests : IDisposable
 {
     sealed class VersionCheck : IServerVersionCheck

@@ -5,6 +5,7 @@ using Hauntlings.Net.Server;
 namespace Hauntlings.Game.Tests.Multiplayer;
 
 /// <summary>Two players of one quest room, each with his own engine and statics, through a real room server on loopback.</summary>
+[Collection(RealTimeCollection.Name)]
 public class QuestTogetherTests
 {
     // A coarse frame keeps two quest scenes cheap to run side by side; the elevator and the calls do not mind it.

@@ -4,6 +4,7 @@ using Hauntlings.Net;
 namespace Hauntlings.Game.Tests.Multiplayer;
 
 /// <summary>The room's features between players who each play the whole game, against the loopback room server.</summary>
+[Collection(RealTimeCollection.Name)]
 public class RoomFeaturesTests
 {
     static Kick RowOf(MenuRoom.Player p, string nick) =>
@@ -134,6 +135,7 @@ public class RoomFeaturesTests
     }
 }
 
+[Collection(RealTimeCollection.Name)]
 public class QuickPlayTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Hauntlings.Net;
 namespace Hauntlings.Game.Tests.Multiplayer;
 
 /// <summary>What new players meet in a room, each playing from the menu through the real scenes.</summary>
+[Collection(RealTimeCollection.Name)]
 public class RoomTrapsTests
 {
     static Vector3 At(MenuRoom.Player p, string nick) => p.BodyOf(nick)!.Transform.position;
@@ -91,6 +92,7 @@ public class RoomTrapsTests
     }
 }
 
+[Collection(RealTimeCollection.Name)]
 public class RoomLeavingTests
 {
     [Fact]
