@@ -193,8 +193,18 @@ public sealed class LoginSceneController : Behaviour
         StartCoroutine(RegisterRequest());
     }
 
-    public void ServiceSignIn() =>
-        _menu?.Notice("Signing in with a game service is not available in this version. Log in with a name and password, or choose \"Play offline\".");
+    /// <summary>The game-service control: the sign-in service asks for its account, then the registration below runs.</summary>
+    public void ServiceSignIn()
+    {
+        if (SaveFile.I?.GetComponent<GameServiceManager>() is not { } service)
+        {
+            _menu?.Notice("Signing in with a game service is not available here. Log in with a name and password, or choose \"Play offline\".");
+            return;
+        }
+        panelLogin?.SetActive(false);
+        _loading?.SetActive(true);
+        service.LoginBtn();
+    }
 
     /// <summary>Run by the sign-in service once it has put the signed-in user's credentials into the record.</summary>
     public void CallRegister()

@@ -187,7 +187,7 @@ public sealed class Menu : Behaviour, IHauntlingSlots
         // The menu is played with a free pointer, whatever way led here: a round's pause panel locks
         // it again as it closes, and nothing else in the menu would ever free it.
         if (input.CursorLocked) input.CursorLocked = false;
-        if (input.GetButtonDown(BackButton) && !_editingLastFrame) Back();
+        if (input.GetButtonDown(BackButton) && !_editingLastFrame && !HouseAdverts.Covers(Engine) && !LocalGameService.Covers(Engine)) Back();
         if (input.gamepadConnected || NavigationKeyDown(input)) EnsureFocus();
     }
 

@@ -4,4 +4,7 @@ namespace Hauntlings.Game;
 public interface IRoomLobby
 {
     void LeaveLobby();
+
+    /// <summary>The client is in a room that waits for players: the lobby shows it and starts it when it is full.</summary>
+    void EnterWaitingRoom();
 }

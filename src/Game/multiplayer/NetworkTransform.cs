@@ -11,6 +11,8 @@ public sealed class NetworkTransform : Behaviour, INetworkState
     /// <summary>A copy further away than this jumps instead of gliding (respawns, teleports), in metres.</summary>
     public float SnapDistance = 5f;
 
+    Hauntlings.Net.RoomClient Client => RoomNetwork.For(Engine).Client;
+
     Vector3 _target;
     Quaternion _targetRotation = Quaternion.Identity;
     bool _hasTarget;
@@ -25,9 +27,35 @@ public sealed class NetworkTransform : Behaviour, INetworkState
         _hasTarget = true;
     }
 
+    Rigidbody? _body;
+    bool _heldKinematic, _wasKinematic;
+
+    /// <summary>
+    /// A copy with a rigid body is moved by the stream alone, so its body is held kinematic; it gets its
+    /// physics back when this player takes the object over.
+    /// </summary>
+    void HoldBody(bool mine)
+    {
+        _body ??= GetComponent<Rigidbody>();
+        if (_body == null) return;
+        if (!mine && !_heldKinematic)
+        {
+            _wasKinematic = _body.isKinematic;
+            _body.isKinematic = true;
+            _heldKinematic = true;
+        }
+        else if (mine && _heldKinematic)
+        {
+            _body.isKinematic = _wasKinematic;
+            _heldKinematic = false;
+        }
+    }
+
     protected override void Update()
     {
-        if (!_hasTarget || GetComponent<NetworkView>() is not { IsMine: false }) return;
+        if (GetComponent<NetworkView>() is not { } view) return;
+        if (Client.InRoom) HoldBody(view.IsMine);
+        if (!_hasTarget || view.IsMine) return;
         var pos = Transform.position;
         if (Vector3.Distance(pos, _target) > SnapDistance)
         {

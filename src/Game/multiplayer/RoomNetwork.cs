@@ -143,6 +143,9 @@ public sealed class RoomNetwork : EngineSystem
             Engine.Log.Error($"The room plays scene \"{scene}\", which this game does not have.");
             return;
         }
+        // A room sent back to the first scene (its waiting room) is joined from that scene: loading it
+        // again would only start the menu over under the joiner.
+        if (Engine.Scenes.IndexOf(scene) == 0 && Engine.Scenes.ActiveScene?.buildIndex == 0) return;
         // Calls for the new scene's objects must wait until those objects exist.
         _holdingForScene = Client.IsMessageQueueRunning;
         Client.IsMessageQueueRunning = false;

@@ -21,6 +21,7 @@ public sealed class r_ConnectionHandler : Behaviour
 
     public static readonly string[] RegionCodes = { "eu", "us", "ru", "asia" };
     public const string HostClosedText = "The host closed the room.";
+    public const string HostReturnedText = "The host ended the round and left. You wait in the room's lobby for the next round.";
     public const string ConnectionLostText = "The connection to the room was lost.";
 
     /// <summary>Why the last room was left other than by the player's own choice; the menu tells it once.</summary>
@@ -183,7 +184,8 @@ public sealed class r_ConnectionHandler : Behaviour
         }
         else if (state == "InLobby")
         {
-            Engine.GetService<IRoomLobby>()?.LeaveLobby();
+            // The waiting room is the lobby's to show; the round starts from there once it is full.
+            Engine.GetService<IRoomLobby>()?.EnterWaitingRoom();
             Log.Info("Joined Game");
         }
     }

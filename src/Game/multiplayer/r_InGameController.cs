@@ -63,7 +63,7 @@ public sealed class r_InGameController : Behaviour
         // Taken back to the menu by the master (who left) rather than by one's own choice.
         if (Record is { _net: true, _checkLeft: true } && Client.InRoom && !Client.IsMasterClient
             && Client.CurrentRoom?.Properties.GetText(RoomKeys.RoomState) == "InLobby" && r_ConnectionHandler.instance is { } handler)
-            handler.LeftReason = r_ConnectionHandler.HostClosedText;
+            handler.LeftReason = r_ConnectionHandler.HostReturnedText;
         if (ReferenceEquals(instance, this)) instance = null;
         if (Core.I is { } core && ReferenceEquals(core._netController, this))
         {
@@ -403,6 +403,9 @@ public sealed class r_InGameController : Behaviour
         var props = new RoomProperties();
         props[RoomKeys.RoomState] = "InLobby";
         Client.SetRoomProperties(props);
+        // Quick play finds the waiting room again for the ones who stay.
+        Client.SetRoomOpen(true);
+        Client.SetRoomVisible(true);
         yield return null;
         if (Client.IsMasterClient) RoomNetwork.For(Engine).LoadLevel(0);
         Destroy(GameObject);

@@ -86,7 +86,10 @@ public sealed class r_RoomBrowserController : Behaviour, IRoomBrowserList, IRoom
 
     public void CheckConnect()
     {
-        if (Client.InRoom) Client.LeaveRoom();
+        if (!Client.InRoom) return;
+        // Sent back by a host who left: the room waits for its next round, and the lobby shows it.
+        bool waiting = Client.CurrentRoom?.Properties.GetText(RoomKeys.RoomState) == "InLobby" && SaveFile.I is { _checkLeft: true };
+        if (!waiting) Client.LeaveRoom();
     }
 
     bool _bound;

@@ -326,6 +326,7 @@ public class PlayerUI : Behaviour
             _before = null;
             IsPaused = false;
             _pausePanel?.SetActive(false);
+            SaveFile.I?._ad?.HideBanner();
             if (!input.TouchEmulation && Core.I is not { _dead: true }) input.CursorLocked = true;
             return;
         }
@@ -340,6 +341,8 @@ public class PlayerUI : Behaviour
         IsPaused = true;
         input.CursorLocked = false;
         _pausePanel?.SetActive(true);
+        // The banner shows while the round waits, never over play.
+        SaveFile.I?._ad?.ShowBanner();
         if (record is null) return;
 
         var item = record.item;
@@ -561,7 +564,7 @@ public class PlayerUI : Behaviour
     protected override void Update()
     {
         var input = Engine.Input();
-        if (input.GetButtonDown("Cancel") && !Engine.GetSystem<UiSystem>().IsEditingText) Pause(IsPaused);
+        if (input.GetButtonDown("Cancel") && !Engine.GetSystem<UiSystem>().IsEditingText && !HouseAdverts.Covers(Engine)) Pause(IsPaused);
         // The talk button under a locked cursor: T (or the pad's right face button) presses it.
         if (input.GetButtonDown("Talk") && _recorderBtn != null && _recorderBtn.GameObject.activeInHierarchy
             && !Engine.GetSystem<UiSystem>().IsEditingText) Recorder();

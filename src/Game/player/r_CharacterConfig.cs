@@ -263,7 +263,9 @@ public partial class r_CharacterConfig : Behaviour
         if (!core._deadPlayers.Contains(name)) FusePlayerLeft();
         // In a survival or hunting room the master runs the round, and the room ends with him; in
         // other rooms the round goes on under the next master.
-        if (masterLeft && Client.InRoom && Record is { _survivalNet: true } or { _hauntlingMode: true })
+        // (A body that goes with its scene, its player still in the room, is no departure.)
+        bool gone = !Client.PlayerList.Any(p => p.NickName == name);
+        if (masterLeft && gone && Client.InRoom && Record is { _survivalNet: true } or { _hauntlingMode: true })
         {
             if (r_ConnectionHandler.instance is { } handler) handler.LeftReason = r_ConnectionHandler.HostClosedText;
             LeaveRoomNow();

@@ -31,6 +31,7 @@ public static partial class MenuScene
         var box = UiBuilder.Panel(screen, UiRect.Centered(0, -150, 820, 700), CardColour, "LoginBox");
         Stripe(box);
         Label(k, box, "Account", UiRect.At(TextAnchor.UpperLeft, 50, -30, 400, 56), 38, TextAnchor.MiddleLeft, Color.white, bold: true);
+        Btn(k, box, "Game service sign-in", UiRect.At(TextAnchor.UpperRight, -50, -28, 330, 60), login.ServiceSignIn, 24, name: "ServiceSignInButton");
         login.nameReg = UiBuilder.InputField(box, UiRect.At(TextAnchor.UpperCenter, 0, -100, 720, 76), "Login name", InputContentType.Standard, LoginSceneController.LoginNameMax, 32, "NameReg");
         login.passwordReg = UiBuilder.InputField(box, UiRect.At(TextAnchor.UpperCenter, 0, -190, 720, 76), "Password", InputContentType.Password, 64, 32, "PasswordReg");
         login._loginBtn = Btn(k, box, "Log in", UiRect.At(TextAnchor.UpperLeft, 50, -290, 350, 80), login.OnLoginClick, 30, name: "LoginButton").GameObject;

@@ -41,6 +41,7 @@ public static partial class MenuScene
         BuildRoomCreation(k, body, handler);
         browser._botCount = menu._inputCountNet;
         Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), menu.MultiplayerClose, 32, name: "BackButton");
+        BuildQuickPlay(k, canvas, body, handler);
 
         var password = Window(k, canvas, "PasswordPanel", 860, 460, "Room password", out var pbody, modal: true);
         menu._passwordPanel = password;
@@ -54,6 +55,42 @@ public static partial class MenuScene
         menu._passwordError = wrong;
         Btn(k, pbody, "Cancel", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => password.SetActive(false), 32, name: "CancelButton");
         Btn(k, pbody, "Join", UiRect.At(TextAnchor.LowerRight, -50, 40, 280, 84), menu.CheckPassword, 34, Accent, "JoinButton");
+    }
+
+    /// <summary>Quick play: a button by the room list and the waiting-room window it opens.</summary>
+    static void BuildQuickPlay(Kit k, Canvas canvas, RectTransform body, r_ConnectionHandler handler)
+    {
+        var menu = k.Menu;
+        var search = Btn(k, body, "Quick play", UiRect.At(TextAnchor.LowerLeft, 310, 40, 300, 84), () => { }, 32, Accent, "QuickPlayButton");
+        handler._onlineBtn.Add(search.GameObject);
+        search.GameObject.SetActive(false);
+
+        var panel = Window(k, canvas, "LobbyPanel", 1100, 780, "Quick play", out var lbody, modal: true);
+        var ui = panel.AddComponent<r_LobbyControllerUI>();
+        ui.m_LobbyPanel = panel;
+        ui.m_MenuPanel = menu._multiplayerPanel;
+        ui.m_SearchGameButton = search;
+        ui.m_GameMapImage = UiBuilder.RawImage(lbody, UiRect.At(TextAnchor.UpperLeft, 50, -110, 400, 225), null, "LobbyMapImage");
+        ui.m_GameMapImage.raycastTarget = false;
+        ui.m_GameInformationText = Label(k, lbody, r_LobbyController.SearchingText, UiRect.At(TextAnchor.UpperLeft, 480, -110, 570, 100), 30, TextAnchor.UpperLeft, Color.white, bold: true, name: "LobbyInformation");
+        ui.m_StatusText = Label(k, lbody, "", UiRect.At(TextAnchor.UpperLeft, 480, -230, 570, 60), 28, TextAnchor.MiddleLeft, Gold, name: "LobbyStatus");
+        Label(k, lbody, "Players", UiRect.At(TextAnchor.UpperLeft, 50, -360, 400, 44), 28, TextAnchor.MiddleLeft, SubtleText);
+        var rows = UiBuilder.Rect(lbody, "LobbyPlayers", UiRect.At(TextAnchor.UpperLeft, 50, -410, 1000, 230));
+        var layout = rows.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 4;
+        ui.m_PlayerListContent = rows.Transform;
+        var row = UiBuilder.Rect(lbody, "LobbyPlayerRow", UiRect.At(TextAnchor.UpperLeft, 0, 0, 1000, 44));
+        row.GameObject.AddComponent<LayoutElement>().preferredHeight = 44;
+        var entry = row.GameObject.AddComponent<r_LobbyEntry>();
+        entry.m_PlayerNameText = Label(k, row, "", UiRect.Fill, 28, TextAnchor.MiddleLeft, Color.white, name: "Nickname");
+        row.GameObject.SetActive(false);
+        ui.m_PlayerListEntry = entry;
+        ui.m_LeaveLobbyButton = Btn(k, lbody, "Leave", UiRect.At(TextAnchor.LowerRight, -50, 40, 260, 84), () => { }, 32, name: "LeaveLobbyButton");
+
+        // On the canvas, which stays active: the lobby watches the waiting room while its window is shut too.
+        var lobby = canvas.GameObject.AddComponent<r_LobbyController>();
+        lobby.m_LobbyUI = ui;
+        menu.AddBackStep(panel, lobby.OnLeaveLobbyButton);
     }
 
     static r_RoomBrowserController BuildRoomBrowser(Kit k, RectTransform body, r_ConnectionHandler handler)

@@ -62,6 +62,7 @@ public static partial class MenuScene
         var recordObject = engine.CreateObject("SaveFile");
         var record = recordObject.AddComponent<SaveFile>();
         record._ad = recordObject.AddComponent<Ads>();
+        recordObject.AddComponent<GameServiceManager>();
         FirstLaunch.Apply(record);
         ShopSounds(engine, record);
 

@@ -30,6 +30,7 @@ public static class PlaceScene
     public static Vector3 RimCentre => HoopPosition + Vector3.Transform(GoalHoop.RimCentre * HoopScale, Rot.Euler(0f, 180f, 0f));
     public static readonly Vector3 ShotPoint = new(-20f, 1.45f, -12.9f);
     public const float BasketballRadius = 0.12f;
+    public const string BasketballPath = "Place/Basketball";
 
     /// <summary>Where the puzzle's middle tile hangs; the tiles are 0.9 m cubes a metre apart.</summary>
     public static readonly Vector3 PuzzleCentre = new(-9f, 2.2f, 10f);
@@ -224,6 +225,7 @@ public static class PlaceScene
         var shooter = k.Engine.CreateObject("Shooter", k.Root).AddComponent<Shooter>();
         shooter.shotPoint = point;
         shooter.ballTemplate = BasketballTemplate(k);
+        shooter.ballTemplatePath = BasketballPath;
 
         k.Label("Baskets", new Vector3(HoopPosition.X - 1.6f, rim.Y + 0.9f, rim.Z + 0.4f), 56f, Color.white, 400f);
         board._basketCount = k.Label("0", new Vector3(HoopPosition.X - 1.6f, rim.Y + 0.4f, rim.Z + 0.4f), 72f, new Color(1f, 0.6f, 0.2f), 400f);
@@ -238,7 +240,7 @@ public static class PlaceScene
 
     static GameObject BasketballTemplate(Kit k)
     {
-        const string path = "Place/Basketball";
+        const string path = BasketballPath;
         if (k.Engine.Resources.Load<GameObject>(path) is { IsAlive: true } known) return known;
         var ball = k.Engine.Resources.CreateTemplate(path, "Basketball");
         ball.AddComponent<MeshFilter>().sharedMesh = PrimitiveFactory.SharedMesh(k.Engine, PrimitiveType.Sphere);
@@ -251,6 +253,9 @@ public static class PlaceScene
         body.mass = 0.6f;
         body.angularDrag = 0.3f;
         ball.AddComponent<NetworkView>();
+        // In a room the ball is the thrower's: the others see it fly by its stream, and may take it over.
+        ball.AddComponent<NetworkTransform>();
+        ball.AddComponent<TransferObj>();
         ball.AddComponent<StarBurst>();
         ball.AddComponent<GoalArea>();
         return ball;

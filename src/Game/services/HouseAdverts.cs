@@ -55,6 +55,14 @@ public sealed class HouseAdverts : Behaviour, IAdvertService
 
     /// <summary>The advert on screen, if a full-screen one is.</summary>
     public Advert? Showing { get; private set; }
+
+    /// <summary>True while a full-screen advert takes the keys, and in the frame its close was pressed: the game's own back and pause keys wait.</summary>
+    public bool CoversInput => Showing != null || _closedFrame == Time.frameCount;
+
+    /// <summary>Whether the advert screen of this engine is in front of the game right now.</summary>
+    public static bool Covers(GameEngine engine) => engine.GetService<HouseAdverts>() is { IsAlive: true, CoversInput: true };
+
+    int _closedFrame = -1;
     public bool BannerShown => _bannerStrip != null && _bannerStrip.activeSelf;
     /// <summary>Seconds a rewarded advert still runs; 0 once it is done.</summary>
     public float Remaining { get; private set; }
@@ -259,12 +267,12 @@ public sealed class HouseAdverts : Behaviour, IAdvertService
 
         var full = UiBuilder.Panel(_canvas, UiRect.Fill, new Color(0.03f, 0.03f, 0.05f, 0.97f), "Advert");
         _full = full.GameObject;
-        _fullTitle = UiBuilder.Text(full, "", UiRect.At(TextAnchor.UpperCenter, 0, 40, 1200, 70), 52, TextAnchor.MiddleCenter);
-        _fullPicture = UiBuilder.RawImage(full, UiRect.At(TextAnchor.MiddleCenter, 0, -30, 560, 560), null, "Picture");
+        _fullTitle = UiBuilder.Text(full, "", UiRect.At(TextAnchor.UpperCenter, 0, -50, 1200, 70), 52, TextAnchor.MiddleCenter);
+        _fullPicture = UiBuilder.RawImage(full, UiRect.At(TextAnchor.MiddleCenter, 0, 20, 560, 560), null, "Picture");
         _fullPicture.GameObject.AddComponent<Button>().onClick.AddListener(Clicked);
-        _fullText = UiBuilder.Text(full, "", UiRect.At(TextAnchor.LowerCenter, 0, -150, 1300, 80), 32, TextAnchor.MiddleCenter);
-        _fullStatus = UiBuilder.Text(full, "", UiRect.At(TextAnchor.LowerCenter, 0, -60, 1300, 60), 34, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.3f));
-        _close = UiBuilder.Button(full, "Close", UiRect.At(TextAnchor.UpperRight, -40, 40, 200, 70), Close, 32, "AdvertClose");
+        _fullText = UiBuilder.Text(full, "", UiRect.At(TextAnchor.LowerCenter, 0, 140, 1300, 80), 32, TextAnchor.MiddleCenter);
+        _fullStatus = UiBuilder.Text(full, "", UiRect.At(TextAnchor.LowerCenter, 0, 60, 1300, 60), 34, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.3f));
+        _close = UiBuilder.Button(full, "Close", UiRect.At(TextAnchor.UpperRight, -40, -40, 200, 70), Close, 32, "AdvertClose");
         _full.SetActive(false);
 
         var strip = UiBuilder.Panel(_canvas, UiRect.TopBand(BannerHeight), new Color(0.08f, 0.08f, 0.1f, 0.92f), "Banner");
@@ -333,6 +341,12 @@ public sealed class HouseAdverts : Behaviour, IAdvertService
 
     protected override void Update()
     {
+        // The back key closes the advert like its close control.
+        if (Showing != null && Engine.Input() is var input && (input.GetButtonDown("Cancel") || input.GetButtonDown(Menu.BackButton)))
+        {
+            Close();
+            return;
+        }
         if (Showing is not { Kind: AdType.RewardedVideo } advert || _state != RewardState.Counting) return;
         Remaining -= Time.unscaledDeltaTime;
         if (Remaining > 0f) { UpdateRewardLine(); return; }
@@ -376,6 +390,7 @@ public sealed class HouseAdverts : Behaviour, IAdvertService
     {
         if (Showing is not { } advert) return;
         Showing = null;
+        _closedFrame = Time.frameCount;
         _full?.SetActive(false);
         _sound?.Stop();
         Thaw();

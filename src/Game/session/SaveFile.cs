@@ -208,7 +208,8 @@ public sealed class SaveFile : Behaviour
     {
         if (Engine.Prefs.GetInt("gameService") == 1)
         {
-            Engine.GetService<ISignInService>()?.SignOut();
+            if (GetComponent<GameServiceManager>() is { } service) service.SignOutBtn();
+            else Engine.GetService<ISignInService>()?.SignOut();
             Engine.Prefs.SetInt("gameService", 0);
             Engine.Prefs.Save();
         }

@@ -10,6 +10,7 @@ namespace Hauntlings.Game.Tests.Multiplayer;
 /// The game on one node of a cluster, its host on another: the game's room list shows the host's room,
 /// and joining it from the list lands the game in the host's round on the host's node.
 /// </summary>
+[Collection(RealTimeCollection.Name)]
 public sealed class ClusterRoundTests : IDisposable
 {
     sealed class VersionCheck : IServerVersionCheck

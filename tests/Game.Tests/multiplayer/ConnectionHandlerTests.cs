@@ -5,6 +5,7 @@ using Hauntlings.Net.Server;
 namespace Hauntlings.Game.Tests.Multiplayer;
 
 /// <summary>The connection handler against a real room server on loopback.</summary>
+[Collection(RealTimeCollection.Name)]
 public class ConnectionHandlerTests
 {
     sealed class VersionCheck(string? answer) : IServerVersionCheck

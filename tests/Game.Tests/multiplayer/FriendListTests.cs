@@ -6,6 +6,7 @@ using Hauntlings.Net.Server;
 namespace Hauntlings.Game.Tests.Multiplayer;
 
 /// <summary>The menu's Friends window, alone and against a real room server on loopback.</summary>
+[Collection(RealTimeCollection.Name)]
 public sealed class FriendListTests : IDisposable
 {
     sealed class VersionCheck : IServerVersionCheck
@@ -144,5 +145,40 @@ public sealed class FriendListTests : IDisposable
         Assert.Equal("Den", Client.CurrentRoom!.Name);
         // In a room the list stops asking and its window closes.
         Assert.False(_w.Object("FriendsPanel").activeSelf);
+    }
+
+    [Fact]
+    public void The_room_list_says_when_it_is_empty_after_every_refresh()
+    {
+        _w.Object("MultiplayerCard").GetComponent<Button>()!.onClick.Invoke();
+        Until(() => Client.InLobby && r_ConnectionHandler.instance!.count > 0, "the lobby");
+        var empty = _w.Object("Empty");
+        Assert.True(empty.activeSelf);
+
+        var host = Peer("Hoster");
+        var options = new RoomOptions { MaxPlayers = 4, CustomRoomPropertiesForLobby = RoomKeys.All };
+        options.CustomRoomProperties[RoomKeys.Workshop] = "0";
+        host.CreateRoom("Den", options);
+        Until(() => host.InRoom, "the room");
+        // The server may still list a room that is on its way out: refresh until the list is what it should be.
+        void Refresh(int rooms)
+        {
+            for (int attempt = 0; ; attempt++)
+            {
+                _w.Click("RefreshButton");
+                Until(() => Client.InLobby && r_ConnectionHandler.instance!.count > 0, "the refreshed list");
+                _w.E.Run(1);
+                if (r_RoomBrowserController.instance!.m_RoomBrowserList.Count == rooms) return;
+                Assert.True(attempt < 50, $"the list never showed {rooms} rooms");
+            }
+        }
+        Refresh(1);
+        Assert.False(empty.activeSelf);
+        host.LeaveRoom();
+        Until(() => !host.InRoom, "the room closed");
+        Refresh(0);
+        // The line is still there after the rows were cleared, and shows again.
+        Assert.True(empty.IsAlive);
+        Assert.True(empty.activeSelf);
     }
 }

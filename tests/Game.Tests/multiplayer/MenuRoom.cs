@@ -49,6 +49,7 @@ sealed class MenuRoom : IDisposable
             (() => r_CreateRoomController.instance, v => r_CreateRoomController.instance = (r_CreateRoomController?)v),
             (() => r_RoomBrowserController.instance, v => r_RoomBrowserController.instance = (r_RoomBrowserController?)v),
             (() => r_AudioController.instance, v => r_AudioController.instance = (r_AudioController?)v),
+            (() => r_LobbyController.instance, v => r_LobbyController.instance = (r_LobbyController?)v),
             (() => Simple.Spectate, v => Simple.Spectate = (Action<Simple>?)v),
         };
 

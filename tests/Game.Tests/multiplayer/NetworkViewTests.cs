@@ -4,6 +4,7 @@ using Hauntlings.Net.Server;
 
 namespace Hauntlings.Game.Tests.Multiplayer;
 
+[Collection(RealTimeCollection.Name)]
 public sealed class Nameplate : Behaviour
 {
     public string Shown = "";
@@ -17,6 +18,7 @@ public sealed class Nameplate : Behaviour
 }
 
 /// <summary>Networked objects between two engines in one process, through a real room server.</summary>
+[Collection(RealTimeCollection.Name)]
 public class NetworkViewTests
 {
     const string Body = "Player/TestBody";

@@ -5,6 +5,7 @@ using Hauntlings.Net.Server;
 namespace Hauntlings.Game.Tests.Multiplayer;
 
 /// <summary>Two players of one quest room, each with his own engine and statics, through a real room server on loopback.</summary>
+[Collection(RealTimeCollection.Name)]
 public class QuestTogetherTests
 {
     // A coarse frame keeps two quest scenes cheap to run side by side; the elevator and the calls do not mind it.
@@ -192,6 +193,13 @@ public class QuestTogetherTests
             "Ann to see Bob's ultraviolet light");
         bob.Do(() => hand.Flaregun());
         room.Until(() => bobOnAnn._flareGunNet!.activeSelf && !bobOnAnn._flashLightNetObj!.activeSelf, "Ann to see Bob's flare gun");
+
+        // Bob's ultraviolet light catches one of the master's hauntlings: it freezes where the master runs it.
+        room.Until(() => bob.E.FindObjectsOfType<AiEnemy>().Any(e => e.GetComponent<NetworkView>() is { ViewID: >= Limits.ViewIdBlock }), "the hauntlings on Bob's side");
+        var copy = bob.E.FindObjectsOfType<AiEnemy>().First(e => e.GetComponent<NetworkView>() is { ViewID: >= Limits.ViewIdBlock });
+        int hauntlingId = copy.GetComponent<NetworkView>()!.ViewID;
+        bob.Do(() => bob.Core._player!.GetComponent<r_CharacterConfig>()!.UltravioletEnemy(copy.GameObject));
+        room.Until(() => RoomNetwork.For(ann.E).Find(hauntlingId)?.GetComponent<AiEnemy>() is { _timeFreeze: > 2f }, "the master's hauntling frozen");
 
         // Bob takes another fuse and dies with it: the master drops it where he fell, for both to see.
         var second = bob.RoomFuses()[0];

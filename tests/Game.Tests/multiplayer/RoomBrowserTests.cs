@@ -6,6 +6,7 @@ using Hauntlings.Net.Server;
 namespace Hauntlings.Game.Tests.Multiplayer;
 
 /// <summary>The menu's room browser and new-room panel against a real room server on loopback.</summary>
+[Collection(RealTimeCollection.Name)]
 public class RoomBrowserTests
 {
     sealed class VersionCheck : IServerVersionCheck

@@ -4,6 +4,7 @@ using Hauntlings.Net;
 namespace Hauntlings.Game.Tests.Multiplayer;
 
 /// <summary>The room's features between players who each play the whole game, against the loopback room server.</summary>
+[Collection(RealTimeCollection.Name)]
 public class RoomFeaturesTests
 {
     static Kick RowOf(MenuRoom.Player p, string nick) =>
@@ -97,5 +98,79 @@ public class RoomFeaturesTests
         room.Run(1.5f);
         Assert.Equal("Anna", bob.Core._freeMode._nicknameBest!.text);
         Assert.Equal(time, bob.Core._freeMode._timeBest!.text);
+    }
+    [Fact]
+    public void A_basket_thrown_with_a_ball_of_the_room_counts_once_on_every_board()
+    {
+        using var room = new MenuRoom();
+        var ann = room.Host("Anna", freeMode: true);
+        var bob = room.Join("Boris");
+        room.Until(() => ann.BodyOf("Boris") != null && bob.BodyOf("Anna") != null, "both bodies on both");
+        room.Run(0.5f);
+        // Far from the launcher nobody gets a ball.
+        Assert.Empty(ann.Get(() => ann.E.FindObjectsOfType<GoalArea>()));
+
+        Teleport(ann, PlaceScene.ShotPoint + new Vector3(2f, -1.4f, -2f));
+        room.Until(() => bob.Get(() => bob.E.FindObjectsOfType<GoalArea>()).Length == 1, "Anna's ball on Boris's side");
+        var copy = bob.Get(() => bob.E.FindObjectsOfType<GoalArea>()).Single();
+        Assert.False(copy._netView!.IsMine);
+        Assert.True(copy.GetComponent<Rigidbody>()!.isKinematic);
+
+        // Anna's ball drops through the rim, as a throw that went in.
+        var shooter = ann.Get(() => ann.E.FindObjectOfType<Shooter>()!);
+        var ball = ann.Get(() => shooter.ball!);
+        ann.Do(() =>
+        {
+            shooter.ball = null;
+            shooter.ballBody = null;
+            shooter.state = ShooterState.Charging;
+            var body = ball.GetComponent<Rigidbody>()!;
+            body.velocity = Vector3.Zero;
+            body.position = PlaceScene.RimCentre + new Vector3(0f, 0.5f, 0f);
+            ball.Transform.position = body.position;
+        });
+        room.Until(() => bob.Core!._freeMode!._basketCount!.text == "1" && ann.Core!._freeMode!._basketCount!.text == "1", "one basket on both boards");
+        room.Run(1f);
+        Assert.Equal("1", bob.Core!._freeMode!._basketCount!.text);
+
+        // A player who comes later sees the count the room has.
+        var cy = room.Join("Cyra");
+        room.Until(() => cy.Core!._freeMode!._basketCount!.text == "1", "the count on the late joiner's board");
+    }
+}
+
+[Collection(RealTimeCollection.Name)]
+public class QuickPlayTests
+{
+    [Fact]
+    public void Quick_play_puts_two_players_into_one_waiting_room_and_starts_their_round()
+    {
+        using var room = new MenuRoom();
+        var ann = room.Online("Anna");
+        ann.Click("QuickPlayButton");
+        Assert.True(ann.Object("LobbyPanel").activeSelf);
+        room.Until(() => ann.Client.InRoom, "Anna's waiting room");
+        var name = ann.Client.CurrentRoom!.Name;
+        Assert.Matches(@"^Room (0|[1-9]\d{0,2})$", name);
+        Assert.Equal("InLobby", ann.Client.CurrentRoom.Properties.GetText(RoomKeys.RoomState));
+        room.Run(0.5f);
+        Assert.Contains(" / AI count - ", ann.Object("LobbyInformation").GetComponent<Text>()!.text);
+        Assert.Equal("Waiting for players (1/2)", ann.Object("LobbyStatus").GetComponent<Text>()!.text);
+        Assert.Equal(MenuScene.Name, ann.Scene);
+
+        var bob = room.Online("Boris");
+        bob.Click("QuickPlayButton");
+        room.Until(() => bob.Client.InRoom, "Boris in a room");
+        Assert.Equal(name, bob.Client.CurrentRoom!.Name);
+        string[] Rows(MenuRoom.Player p) => p.Get(() => p.W.Object("LobbyPlayers").Transform.Children
+            .Select(c => c.GetComponent<r_LobbyEntry>()!.m_PlayerNameText!.text).OrderBy(n => n).ToArray());
+        room.Until(() => Rows(ann).Length == 2 && Rows(bob).Length == 2, "both listed on both");
+        Assert.Equal(new[] { "Anna", "Boris" }, Rows(bob));
+        Assert.Equal(new[] { "Anna", "Boris" }, Rows(ann));
+        room.Until(() => ann.Object("LobbyStatus").GetComponent<Text>()!.text.StartsWith("Starting in"), "the countdown");
+
+        room.Until(() => ann.InRound && bob.InRound, "the round on both");
+        Assert.Equal("InGame", ann.Client.CurrentRoom!.Properties.GetText(RoomKeys.RoomState));
+        room.Until(() => ann.BodyOf("Boris") != null && bob.BodyOf("Anna") != null, "both bodies on both");
     }
 }

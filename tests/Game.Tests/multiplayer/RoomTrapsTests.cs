@@ -4,6 +4,7 @@ using Hauntlings.Net;
 namespace Hauntlings.Game.Tests.Multiplayer;
 
 /// <summary>What new players meet in a room, each playing from the menu through the real scenes.</summary>
+[Collection(RealTimeCollection.Name)]
 public class RoomTrapsTests
 {
     static Vector3 At(MenuRoom.Player p, string nick) => p.BodyOf(nick)!.Transform.position;
@@ -91,6 +92,7 @@ public class RoomTrapsTests
     }
 }
 
+[Collection(RealTimeCollection.Name)]
 public class RoomLeavingTests
 {
     [Fact]
@@ -113,15 +115,44 @@ public class RoomLeavingTests
         cy.MouseClick(cy.Object("MultiplayerCard"));
         Assert.True(cy.Object("MultiplayerPanel").activeSelf);
 
-        // The master leaves his survival room: the others are told the host closed it, and its OK works with the mouse.
+        // The master leaves his survival room: the others are told, in the room's lobby, and its OK works with the mouse.
         ann.Do(() => ann.Controller!.MenuEndGame());
         room.Until(() => bob.Scene == MenuScene.Name && bob.Object("LeftPanel").activeSelf, "Bob told in the menu");
-        Assert.Equal(r_ConnectionHandler.HostClosedText, bob.Object("LeftPanel").GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "MessageText").text);
+        Assert.Equal(r_ConnectionHandler.HostReturnedText, bob.Object("LeftPanel").GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "MessageText").text);
         Assert.False(bob.CursorLocked);
         bob.MouseClick(bob.Object("LeftPanel").GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "OkButton").GameObject);
         Assert.False(bob.Object("LeftPanel").activeSelf);
+        Assert.True(bob.Object("LobbyPanel").activeSelf);
+        bob.MouseClick(bob.Object("LeaveLobbyButton"));
+        room.Until(() => !bob.Client.InRoom, "Bob out of the waiting room");
+        Assert.False(bob.Object("LobbyPanel").activeSelf);
         bob.MouseClick(bob.Object("MultiplayerCard"));
         Assert.True(bob.Object("MultiplayerPanel").activeSelf);
+    }
+
+    [Fact]
+    public void When_the_host_leaves_the_others_wait_in_the_rooms_lobby_and_play_again_under_a_new_master()
+    {
+        using var room = new MenuRoom();
+        var ann = room.Host("Anna");
+        var bob = room.Join("Boris");
+        var cy = room.Join("Cyra");
+        room.Until(() => room.Players.All(p => p.BodyOf("Anna") != null && p.BodyOf("Boris") != null && p.BodyOf("Cyra") != null), "everyone on every client");
+
+        ann.Do(() => ann.Controller!.MenuEndGame());
+        room.Until(() => bob.Scene == MenuScene.Name && cy.Scene == MenuScene.Name && !ann.Client.InRoom, "the others back in the menu, Anna gone");
+        room.Until(() => bob.Object("LobbyPanel").activeSelf && cy.Object("LobbyPanel").activeSelf, "the waiting room on both");
+        Assert.True(bob.Client.InRoom && cy.Client.InRoom);
+        Assert.Equal("InLobby", bob.Client.CurrentRoom!.Properties.GetText(RoomKeys.RoomState));
+        room.Until(() => bob.Client.IsMasterClient ^ cy.Client.IsMasterClient, "a new master");
+
+        // The room is open and listed again, so quick play can bring a newcomer in; then the round starts again.
+        var dee = room.Online("Delia");
+        dee.Click("QuickPlayButton");
+        room.Until(() => dee.Client.InRoom, "Delia in the waiting room");
+        Assert.Equal(bob.Client.CurrentRoom.Name, dee.Client.CurrentRoom!.Name);
+        room.Until(() => bob.InRound && cy.InRound && dee.InRound, "the next round for the three");
+        room.Until(() => room.Players.Skip(1).All(p => p.BodyOf("Boris") != null && p.BodyOf("Cyra") != null && p.BodyOf("Delia") != null), "everyone on every client");
     }
 
     [Fact]

@@ -8,6 +8,7 @@ namespace Hauntlings.Game.Tests.Multiplayer;
 /// Two or three players of one room, each its own engine, playing a round through a real room server
 /// on loopback.
 /// </summary>
+[Collection(RealTimeCollection.Name)]
 public class RoundTogetherTests
 {
     /// <summary>

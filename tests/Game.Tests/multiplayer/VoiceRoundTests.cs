@@ -8,6 +8,7 @@ namespace Hauntlings.Game.Tests.Multiplayer;
 /// Proximity voice in a round: players of one room, each its own engine talking with the test tone,
 /// through a real room server on loopback.
 /// </summary>
+[Collection(RealTimeCollection.Name)]
 public class VoiceRoundTests
 {
     /// <summary>One player's engine, with the game's single instances swapped in while it runs.</summary>

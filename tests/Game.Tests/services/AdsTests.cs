@@ -206,13 +206,19 @@ public sealed class AdsTests : IDisposable
         w.E.Run(2);
         Assert.Equal(coins + 30, w.Record.item._coins);
 
-        // One closed half way pays nothing.
+        // One closed half way (with the back key, from the coin panel) pays nothing and leaves the panel open.
         StepUntil(w, () => service.IsLoaded(AdType.RewardedVideo), "the next video");
+        w.Menu.Open(w.Menu._coinPanel);
         w.Click("AdRewardButton");
         StepUntil(w, () => service.Remaining < AdvertEndpoints.RewardedSeconds, "the server to note the start");
         Watch(w, AdvertEndpoints.RewardedSeconds / 2);
-        Press(w, "AdvertClose");
+        var keys = w.E.Input().Scripted!;
+        keys.Press(KeyCode.Escape);
+        w.E.Step(1f / 60f);
+        keys.Release(KeyCode.Escape);
         w.E.Run(30);
+        Assert.Null(service.Showing);
+        Assert.True(w.Menu._coinPanel!.activeSelf, "the back key closed the advert, not the panel under it");
         Assert.Equal((coins + 30, 1), (w.Record.item._coins, w.Record.item._adCoinAttempt));
     }
 }

@@ -11,6 +11,10 @@ public sealed class Shooter : Behaviour
 {
     public Camera? cameraForShooter;
     public GameObject? ballTemplate;
+    /// <summary>The ball's template path, by which a room makes the ball on every client.</summary>
+    public string ballTemplatePath = "";
+    /// <summary>In a room only a player this near the launcher gets a ball (each client has the launcher).</summary>
+    public float roomReach = 8f;
     public Transform? shotPoint;
     public float targetZ = 12f;
     public float shotPowerMin = 3f;
@@ -74,7 +78,16 @@ public sealed class Shooter : Behaviour
             var start = shotPoint.Parent is { } parent
                 ? parent.TransformPoint(shotPoint.localPosition - new Vector3(0f, 0f, offsetZShotPoint))
                 : shotPoint.localPosition - new Vector3(0f, 0f, offsetZShotPoint);
-            ball = Instantiate(ballTemplate, start, shotPoint.rotation);
+            bool room = SaveFile.I is { _net: true } && RoomNetwork.For(Engine).Client.InRoom && ballTemplatePath.Length > 0;
+            if (room)
+            {
+                // The ball is made for the whole room and belongs to the player at the launcher, whose
+                // client alone counts its baskets.
+                if (Core.I?._player is not { } me || Vector3.Distance(me.Transform.position, shotPoint.position) > roomReach) return;
+                ball = RoomNetwork.For(Engine).Instantiate(ballTemplatePath, start, shotPoint.rotation);
+                if (ball == null) return;
+            }
+            else ball = Instantiate(ballTemplate, start, shotPoint.rotation);
             ball.SetActive(true);
             if (ball.GetComponent<ShotBall>() == null) ball.AddComponent<ShotBall>();
             if (ball.GetComponent<GoalArea>() is { } goal) goal._numberBall = ++_made;
@@ -125,7 +138,11 @@ public sealed class Shooter : Behaviour
         }
         else if (Time.time - pressTime > timeoutForShot)
         {
-            if (ball != null) Destroy(ball);
+            if (ball != null)
+            {
+                if (ball.GetComponent<NetworkView>() is { ViewID: >= Hauntlings.Net.Limits.ViewIdBlock }) RoomNetwork.For(Engine).Destroy(ball);
+                else Destroy(ball);
+            }
             Forget();
         }
     }

@@ -446,6 +446,8 @@ public sealed class QuestKit
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 65f;
         camera.depth = 5f;
+        // The player's body, and its listener, are gone by the time this camera shows the win.
+        cam.AddComponent<AudioListener>();
         cam.SetActive(false);
         quest._winCamera = cam;
         var win = cam.AddComponent<AudioSource>();

@@ -48,6 +48,25 @@ public class QuestRulesTests
         Assert.Equal(0, slot.Count);
     }
 
+    [Theory]
+    [InlineData(true, Quest.StartFlares + 1)]
+    [InlineData(false, -1)]
+    public void A_flare_pickup_counts_into_the_flare_slot_once_the_gun_is_bought(bool gun, int after)
+    {
+        using var w = new QuestWorld(r => Own(r, false, gun, false));
+        var pickup = w.E.FindObjectsOfType<flareround>().First();
+        w.Body.Transform.position = pickup.Transform.position;
+        w.E.Run(10, Dt);
+        Assert.Equal(after, w.Quest.SlotOf(Quest.FlaregunId)?.Count ?? -1);
+        // Standing on it counts it once; without the gun it stays for later.
+        w.Body.Transform.position += new Vector3(0f, 0f, 3f);
+        w.E.Run(5, Dt);
+        w.Body.Transform.position -= new Vector3(0f, 0f, 3f);
+        w.E.Run(5, Dt);
+        Assert.Equal(after, w.Quest.SlotOf(Quest.FlaregunId)?.Count ?? -1);
+        if (!gun) Assert.True(pickup.IsAlive && pickup.GameObject.activeSelf);
+    }
+
     [Fact]
     public void Without_the_bought_flare_gun_its_key_does_nothing()
     {
