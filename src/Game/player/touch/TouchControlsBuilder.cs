@@ -38,7 +38,7 @@ public static class TouchControlsBuilder
     /// </summary>
     public static GravityButtons BuildGravityButtons(PlayerUI hud)
     {
-        var canvas = hud._touchControls!.GetComponent<RectTransform>()!.parentRect!;
+        Component canvas = hud._touchControls!.Transform.Parent!;
         UIVirtualButtonGravityGun Make(string label, string name, int x)
         {
             var image = UiBuilder.Image(canvas, UiRect.At(TextAnchor.LowerRight, x, 250, 150, 110), null, UIVirtualButton.OffColor, name);
