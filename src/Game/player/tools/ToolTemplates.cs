@@ -76,6 +76,11 @@ public static class ToolTemplates
         gun.m_ShootAudioSource = go.AddComponent<AudioSource>();
         gun.m_AttractAudioSource = go.AddComponent<AudioSource>();
         gun.m_AttractAudioSource.loop = false;
+        // The shot, the ready click, and a low hum while it pulls.
+        gun.shootSound = PlayerTemplates.Sound(engine, "flare_shot");
+        gun.rechargeSound = PlayerTemplates.Sound(engine, "button");
+        gun.attractSound = PlayerTemplates.Sound(engine, "elevator_move");
+        gun.weaponInput = go.AddComponent<DemoWeaponInput>();
         var beam = Child(engine, go.Transform, "Beam", Vector3.Zero).AddComponent<LineRenderer>();
         beam.useWorldSpace = false;
         beam.startWidth = 0.05f;
