@@ -59,8 +59,7 @@ public static class FrameCases
 
     static BenchResult DemoRoom()
     {
-        var log = new Log { EchoToConsole = false };
-        var platform = RaylibPlatform.TryOpen(new RaylibWindowOptions(), log, out var error);
+        var platform = BenchWindow.Borrow(out var error);
         if (platform is null) return BenchResult.Skipped(error ?? "no window");
         using var engine = new Hauntlings.Engine.Engine(new EngineOptions { Platform = platform, Seed = 1 });
         engine.Log.EchoToConsole = false;

@@ -7,6 +7,7 @@ cases.AddRange(FrameCases.All());
 cases.AddRange(QualityBench.All());
 cases.AddRange(UiCases.All());
 cases.AddRange(RoundCases.All());
+cases.AddRange(RenderCases.All());
 cases.AddRange(PhysicsBench.All());
 cases.AddRange(GenerationBench.All());
 cases.AddRange(RoomServerBench.All());

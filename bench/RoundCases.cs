@@ -18,7 +18,7 @@ public static class RoundCases
         var logic = new Lazy<Logic>(() => MeasureLogic(10));
         yield return new BenchCase("Round logic headless, 10 chasing hauntlings vs none", "x",
             () => BenchResult.Of(logic.Value.Ratio,
-                $"{logic.Value.With:0.000} vs {logic.Value.Without:0.000} ms/frame (target at most 1.3)"));
+                $"median {logic.Value.With:0.000} vs {logic.Value.Without:0.000} ms/frame of {(ThreadClock.Available ? "thread processor" : "wall-clock")} time, interleaved (target at most 1.3)"));
         yield return new BenchCase("Round logic headless, 10 chasing hauntlings: allocated per frame", "bytes",
             () => BenchResult.Of(logic.Value.BytesPerFrame, $"steady state, {logic.Value.Frames} frames (target 0)"));
         yield return new BenchCase("Round scene-build frame, hand-made map", "ms", () => SceneBuild(coins: false));
@@ -84,7 +84,7 @@ public static class RoundCases
 
     static Logic MeasureLogic(int hauntlings)
     {
-        const int warm = 240, frames = 1200;
+        const int warm = 300, frames = 3000;
         // Each engine has its own record and round controller: the game's statics follow the one being stepped.
         var staticsWith = new GameStatics();
         var staticsWithout = new GameStatics();
@@ -102,30 +102,39 @@ public static class RoundCases
         }
         int chasing = with.FindObjectsOfType<AiEnemy>().Count(a => a.sees_player_ID == 2);
 
-        // Interleaved in blocks, so that both see the same machine.
-        long ticksWith = 0, ticksWithout = 0, bytes = 0;
-        const int block = 60;
-        for (int done = 0; done < frames; done += block)
+        // Interleaved in short blocks, so that both see the same machine; the medians of the blocks
+        // keep a busy machine's stalls out of the ratio.
+        const int block = 20, blocks = frames / block;
+        var timesWith = new double[blocks];
+        var timesWithout = new double[blocks];
+        long bytes = 0;
+        for (int k = 0; k < blocks; k++)
         {
             using (Use(staticsWith))
             {
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
+                double t0 = ThreadClock.NowMs();
                 for (int i = 0; i < block; i++) with.Step(Dt);
-                ticksWith += Stopwatch.GetTimestamp() - t0;
+                timesWith[k] = (ThreadClock.NowMs() - t0) / block;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
             }
             using (Use(staticsWithout))
             {
-                long t0 = Stopwatch.GetTimestamp();
+                double t0 = ThreadClock.NowMs();
                 for (int i = 0; i < block; i++) without.Step(Dt);
-                ticksWithout += Stopwatch.GetTimestamp() - t0;
+                timesWithout[k] = (ThreadClock.NowMs() - t0) / block;
             }
         }
-        double msWith = ticksWith * 1000.0 / Stopwatch.Frequency / frames;
-        double msWithout = ticksWithout * 1000.0 / Stopwatch.Frequency / frames;
+        double msWith = Median(timesWith);
+        double msWithout = Median(timesWithout);
         if (chasing < hauntlings) Console.Error.WriteLine($"  only {chasing} of {hauntlings} hauntlings were chasing");
         return new Logic(msWith, msWithout, msWith / msWithout, bytes / (double)frames, frames);
+    }
+
+    static double Median(double[] values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
     }
 
     /// <summary>The slowest of the frame that loads the round scene and the round's first frame, warm (the second round of the process).</summary>
@@ -158,8 +167,7 @@ public static class RoundCases
 
     static Memory MeasureMemory(int rounds)
     {
-        var log = new Log { EchoToConsole = false };
-        var platform = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? RaylibPlatform.TryOpen(new RaylibWindowOptions(), log, out _) : null;
+        var platform = BenchWindow.Borrow(out _);
         using var engine = NewEngine(platform);
         if (platform is not null) engine.Time.targetFrameRate = 0;
         engine.Scenes.LoadSceneImmediate(MenuScene.Name);

@@ -34,4 +34,15 @@ public class GameServiceSignInTests
         b.Clock.Now += b.Options.LockoutTime + TimeSpan.FromSeconds(1);
         Assert.Equal(HttpStatusCode.OK, (await SignIn(b, "Ghosty", "password1")).Status);
     }
+
+    [Fact]
+    public async Task Parallel_wrong_passwords_get_no_more_tries_than_the_limit_and_lock_the_name()
+    {
+        await using var b = await TestBackend.StartAsync();
+        Assert.Equal(HttpStatusCode.OK, (await SignIn(b, "Ghosty", "password1")).Status);
+        var answers = await Task.WhenAll(Enumerable.Range(0, 60).Select(_ => SignIn(b, "Ghosty", "wrong-password")));
+        Assert.InRange(answers.Count(a => a.Status == HttpStatusCode.Forbidden), 1, b.Options.LoginAttempts);
+        Assert.All(answers, a => Assert.Contains(a.Status, new[] { HttpStatusCode.Forbidden, HttpStatusCode.TooManyRequests }));
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await SignIn(b, "Ghosty", "password1")).Status);
+    }
 }

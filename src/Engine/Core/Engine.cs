@@ -9,6 +9,8 @@ namespace Hauntlings.Engine;
 public sealed class Engine : IDisposable
 {
     readonly List<EngineSystem> _systems = new();
+    // The systems as the frame walks them: a hook may add a system, which joins from the next hook on.
+    EngineSystem[]? _systemsSnapshot;
     readonly Dictionary<Type, EngineSystem> _systemsByType = new();
     readonly List<(EngineObject Obj, double Due)> _delayedDestroy = new();
     readonly List<EngineObject> _destroyQueue = new();
@@ -64,6 +66,7 @@ public sealed class Engine : IDisposable
         _systemsByType[typeof(T)] = sys;
         _systems.Add(sys);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _systemsSnapshot = null;
         sys.Initialize();
         return sys;
     }
@@ -219,14 +222,14 @@ public sealed class Engine : IDisposable
     {
         if (_disposed) throw new ObjectDisposedException(nameof(Engine));
         Time.BeginFrame(realDelta);
-        foreach (var s in _systems.ToArray()) Guard(s.FrameStart, s, "frame start");
+        RunHook(Hook.FrameStart);
         Lifecycle.RunPendingStarts();
 
         while (Time.TakeFixedStep())
         {
             Time.inFixedTimeStep = true;
             Lifecycle.RunFixed();
-            foreach (var s in _systems.ToArray()) Guard(s.FixedStep, s, "fixed step");
+            RunHook(Hook.FixedStep);
             Time.inFixedTimeStep = false;
             Routines.StepAfterFixed();
             Lifecycle.RunPendingStarts();
@@ -236,12 +239,12 @@ public sealed class Engine : IDisposable
         Lifecycle.RunUpdate();
         Invoker.Step();
         Routines.Step();
-        foreach (var s in _systems.ToArray()) Guard(s.AfterUpdate, s, "after update");
+        RunHook(Hook.AfterUpdate);
         Lifecycle.RunLate();
-        foreach (var s in _systems.ToArray()) Guard(s.LateStep, s, "late step");
-        foreach (var s in _systems.ToArray()) Guard(s.Render, s, "render");
+        RunHook(Hook.LateStep);
+        RunHook(Hook.Render);
         Routines.StepEndOfFrame();
-        foreach (var s in _systems.ToArray()) Guard(s.FrameEnd, s, "frame end");
+        RunHook(Hook.FrameEnd);
 
         ProcessDestroys();
         Lifecycle.Compact();
@@ -275,6 +278,40 @@ public sealed class Engine : IDisposable
             foreach (var o in batch) DestroyImmediate(o);
         }
     }
+
+    enum Hook { FrameStart, FixedStep, AfterUpdate, LateStep, Render, FrameEnd }
+
+    /// <summary>Every system's hook in order, each guarded, without making anything per frame.</summary>
+    void RunHook(Hook hook)
+    {
+        var systems = _systemsSnapshot ??= _systems.ToArray();
+        foreach (var s in systems)
+        {
+            try
+            {
+                switch (hook)
+                {
+                    case Hook.FrameStart: s.FrameStart(); break;
+                    case Hook.FixedStep: s.FixedStep(); break;
+                    case Hook.AfterUpdate: s.AfterUpdate(); break;
+                    case Hook.LateStep: s.LateStep(); break;
+                    case Hook.Render: s.Render(); break;
+                    default: s.FrameEnd(); break;
+                }
+            }
+            catch (Exception ex) { Log.Exception(ex, $"{s.GetType().Name} {HookName(hook)}"); }
+        }
+    }
+
+    static string HookName(Hook hook) => hook switch
+    {
+        Hook.FrameStart => "frame start",
+        Hook.FixedStep => "fixed step",
+        Hook.AfterUpdate => "after update",
+        Hook.LateStep => "late step",
+        Hook.Render => "render",
+        _ => "frame end",
+    };
 
     void Guard(Action a, EngineSystem s, string what)
     {

@@ -77,13 +77,28 @@ public sealed class GameObject : EngineObject
         if (!IsAlive) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         c.Attach(this);
         _components.Add(c);
+        componentsVersion++;
         Engine.Lifecycle.Refresh(c);
         return c;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        componentsVersion++;
+    }
 
-    internal void AddClonedComponent(Component c) => _components.Add(c);
+    internal void AddClonedComponent(Component c)
+    {
+        _components.Add(c);
+        componentsVersion++;
+    }
+
+    /// <summary>Bumped whenever a component joins or leaves, so what is worked out from the components can be kept.</summary>
+    internal int componentsVersion;
+
+    /// <summary>Which contact messages the behaviours here handle (the physics world fills it in), and for which <see cref="componentsVersion"/>.</summary>
+    internal int contactHandlers, contactHandlersVersion = -1;
 
     public T? GetComponent<T>() where T : class
     {

@@ -233,12 +233,17 @@ public sealed class Transform : Component
         foreach (var c in children.ToArray()) c.SetParent(null);
     }
 
+    /// <summary>Colliders in a physics world on this object; they hear at once that it moved, so the world only looks at what moved.</summary>
+    internal List<Collider>? physicsColliders;
+
     void MarkDirty()
     {
         _dirty = true;
         Version++;
         GameObject.Engine.TransformEdits++;
-        foreach (var c in children) c.MarkDirty();
+        if (physicsColliders is { } watched)
+            for (int i = 0; i < watched.Count; i++) watched[i].world?.Moved(watched[i]);
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     /// <summary>Used by cloning: same local pose, no parent links yet.</summary>

@@ -11,11 +11,16 @@ public sealed class InputAxis
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         Name = name;
-        Sources = sources.ToArray();
+        _sources = sources.ToArray();
     }
 
+    readonly InputSource[] _sources;
+
     public string Name { get; }
-    public IReadOnlyList<InputSource> Sources { get; }
+    public IReadOnlyList<InputSource> Sources => _sources;
+
+    /// <summary>The sources as the input system walks them every frame (an array walks without allocating).</summary>
+    internal ReadOnlySpan<InputSource> SourceSpan => _sources;
 
     /// <summary>Units per second the key-driven value climbs toward a held direction; 0 jumps at once.</summary>
     public float Sensitivity { get; init; }

@@ -288,7 +288,7 @@ public sealed class InputSystem : EngineSystem
         var def = s.Def;
         float digital = 0f, analog = 0f, motion = 0f;
         bool held = false;
-        foreach (var src in def.Sources)
+        foreach (var src in def.SourceSpan)
         {
             switch (src.Kind)
             {

@@ -456,13 +456,21 @@ public sealed class NavigationSystem : EngineSystem
         if (_agents.Count == 0) return;
         float dt = Engine.Time.deltaTime;
         EnsureLinks();
-        var list = _agents.ToArray();
+        // A copy, since an agent's step may switch agents on or off; reused from frame to frame.
+        _stepping.Clear();
+        _stepping.AddRange(_agents);
+        var list = _stepping;
         foreach (var a in list) a.Sync();
-        if (dt <= 0f) return;
-        foreach (var a in list) a.Plan(dt);
-        Avoidance(list, dt);
-        foreach (var a in list) a.Move(dt);
+        if (dt > 0f)
+        {
+            foreach (var a in list) a.Plan(dt);
+            Avoidance(list, dt);
+            foreach (var a in list) a.Move(dt);
+        }
+        _stepping.Clear();
     }
+
+    readonly List<NavMeshAgent> _stepping = new();
 
     /// <summary>
     /// Whether <paramref name="a"/> makes room for <paramref name="b"/>. Always exactly one of
@@ -481,9 +489,9 @@ public sealed class NavigationSystem : EngineSystem
     /// <see cref="GivesWay"/>) is pushed out of any overlap and turns aside from the other when
     /// it stands in its way ahead.
     /// </summary>
-    static void Avoidance(NavMeshAgent[] list, float dt)
+    static void Avoidance(List<NavMeshAgent> list, float dt)
     {
-        for (int i = 0; i < list.Length; i++)
+        for (int i = 0; i < list.Count; i++)
         {
             var a = list[i];
             if (!a.CanAvoid) continue;
@@ -494,7 +502,7 @@ public sealed class NavigationSystem : EngineSystem
             var dir = want > 1e-4f ? desired / want : Vector2.Zero;
             var side = new Vector2(dir.Y, -dir.X);
             float ahead = MathF.Min(a.DistanceToSteeringTarget, want * 0.5f);
-            for (int j = 0; j < list.Length; j++)
+            for (int j = 0; j < list.Count; j++)
             {
                 if (i == j) continue;
                 var b = list[j];

@@ -75,6 +75,8 @@ public abstract class Collider : Behaviour
     internal Vector3 builtScale;
     internal bool registeredAsTrigger;
     internal bool reshape;
+    /// <summary>Waiting in the world's list of colliders whose transform moved since the last sync.</summary>
+    internal bool queuedMove;
 
     /// <summary>
     /// The library shape with this collider's dimensions at the given world scale, centred on its own

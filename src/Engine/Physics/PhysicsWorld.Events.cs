@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
     bool _dispatching;
 
     static readonly Dictionary<Type, int> HandlersByType = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> KnownHandlers = new();
 
     static long PairKey(Collider a, Collider b)
     {
@@ -80,6 +81,7 @@ public sealed partial class PhysicsWorld
             box = new JBoundingBox(box.Min - grow, box.Max + grow);
             _candidates.Clear();
             _world.DynamicTree.Query(_candidates, box);
+            _triggerWorld.DynamicTree.Query(_candidates, box);
             int tLayer = t.GameObject.Layer;
             foreach (var p in _candidates)
             {
@@ -88,18 +90,64 @@ public sealed partial class PhysicsWorld
                 if (!LayersCollide(tLayer, o.GameObject.Layer)) continue;
                 long key = PairKey(t, o);
                 if (_triggersNow.ContainsKey(key)) continue;
-                bool apart = NarrowPhase.Distance(ts, os, tb.Orientation, ob.Orientation, tb.Position, ob.Position,
-                    out _, out _, out _, out float distance);
-                if (apart && distance > tolerance) continue;
+                if (PrimitiveDistance.Touching(ts, tb, os, ob, tolerance) is bool touching)
+                {
+                    if (!touching) continue;
+                }
+                else
+                {
+                    bool apart = NarrowPhase.Distance(ts, os, tb.Orientation, ob.Orientation, tb.Position, ob.Position,
+                        out _, out _, out _, out float distance);
+                    if (apart && distance > tolerance) continue;
+                }
                 _triggersNow[key] = ContactFor(_triggersPrev, key, t, o);
             }
         }
 
+        // A message nobody on either side handles is not sent at all: most pairs touch for many
+        // steps and only a few behaviours care that they still do.
         foreach (var (key, c) in _triggersNow)
-            _events.Add(new PendingEvent(_triggersPrev.ContainsKey(key) ? Message.TriggerStay : Message.TriggerEnter, c));
+        {
+            var kind = _triggersPrev.ContainsKey(key) ? Message.TriggerStay : Message.TriggerEnter;
+            if (Handled(c, kind)) _events.Add(new PendingEvent(kind, c));
+        }
         foreach (var (key, c) in _triggersPrev)
-            if (!_triggersNow.ContainsKey(key)) _events.Add(new PendingEvent(Message.TriggerExit, c));
+            if (!_triggersNow.ContainsKey(key)) AddExit(Message.TriggerExit, c);
         (_triggersPrev, _triggersNow) = (_triggersNow, _triggersPrev);
+    }
+
+    /// <summary>
+    /// An ended contact: its message goes out when someone handles it, and the record goes back to the
+    /// pool either way (after the message is delivered, so it is recycled exactly once).
+    /// </summary>
+    void AddExit(Message kind, Contact c)
+    {
+        if (Handled(c, kind)) _events.Add(new PendingEvent(kind, c));
+        else _ended.Add(c);
+    }
+
+    readonly List<Contact> _ended = new();
+
+    /// <summary>Whether a behaviour on either collider's object (or its rigid body's) handles the message.</summary>
+    bool Handled(Contact c, Message kind)
+    {
+        int bit = 1 << (int)kind;
+        return (HandlerMask(c.A.GameObject) & bit) != 0 || (HandlerMask(c.B.GameObject) & bit) != 0
+            || (c.RigidbodyObjectA is { } ra && (HandlerMask(ra) & bit) != 0)
+            || (c.RigidbodyObjectB is { } rb && (HandlerMask(rb) & bit) != 0);
+    }
+
+    /// <summary>The messages the behaviours on an object handle, worked out again only when its components change.</summary>
+    static int HandlerMask(GameObject go)
+    {
+        if (go.contactHandlersVersion == go.componentsVersion) return go.contactHandlers;
+        int mask = 0;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) mask |= HandlersOf(b.GetType());
+        go.contactHandlers = mask;
+        go.contactHandlersVersion = go.componentsVersion;
+        return mask;
     }
 
     void CompareContacts()
@@ -114,10 +162,13 @@ public sealed partial class PhysicsWorld
                 _contactsNow[key] = c;
                 continue;
             }
-            _events.Add(new PendingEvent(Message.CollisionExit, c));
+            AddExit(Message.CollisionExit, c);
         }
         foreach (var (key, c) in _contactsNow)
-            _events.Add(new PendingEvent(_contactsPrev.ContainsKey(key) ? Message.CollisionStay : Message.CollisionEnter, c));
+        {
+            var kind = _contactsPrev.ContainsKey(key) ? Message.CollisionStay : Message.CollisionEnter;
+            if (Handled(c, kind)) _events.Add(new PendingEvent(kind, c));
+        }
         (_contactsPrev, _contactsNow) = (_contactsNow, _contactsPrev);
     }
 
@@ -139,7 +190,7 @@ public sealed partial class PhysicsWorld
             if (ReferenceEquals(p.A, c) || ReferenceEquals(p.B, c)) _ending.Add(key);
         foreach (var key in _ending)
         {
-            _events.Add(new PendingEvent(exit, pairs[key]));
+            AddExit(exit, pairs[key]);
             pairs.Remove(key);
         }
     }
@@ -164,6 +215,8 @@ public sealed partial class PhysicsWorld
         {
             foreach (var e in _events)
                 if (e.Kind is Message.TriggerExit or Message.CollisionExit) Recycle(e.Contact);
+            foreach (var c in _ended) Recycle(c);
+            _ended.Clear();
             _events.Clear();
             _receivers.Clear();
             _dispatching = false;
@@ -199,14 +252,16 @@ public sealed partial class PhysicsWorld
     {
         if (!go.IsAlive || !go.activeInHierarchy) return;
         int bit = 1 << (int)kind;
-        // Handlers may add or remove components, so walk a copy. Delivery never nests: events raised
-        // by a handler wait in the queue, so one copy list serves.
+        if ((HandlerMask(go) & bit) == 0) return;
+        // Handlers may add or remove components, so walk a copy of the ones that handle this message.
+        // Delivery never nests: events raised by a handler wait in the queue, so one copy list serves.
         _receivers.Clear();
-        _receivers.AddRange(go.Components);
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour h && (HandlersOf(h.GetType()) & bit) != 0) _receivers.Add(h);
         foreach (var comp in _receivers)
         {
             if (comp is not Behaviour b || !b.IsAlive || b.destroyed || !b.awakened) continue;
-            if ((HandlersOf(b.GetType()) & bit) == 0) continue;
             try
             {
                 switch (kind)
@@ -233,6 +288,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Which messages a behaviour type handles, so resting contacts cost nothing for the rest.</summary>
     static int HandlersOf(Type t)
     {
+        // Read without the lock first: once a type is known its entry never changes, and the common
+        // case runs many times a step.
+        if (KnownHandlers.TryGetValue(t, out int known)) return known;
         lock (HandlersByType)
         {
             if (HandlersByType.TryGetValue(t, out int flags)) return flags;
@@ -244,6 +302,7 @@ public sealed partial class PhysicsWorld
             if (Overrides(t, "OnCollisionStay", typeof(Collision))) flags |= 1 << (int)Message.CollisionStay;
             if (Overrides(t, "OnCollisionExit", typeof(Collision))) flags |= 1 << (int)Message.CollisionExit;
             HandlersByType[t] = flags;
+            KnownHandlers[t] = flags;
             return flags;
         }
     }

@@ -55,9 +55,13 @@ public sealed partial class PhysicsWorld
         BeginQuery(layerMask, queryTriggerInteraction);
         _rayPre ??= Accepts;
         _rayPost ??= static r => r.Lambda > 0f;
-        bool hit = float.IsPositiveInfinity(maxDistance)
-            ? Tree.RayCast(origin.J(), direction.J(), _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
-            : Tree.RayCast(origin.J(), direction.J(), NextUp(maxDistance), _rayPre, _rayPost, out proxy, out normal, out lambda);
+        bool hit = RayCast(Tree, origin, direction, maxDistance, out var proxy, out var normal, out float lambda);
+        if (_queryTriggers && RayCast(TriggerTree, origin, direction, maxDistance, out var tProxy, out var tNormal, out float tLambda)
+            && (!hit || tLambda < lambda))
+        {
+            hit = true;
+            (proxy, normal, lambda) = (tProxy, tNormal, tLambda);
+        }
         if (!hit || proxy.OwnerOf() is not { } owner) return false;
         hitInfo = new RaycastHit
         {
@@ -68,6 +72,11 @@ public sealed partial class PhysicsWorld
         };
         return true;
     }
+
+    bool RayCast(DynamicTree tree, Vector3 origin, Vector3 direction, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) =>
+        float.IsPositiveInfinity(maxDistance)
+            ? tree.RayCast(origin.J(), direction.J(), _rayPre, _rayPost, out proxy, out normal, out lambda)
+            : tree.RayCast(origin.J(), direction.J(), NextUp(maxDistance), _rayPre, _rayPost, out proxy, out normal, out lambda);
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
@@ -91,6 +100,7 @@ public sealed partial class PhysicsWorld
         var o = origin.J();
         var d = direction.J();
         Tree.Query(_candidates, o, d);
+        if (_queryTriggers) TriggerTree.Query(_candidates, o, d);
         var hits = new List<RaycastHit>();
         foreach (var p in _candidates)
         {
@@ -138,9 +148,13 @@ public sealed partial class PhysicsWorld
         _sweepPost ??= static r => r.Lambda > 0f;
         var o = origin.J();
         var d = direction.J();
-        bool hit = float.IsPositiveInfinity(maxDistance)
-            ? Tree.SweepCastSphere(radius, o, d, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda)
-            : Tree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        bool hit = Sweep(Tree, radius, o, d, maxDistance, out var proxy, out var pointB, out var normal, out float lambda);
+        if (_queryTriggers && Sweep(TriggerTree, radius, o, d, maxDistance, out var tProxy, out var tPoint, out var tNormal, out float tLambda)
+            && (!hit || tLambda < lambda))
+        {
+            hit = true;
+            (proxy, pointB, normal, lambda) = (tProxy, tPoint, tNormal, tLambda);
+        }
         if (!hit || proxy.OwnerOf() is not { } owner) return false;
         hitInfo = new RaycastHit
         {
@@ -152,6 +166,11 @@ public sealed partial class PhysicsWorld
         };
         return true;
     }
+
+    bool Sweep(DynamicTree tree, float radius, JVector o, JVector d, float maxDistance, out IDynamicTreeProxy? proxy, out JVector pointB, out JVector normal, out float lambda) =>
+        float.IsPositiveInfinity(maxDistance)
+            ? tree.SweepCastSphere(radius, o, d, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda)
+            : tree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
 
     public bool SphereCast(Ray ray, float radius, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
@@ -165,40 +184,69 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Whether any collider overlaps the sphere.</summary>
     public bool CheckSphere(Vector3 position, float radius,
-        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-    {
-        bool found = false;
-        OverlapSphere(position, radius, layerMask, queryTriggerInteraction, c => { found = true; return false; });
-        return found;
-    }
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Overlap(position, radius, layerMask, queryTriggerInteraction, into: null) > 0;
 
     /// <summary>Every collider that overlaps the sphere (touches or lies inside it).</summary>
     public Collider[] OverlapSphere(Vector3 position, float radius,
         int layerMask = LayerMask.AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var list = new List<Collider>();
-        OverlapSphere(position, radius, layerMask, queryTriggerInteraction, c => { list.Add(c); return true; });
-        return list.ToArray();
+        _overlaps.Clear();
+        Overlap(position, radius, layerMask, queryTriggerInteraction, _overlaps);
+        var found = _overlaps.ToArray();
+        _overlaps.Clear();
+        return found;
     }
 
-    void OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers, Func<Collider, bool> found)
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every collider that overlaps the sphere and
+    /// returns how many; for code that asks every frame, since it makes nothing once the list is big enough.
+    /// </summary>
+    public int OverlapSphere(Vector3 position, float radius, List<Collider> results,
+        int layerMask = LayerMask.AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        if (!Vec.IsFinite(position) || !float.IsFinite(radius) || radius < 0f) return;
+        results.Clear();
+        return Overlap(position, radius, layerMask, queryTriggerInteraction, results);
+    }
+
+    readonly List<Collider> _overlaps = new();
+
+    /// <summary>Colliders overlapping the sphere, added to <paramref name="into"/>; with none, stops at the first.</summary>
+    int Overlap(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers, List<Collider>? into)
+    {
+        if (!Vec.IsFinite(position) || !float.IsFinite(radius) || radius < 0f) return 0;
         BeginQuery(layerMask, triggers);
-        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
+        var sphere = OverlapProbe(MathF.Max(radius, 1e-4f));
         var centre = position.J();
         var box = new JBoundingBox(centre - new JVector(radius), centre + new JVector(radius));
         _candidates.Clear();
         Tree.Query(_candidates, box);
+        if (_queryTriggers) TriggerTree.Query(_candidates, box);
         var identity = JQuaternion.Identity;
+        int count = 0;
         foreach (var p in _candidates)
         {
             if (p is not RigidBodyShape { RigidBody: { } body } s || p.OwnerOf() is not { } owner || !Accepts(owner)) continue;
-            var ori = body.Orientation;
-            var pos = body.Position;
-            if (!NarrowPhase.Overlap(sphere, s, identity, ori, centre, pos)) continue;
-            if (!found(owner)) return;
+            if (!NarrowPhase.Overlap(sphere, s, identity, body.Orientation, centre, body.Position)) continue;
+            count++;
+            if (into is null) break;
+            into.Add(owner);
         }
+        _candidates.Clear();
+        return count;
+    }
+
+    SupportPrimitives.Sphere _probe;
+    float _probeRadius = -1f;
+
+    SupportPrimitives.Sphere OverlapProbe(float radius)
+    {
+        if (radius != _probeRadius)
+        {
+            _probe = SupportPrimitives.CreateSphere(radius);
+            _probeRadius = radius;
+        }
+        return _probe;
     }
 
     static float NextUp(float v) => MathF.BitIncrement(v);

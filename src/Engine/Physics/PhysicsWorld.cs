@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
     const float KinematicTeleportDistance = 1f;
 
     World _world = null!;
+    // Colliders that are triggers on their own (no rigid body) live in a world of their own that never
+    // steps: they make no contacts, and moving one then touches only that small tree, not the level's.
+    World _triggerWorld = null!;
     Vector3 _gravity = new(0f, -9.81f, 0f);
     readonly uint[] _layerCollides = new uint[Layers.Count];
     readonly List<Collider> _colliders = new();
@@ -37,6 +40,14 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
     public override int Order => 10;
 
     internal DynamicTree Tree => _world.DynamicTree;
+
+    /// <summary>The tree of the lone triggers (see <see cref="_triggerWorld"/>).</summary>
+    internal DynamicTree TriggerTree => _triggerWorld.DynamicTree;
+
+    sealed class NoPairs : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => false;
+    }
 
     /// <summary>Acceleration of every body that uses gravity, in metres per second squared.</summary>
     public Vector3 gravity
@@ -74,12 +85,14 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             NarrowPhaseFilter = this,
             BroadPhaseFilter = this,
         };
+        _triggerWorld = new World { BroadPhaseFilter = new NoPairs() };
         Array.Fill(_layerCollides, uint.MaxValue);
     }
 
     public override void Dispose()
     {
         _world?.Dispose();
+        _triggerWorld?.Dispose();
         _colliders.Clear();
         _triggers.Clear();
         _movers.Clear();
@@ -138,6 +151,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         c.world = this;
         c.physicsId = _nextId++;
         c.cachedTransform = c.Transform;
+        (c.cachedTransform.physicsColliders ??= new List<Collider>()).Add(c);
         _colliderIndex[c] = _colliders.Count;
         _colliders.Add(c);
         c.Changed += OnColliderChanged;
@@ -151,6 +165,16 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
     {
         if (!ReferenceEquals(c.world, this)) return;
         c.Changed -= OnColliderChanged;
+        if (c.cachedTransform?.physicsColliders is { } watched)
+        {
+            watched.Remove(c);
+            if (watched.Count == 0) c.cachedTransform.physicsColliders = null;
+        }
+        if (c.queuedMove)
+        {
+            c.queuedMove = false;
+            _moved.Remove(c);
+        }
         if (_colliderIndex.Remove(c, out int index))
         {
             int last = _colliders.Count - 1;
@@ -271,7 +295,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         if (pb.IsLone)
         {
             if (pb.ListIndex >= 0) RemoveMover(pb);
-            _world.Remove(pb.Body);
+            pb.Body.World.Remove(pb.Body);
         }
         else
         {
@@ -286,7 +310,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
 
     void CreateLoneBody(Collider c)
     {
-        var body = _world.CreateRigidBody();
+        var body = (c.isTrigger ? _triggerWorld : _world).CreateRigidBody();
         var pb = new PhysicsBody(body, null);
         pb.Colliders.Add(c);
         c.physicsBody = pb;
@@ -398,6 +422,14 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             c.registeredAsTrigger = c.isTrigger;
             if (c.isTrigger) _triggers.Add(c);
             else _triggers.Remove(c);
+            if (c.physicsBody is { IsLone: true })
+            {
+                // A lone trigger and a lone solid live in different worlds: build it again in the right one.
+                Detach(c);
+                _unbuilt.Add(c);
+                _needsSync = true;
+                return;
+            }
         }
         if (c.physicsBody is not { } pb) return;
         if (!pb.IsLone) MarkDirty(pb);
@@ -489,31 +521,47 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
     internal void SyncForQuery()
     {
         if (_stepping) return;
-        if (_needsSync || (autoSyncTransforms && Engine.TransformEdits != _syncedEdits)) Sync(forStep: false, 0f);
+        if (_needsSync || (autoSyncTransforms && (_moved.Count > 0 || MoverMoved()))) Sync(forStep: false, 0f);
     }
 
-    /// <summary>The engine's transform edit count when the shapes last matched the transforms.</summary>
-    int _syncedEdits = -1;
+    /// <summary>Colliders whose transform (or a parent's) changed since the last sync, each once.</summary>
+    readonly List<Collider> _moved = new();
+
+    /// <summary>A collider's transform moved: it joins the list the next sync works through.</summary>
+    internal void Moved(Collider c)
+    {
+        if (c.queuedMove) return;
+        c.queuedMove = true;
+        _moved.Add(c);
+    }
+
+    bool MoverMoved()
+    {
+        for (int i = 0; i < _movers.Count; i++)
+            if (_movers[i].Rigidbody is { } rb && rb.Transform.Version != _movers[i].SyncedVersion) return true;
+        return false;
+    }
 
     void Sync(bool forStep, float dt)
     {
         BuildPending();
-        _syncedEdits = Engine.TransformEdits;
-        for (int i = 0; i < _colliders.Count; i++)
+        // Only what moved: a level's thousands of resting colliders cost nothing here.
+        for (int i = 0; i < _moved.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _moved[i];
+            c.queuedMove = false;
+            if (!ReferenceEquals(c.world, this) || c.physicsBody is not { } pb) continue;
             var t = c.cachedTransform!;
             if (t.Version == c.syncedVersion) continue;
-            var pb = c.physicsBody!;
             if (pb.IsLone)
             {
                 if (Vector3.Abs(t.lossyScale) != c.builtScale) { BuildLoneShape(c, pb); continue; }
                 c.syncedVersion = t.Version;
                 c.GetShapePose(out var pos, out var rot);
                 if (!Usable(c.GameObject, pos, rot)) continue;
-                pb.Body.Position = pos.J();
-                pb.Body.Orientation = rot.J();
-                if (!pb.IsKinematic) WakeAround(c);
+                SetPose(pb.Body, pos.J(), rot.J());
+                // A trigger pushes nothing, so the bodies asleep around it may go on sleeping.
+                if (!pb.IsKinematic && !c.isTrigger) WakeAround(c);
             }
             else if (!pb.ShapesDirty && !ReferenceEquals(t, pb.Rigidbody!.Transform))
             {
@@ -523,6 +571,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             }
             else c.syncedVersion = t.Version;
         }
+        _moved.Clear();
 
         for (int i = 0; i < _movers.Count; i++)
         {
@@ -538,8 +587,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
                     var rot = t.rotation;
                     var pos = t.position + Vector3.Transform(pb.Com, rot);
                     if (!Usable(rb.GameObject, pos, rot)) continue;
-                    body.Position = pos.J();
-                    body.Orientation = rot.J();
+                    SetPose(body, pos.J(), rot.J());
                     if (pb.IsDynamic)
                     {
                         pb.StepPosition = body.Position.V();
@@ -551,6 +599,26 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             if (forStep && pb.IsKinematic) DriveKinematic(pb, dt);
         }
         _needsSync = false;
+    }
+
+    /// <summary>
+    /// Puts a body at a pose with one update of its bounds in the broad phase: setting position and
+    /// orientation one after the other would update them twice.
+    /// </summary>
+    static void SetPose(RigidBody body, JVector pos, JQuaternion rot)
+    {
+        var oldPos = body.Position;
+        var oldRot = body.Orientation;
+        bool moved = oldPos.X != pos.X || oldPos.Y != pos.Y || oldPos.Z != pos.Z;
+        bool turned = oldRot.X != rot.X || oldRot.Y != rot.Y || oldRot.Z != rot.Z || oldRot.W != rot.W;
+        if (moved && turned)
+        {
+            // The raw position first; the orientation's setter then updates the bounds for both.
+            body.Data.Position = pos;
+            body.Orientation = rot;
+        }
+        else if (moved) body.Position = pos;
+        else if (turned) body.Orientation = rot;
     }
 
     static bool MovedInBody(Collider c, PhysicsBody pb)
@@ -584,8 +652,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             from = target;
             fromRot = targetRot;
         }
-        body.Position = from.J();
-        body.Orientation = fromRot.J();
+        SetPose(body, from.J(), fromRot.J());
         body.Velocity = ((target - from) / dt).J();
         body.AngularVelocity = JitterMath.AngularVelocity(fromRot, targetRot, dt).J();
         pb.StepPosition = target;
@@ -664,8 +731,6 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             pb.SyncedVersion = t.Version;
             foreach (var c in pb.Colliders) c.syncedVersion = c.Transform.Version;
         }
-        // Only these writes moved transforms since the sync before the step.
-        _syncedEdits = Engine.TransformEdits;
     }
 
     // ---- Filters the library calls while it steps ----

@@ -10,9 +10,15 @@ public abstract class LayoutGroup : UIBehaviour
 
     internal override void OnLayout(UiLayoutPass pass)
     {
-        var children = UiLayoutUtility.LayoutChildren(rectTransform);
+        var children = UiLayoutUtility.LayoutChildren(rectTransform, _arranging);
         if (children.Count > 0) Arrange(rectTransform.size, children, pass);
     }
+
+    // Lists reused by every pass, one for placing the children and one for measuring them (measuring
+    // happens inside a parent's placing), so a layout pass makes no garbage.
+    List<RectTransform> _arranging = new();
+    List<RectTransform> _sizing = new();
+    internal List<RectTransform> SizingScratch => _sizing;
 
     /// <summary>Places the children inside a rectangle of <paramref name="size"/>.</summary>
     internal abstract void Arrange(Vector2 size, List<RectTransform> children, UiLayoutPass? pass);
@@ -25,6 +31,8 @@ public abstract class LayoutGroup : UIBehaviour
         base.OnCloned(source);
         var p = padding;
         padding = new RectOffset(p.left, p.right, p.top, p.bottom);
+        _arranging = new();
+        _sizing = new();
     }
 
     /// <summary>Share (0, 0.5, 1) of the free space put before the children along x and y (y from the top).</summary>

@@ -38,6 +38,7 @@ public class Text : Graphic
 
     TextLayout _layout = new();        // drawing, in window pixels
     TextLayout _prefLayout = new();    // preferred sizes, in canvas units
+    TextLayout _widthLayout = new();   // the unwrapped lines, for the preferred width
 
     internal override bool DrawsOutsideRect => horizontalOverflow == HorizontalWrapMode.Overflow || verticalOverflow == VerticalWrapMode.Overflow;
 
@@ -50,7 +51,8 @@ public class Text : Graphic
     /// <summary>Width of the longest line without wrapping, in canvas units.</summary>
     public float preferredWidth => PreferredWidth(SystemMeasure);
 
-    Vector2 SystemMeasure(Font? f, string s, float size) => Ui.MeasureText(Ui.drawer, f, s, size);
+    Func<Font?, string, float, Vector2> SystemMeasure => _systemMeasure ??= (f, s, size) => Ui.MeasureText(Ui.drawer, f, s, size);
+    Func<Font?, string, float, Vector2>? _systemMeasure;
 
     internal float PreferredHeight(float width, Func<Font?, string, float, Vector2> measure)
     {
@@ -61,7 +63,8 @@ public class Text : Graphic
     internal float PreferredWidth(Func<Font?, string, float, Vector2> measure)
     {
         float widest = 0;
-        foreach (var l in TextLayout.Break(_text, fontSize, float.PositiveInfinity, font, measure)) widest = MathF.Max(widest, l.Width);
+        var lines = _widthLayout.Lines(_text, fontSize, float.PositiveInfinity, font, measure);
+        for (int i = 0; i < lines.Count; i++) widest = MathF.Max(widest, lines[i].Width);
         return widest;
     }
 
@@ -69,7 +72,7 @@ public class Text : Graphic
         lineCount <= 0 ? 0 : size + (lineCount - 1) * size * LineHeightFactor * lineSpacing;
 
     /// <summary>Lines as laid out in pixels for the current rectangle: the text, its size and its top-left corner.</summary>
-    internal (IReadOnlyList<TextLayout.Line> Lines, float PixelSize, Vector2 Origin, float LineAdvance) Arrange(Func<Font?, string, float, Vector2> measurePixels, string shown)
+    internal (List<TextLayout.Line> Lines, float PixelSize, Vector2 Origin, float LineAdvance) Arrange(Func<Font?, string, float, Vector2> measurePixels, string shown)
     {
         var r = rectTransform.screen;
         float k = rectTransform.pixelsPerUnit;
@@ -129,12 +132,13 @@ public class Text : Graphic
         }
         if (_text.Length == 0) return;
         var f = painter.ResolveFont(font);
-        var (lines, px, origin, advance) = Arrange(painter.MeasureText, _text);
+        var (lines, px, origin, advance) = Arrange(painter.Measure, _text);
         if (f is null || px <= 0) return;
         var r = rectTransform.screen;
         float y = origin.Y + offset.Y;
-        foreach (var line in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             if (line.Text.Length > 0)
                 painter.Draw.DrawText(f, line.Text, new Vector2(LineX(line, r.x, r.width) + offset.X, y), px, drawColor);
             y += advance;
@@ -147,5 +151,7 @@ public class Text : Graphic
         // Each copy remembers its own lines.
         _layout = new TextLayout();
         _prefLayout = new TextLayout();
+        _widthLayout = new TextLayout();
+        _systemMeasure = null;
     }
 }

@@ -12,7 +12,7 @@ internal sealed class TextLayout
     Font? _font;
     List<Line> _lines = new();
 
-    public IReadOnlyList<Line> Lines(string text, float size, float width, Font? font, Func<Font?, string, float, Vector2> measure)
+    public List<Line> Lines(string text, float size, float width, Font? font, Func<Font?, string, float, Vector2> measure)
     {
         if (ReferenceEquals(text, _text) || text == _text)
         {

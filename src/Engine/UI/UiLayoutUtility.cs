@@ -5,9 +5,12 @@ namespace Hauntlings.Engine;
 /// <summary>Preferred sizes of layout children: set by a layout element, a nested group, or a text; else the rectangle's own.</summary>
 internal static class UiLayoutUtility
 {
-    public static List<RectTransform> LayoutChildren(RectTransform parent)
+    public static List<RectTransform> LayoutChildren(RectTransform parent) => LayoutChildren(parent, new List<RectTransform>());
+
+    /// <summary>The children a group places, filled into <paramref name="list"/> (cleared first).</summary>
+    public static List<RectTransform> LayoutChildren(RectTransform parent, List<RectTransform> list)
     {
-        var list = new List<RectTransform>();
+        list.Clear();
         foreach (var t in parent.Transform.Children)
         {
             var go = t.GameObject;
@@ -34,7 +37,7 @@ internal static class UiLayoutUtility
         var group = go.GetComponent<LayoutGroup>();
         if (group is not null && group.IsActiveAndEnabled)
         {
-            result = group.PreferredSize(width, LayoutChildren(rt), pass);
+            result = group.PreferredSize(width, LayoutChildren(rt, group.SizingScratch), pass);
         }
         else if (go.GetComponent<Text>() is { } text && text.IsActiveAndEnabled)
         {

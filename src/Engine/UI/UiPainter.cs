@@ -12,12 +12,16 @@ public sealed class UiPainter
         _system = system;
         Draw = draw;
         Time = time;
+        Measure = MeasureText;
     }
 
-    public IDraw2D Draw { get; }
+    public IDraw2D Draw { get; internal set; }
 
     /// <summary>Unscaled seconds, so carets blink while the game is paused.</summary>
-    public float Time { get; }
+    public float Time { get; internal set; }
+
+    /// <summary><see cref="MeasureText"/> as one delegate made once, for layout code that takes a measure.</summary>
+    internal Func<Font?, string, float, Vector2> Measure { get; }
 
     /// <summary>The font a text draws with: its own, else the shipped default (null when no font could be loaded).</summary>
     public Font? ResolveFont(Font? font) => font ?? _system.defaultFont;

@@ -118,11 +118,16 @@ public sealed class UiSystem : EngineSystem
         foreach (var sr in _pass.ScrollRects) if (sr.IsAlive) sr.Tick(dt);
     }
 
+    UiPainter? _painter;
+
     protected internal override void Render()
     {
         var draw = drawer;
         _fallbackDraw?.Clear();
-        var painter = new UiPainter(this, draw, Engine.Time.unscaledTime);
+        // One painter serves every frame: a new one a frame would be garbage the collector has to chase.
+        var painter = _painter ??= new UiPainter(this, draw, 0f);
+        painter.Draw = draw;
+        painter.Time = Engine.Time.unscaledTime;
         _drawPass.Begin(draw, painter, ++_layoutFrame);
         CollectRoots();
         // World-space canvases belong to the 3D view, so every screen canvas is drawn over them.

@@ -139,6 +139,8 @@ public class PlayerController : Behaviour
         if (record._net) GetComponent<IToolNetwork>()?.UltravioletEnemy(enemy.GameObject);
     }
 
+    readonly List<Collider> _near = new();
+
     void ProximityGlitch(SaveFile? record)
     {
         float pixel = 0f, colour = 0f;
@@ -146,7 +148,8 @@ public class PlayerController : Behaviour
         {
             float nearest = 20f;
             var at = Transform.position;
-            foreach (var c in Engine.Physics().OverlapSphere(at, 20f))
+            Engine.Physics().OverlapSphere(at, 20f, _near);
+            foreach (var c in _near)
             {
                 if (!c.CompareTag("Enemy")) continue;
                 nearest = MathF.Min(nearest, Vector3.Distance(at, c.Transform.position));

@@ -5,7 +5,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Hauntlings.Server.Web;
 
@@ -16,7 +16,7 @@ namespace Hauntlings.Server.Web;
 /// POST gameservice/signin (name, password): 200 with {"userName", "playerId", "created"}; 400 for a
 /// name or password outside the rules; 403 for a wrong password; 429 while the name is locked after
 /// <see cref="WebBackendOptions.LoginAttempts"/> wrong passwords in a row. Records live in their own
-/// SQLite file; the check and the write of each sign-in are one transaction.
+/// database (SQLite or PostgreSQL); each attempt is counted before its hash runs.
 /// </summary>
 public sealed class SignInEndpoints
 {
@@ -25,35 +25,53 @@ public sealed class SignInEndpoints
 
     readonly WebBackendOptions _options;
     readonly Action<string> _log;
-    readonly string _connectionString;
+    readonly IStoreDatabase _db;
 
-    public SignInEndpoints(WebBackendOptions options, Action<string> log)
+    /// <summary>
+    /// The accounts live in the backend's database: on SQLite in a file of their own ("gameservice.db", as they
+    /// always have), on PostgreSQL beside the other records, shared by every backend process.
+    /// </summary>
+    public SignInEndpoints(WebBackendOptions options, Action<string> log, IStoreDatabase? shared = null)
     {
         _options = options;
         _log = log;
-        _connectionString = new SqliteConnectionStringBuilder { DataSource = Path.Combine(options.DataDir, "gameservice.db"), Pooling = true }.ToString();
-        using var c = Open();
+        _db = options.Database.Length == 0 || shared is null ? new SqliteStoreDatabase(Path.Combine(options.DataDir, "gameservice.db")) : shared;
+        using var c = _db.Open();
         using var cmd = c.CreateCommand();
-        cmd.CommandText = """
-            PRAGMA journal_mode=WAL;
-            CREATE TABLE IF NOT EXISTS service_accounts (
-                name TEXT NOT NULL PRIMARY KEY COLLATE NOCASE,
-                password_hash TEXT NOT NULL,
-                player_id TEXT NOT NULL UNIQUE,
-                failed INTEGER NOT NULL DEFAULT 0,
-                locked_until INTEGER NOT NULL DEFAULT 0);
-            """;
+        cmd.CommandText = _db.Kind == "PostgreSQL"
+            ? """
+              CREATE TABLE IF NOT EXISTS service_accounts (
+                  name TEXT NOT NULL,
+                  password_hash TEXT NOT NULL,
+                  player_id TEXT NOT NULL UNIQUE,
+                  failed BIGINT NOT NULL DEFAULT 0,
+                  locked_until BIGINT NOT NULL DEFAULT 0);
+              CREATE UNIQUE INDEX IF NOT EXISTS service_accounts_by_lower_name ON service_accounts(lower(name));
+              """
+            : """
+              PRAGMA journal_mode=WAL;
+              CREATE TABLE IF NOT EXISTS service_accounts (
+                  name TEXT NOT NULL PRIMARY KEY COLLATE NOCASE,
+                  password_hash TEXT NOT NULL,
+                  player_id TEXT NOT NULL UNIQUE,
+                  failed INTEGER NOT NULL DEFAULT 0,
+                  locked_until INTEGER NOT NULL DEFAULT 0);
+              """;
         cmd.ExecuteNonQuery();
     }
 
-    SqliteConnection Open()
+    static DbCommand Command(DbConnection c, string sql, params (string Name, object Value)[] args)
     {
-        var c = new SqliteConnection(_connectionString);
-        c.Open();
-        using var busy = c.CreateCommand();
-        busy.CommandText = "PRAGMA busy_timeout=5000;";
-        busy.ExecuteNonQuery();
-        return c;
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args)
+        {
+            var p = cmd.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value;
+            cmd.Parameters.Add(p);
+        }
+        return cmd;
     }
 
     public void Map(IEndpointRouteBuilder app) => app.MapPost("/gameservice/signin", (Func<HttpContext, Task<IResult>>)SignIn);
@@ -87,54 +105,59 @@ public sealed class SignInEndpoints
         s.Length is >= NameMin and <= NameMax && !s.Any(char.IsControl) && s.Trim().Length == s.Length;
 
     /// <summary>Signs <paramref name="name"/> in, making the account the first time; the stored spelling of the name and its player id on success.</summary>
+    /// <remarks>
+    /// As with the backend's logins, each attempt is counted in one statement before its hash runs, and only
+    /// while fewer than the allowed attempts are counted, so parallel guesses never get more hashes than the
+    /// limit; a new name is made with one insert that a second sign-in of the same name cannot repeat.
+    /// </remarks>
     public (Outcome Outcome, string Name, string PlayerId) Run(string name, string password)
     {
         if (!IsName(name) || password.Length is < PasswordMin or > PasswordMax) return (Outcome.BadInput, "", "");
         long now = _options.Clock.GetUtcNow().ToUnixTimeSeconds();
-        using var c = Open();
-        using var tx = c.BeginTransaction(System.Data.IsolationLevel.Serializable);
-        using var find = c.CreateCommand();
-        find.Transaction = tx;
-        find.CommandText = "SELECT name, password_hash, player_id, failed, locked_until FROM service_accounts WHERE name = $name;";
-        find.Parameters.AddWithValue("$name", name);
-        string? stored = null, hash = null, id = null;
-        long failed = 0, lockedUntil = 0;
-        using (var r = find.ExecuteReader())
+        using var c = _db.Open();
+        var id = NewPlayerId();
+        bool exists;
+        using (var find = Command(c, "SELECT 1 FROM service_accounts WHERE lower(name) = lower(@name);", ("@name", name))) exists = find.ExecuteScalar() is not null;
+        // Only a new name costs a hash before its attempt is counted (to make the account).
+        if (!exists)
         {
-            if (r.Read())
+            using var add = Command(c, "INSERT INTO service_accounts (name, password_hash, player_id) VALUES (@name, @hash, @id) ON CONFLICT DO NOTHING;",
+                ("@name", name), ("@hash", PasswordHash.Create(password)), ("@id", id));
+            if (add.ExecuteNonQuery() == 1)
             {
-                stored = r.GetString(0); hash = r.GetString(1); id = r.GetString(2);
-                failed = r.GetInt64(3); lockedUntil = r.GetInt64(4);
+                _log($"New game-service account '{name}'.");
+                return (Outcome.Created, name, id);
             }
+            // Another sign-in of the same new name came first: this one signs in to it.
         }
-        if (stored is null)
+        string? stored = null, hash = null;
+        using (var count = Command(c, """
+                   UPDATE service_accounts SET failed = failed + 1
+                   WHERE lower(name) = lower(@name) AND locked_until <= @now AND failed < @max
+                   RETURNING name, password_hash, player_id;
+                   """, ("@name", name), ("@now", now), ("@max", _options.LoginAttempts)))
+        using (var r = count.ExecuteReader())
         {
-            id = NewPlayerId();
-            using var add = c.CreateCommand();
-            add.Transaction = tx;
-            add.CommandText = "INSERT INTO service_accounts (name, password_hash, player_id) VALUES ($name, $hash, $id);";
-            add.Parameters.AddWithValue("$name", name);
-            add.Parameters.AddWithValue("$hash", PasswordHash.Create(password));
-            add.Parameters.AddWithValue("$id", id);
-            add.ExecuteNonQuery();
-            tx.Commit();
-            _log($"New game-service account '{name}'.");
-            return (Outcome.Created, name, id);
+            if (r.Read()) (stored, hash, id) = (r.GetString(0), r.GetString(1), r.GetString(2));
         }
-        if (lockedUntil > now) return (Outcome.Locked, "", "");
-        bool ok = PasswordHash.Verify(password, hash!);
-        using var update = c.CreateCommand();
-        update.Transaction = tx;
-        update.CommandText = "UPDATE service_accounts SET failed = $failed, locked_until = $locked WHERE name = $name;";
-        update.Parameters.AddWithValue("$name", name);
-        long nowFailed = ok ? 0 : failed + 1;
-        bool lockNow = !ok && nowFailed >= _options.LoginAttempts;
-        update.Parameters.AddWithValue("$failed", lockNow ? 0 : nowFailed);
-        update.Parameters.AddWithValue("$locked", lockNow ? now + (long)_options.LockoutTime.TotalSeconds : 0);
-        update.ExecuteNonQuery();
-        tx.Commit();
-        if (lockNow) _log($"Game-service account '{stored}' locked after {nowFailed} wrong passwords.");
-        return ok ? (Outcome.SignedIn, stored, id!) : (Outcome.WrongPassword, "", "");
+        if (stored is null) return (Outcome.Locked, "", "");
+        if (!PasswordHash.Verify(password, hash!))
+        {
+            // The attempt that brings the count to the limit locks the name and starts a fresh count.
+            using var wrong = Command(c, """
+                UPDATE service_accounts SET
+                    locked_until = CASE WHEN failed >= @max THEN @until ELSE locked_until END,
+                    failed = CASE WHEN failed >= @max THEN 0 ELSE failed END
+                WHERE lower(name) = lower(@name)
+                RETURNING locked_until;
+                """, ("@max", _options.LoginAttempts), ("@until", now + (long)_options.LockoutTime.TotalSeconds), ("@name", name));
+            if (wrong.ExecuteScalar() is long until && until > now) _log($"Game-service account '{stored}' locked after {_options.LoginAttempts} wrong passwords.");
+            return (Outcome.WrongPassword, "", "");
+        }
+        // A right password clears the count of wrong ones, but never a lock that other guesses set meanwhile.
+        using var right = Command(c, "UPDATE service_accounts SET failed = 0 WHERE lower(name) = lower(@name) AND locked_until <= @now;", ("@name", name), ("@now", now));
+        right.ExecuteNonQuery();
+        return (Outcome.SignedIn, stored, id);
     }
 
     /// <summary>Nineteen random digits, never starting with 0, so the id reads the same as a number and as text.</summary>

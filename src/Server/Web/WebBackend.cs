@@ -85,7 +85,7 @@ public sealed class WebBackend : IAsyncDisposable
         app.MapGet("/hauntlings/{kind}/{name}", ServeMedia);
         app.MapGet("/community.txt", () => Results.Text(_options.CommunityLink, "text/plain; charset=utf-8"));
         new AdvertEndpoints(_options, Store, _log).Map(app);
-        new SignInEndpoints(_options, _log).Map(app);
+        new SignInEndpoints(_options, _log, Store.Database).Map(app);
         await app.StartAsync(cancel).ConfigureAwait(false);
         _app = app;
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

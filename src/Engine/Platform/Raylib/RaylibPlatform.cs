@@ -22,6 +22,10 @@ public sealed class RaylibPlatform : IPlatform
 
     internal RaylibPresentSystem.Screenshots PendingScreenshots { get; } = new();
 
+    /// <summary>The GPU copies of meshes and textures, and the 3D renderer (for the bench's render rows).</summary>
+    internal RaylibGpu Gpu => _gpu;
+    internal RaylibRenderer Renderer => _renderer;
+
     public string Name => "raylib";
     public bool IsHeadless => false;
     public bool CloseRequested => !_disposed && Raylib.WindowShouldClose();

@@ -194,6 +194,14 @@ internal sealed class RaylibRenderer : IRenderBackend
                 Rlgl.ColorMask(true, true, true, true);
                 break;
             default:
+                if (view.Settings.skyMode != SkyMode.Gradient)
+                {
+                    // A plain sky is one colour everywhere: clearing to it is the same picture as the sky pass.
+                    var sky = view.Settings.skyColor;
+                    Rlgl.ClearColor(sky.R8, sky.G8, sky.B8, 255);
+                    Rlgl.ClearScreenBuffers();
+                    break;
+                }
                 Rlgl.ClearColor(0, 0, 0, 255);
                 Rlgl.ClearScreenBuffers();
                 DrawSky(view);
@@ -235,7 +243,7 @@ internal sealed class RaylibRenderer : IRenderBackend
         SetVec3(_viewPos, view.CameraPosition);
         SetVec3(_ambient, Linear(s.ambientLight, 1f));
         var fog = s.fogColor;
-        SetVec4(_fog, new Vector4(fog.r, fog.g, fog.b, s.fog ? MathF.Max(0f, s.fogDensity) : 0f));
+        SetVec4(_fog, new Vector4(Linear(fog, 1f), s.fog ? MathF.Max(0f, s.fogDensity) : 0f));
         int dirs = Math.Min(view.Directional.Count, RaylibShaders.MaxDirectional);
         SetInt(_dirCount, dirs);
         if (dirs > 0)
@@ -283,7 +291,7 @@ internal sealed class RaylibRenderer : IRenderBackend
             var c = m.color;
             SetVec4(_colDiffuse, new Vector4(c.r, c.g, c.b, c.a));
             var e = m.emissionColor;
-            SetVec3(_emission, new Vector3(e.r, e.g, e.b));
+            SetVec3(_emission, Linear(e, 1f));
             SetFloat(_smooth, Mathf.Clamp01(m.smoothness));
             SetInt(_unlit, m.unlit ? 1 : 0);
             SetInt(_transparent, m.transparent ? 1 : 0);
@@ -374,8 +382,14 @@ internal sealed class RaylibRenderer : IRenderBackend
         _ready = false;
     }
 
-    static Vector3 Linear(Color c, float k) =>
-        new(MathF.Pow(MathF.Max(0f, c.r), 2.2f) * k, MathF.Pow(MathF.Max(0f, c.g), 2.2f) * k, MathF.Pow(MathF.Max(0f, c.b), 2.2f) * k);
+    /// <summary>An sRGB colour in linear light, times <paramref name="k"/>: the shader's own curve, so uniforms and textures agree.</summary>
+    static Vector3 Linear(Color c, float k) => new(ToLinear(c.r) * k, ToLinear(c.g) * k, ToLinear(c.b) * k);
+
+    static float ToLinear(float c)
+    {
+        c = MathF.Max(0f, c);
+        return c * (c * (c * 0.305306011f + 0.682171111f) + 0.012522878f);
+    }
 
     static unsafe void SetInt(int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1); }
     static unsafe void SetFloat(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }

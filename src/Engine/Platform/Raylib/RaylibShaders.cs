@@ -3,6 +3,7 @@ namespace Hauntlings.Engine;
 /// <summary>
 /// Our GLSL 330 programs. Lighting is done in linear light (colours are taken as sRGB and turned
 /// back at the end), so falloffs look like light and a dark room stays dark instead of going grey.
+/// Colours that are the same for a whole draw (emission, fog, ambient, lights) arrive already linear.
 /// </summary>
 internal static class RaylibShaders
 {
@@ -62,7 +63,14 @@ internal static class RaylibShaders
         uniform vec4 lightColor[MAX_LIGHTS];
         uniform vec4 lightDir[MAX_LIGHTS];
 
-        vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
+        // The sRGB curves as a cubic one way and three square roots the other: the same look as the
+        // exact curves within a step of 8-bit colour, for a fraction of what pow costs per pixel.
+        vec3 toLinear(vec3 c) { c = max(c, vec3(0.0)); return c * (c * (c * 0.305306011 + 0.682171111) + 0.012522878); }
+        vec3 toDisplay(vec3 c)
+        {
+            vec3 s1 = sqrt(max(c, vec3(0.0))), s2 = sqrt(s1), s3 = sqrt(s2);
+            return max(0.585122381 * s1 + 0.783140355 * s2 - 0.368262736 * s3, vec3(0.0));
+        }
 
         void main()
         {
@@ -112,13 +120,13 @@ internal static class RaylibShaders
                 }
                 color = albedo * diffuse + spec;
             }
-            color += toLinear(emission);
+            color += emission;
             if (fogParams.w > 0.0)
             {
                 float fd = fogParams.w * length(viewPos - fragPos);
-                color = mix(toLinear(fogParams.rgb), color, exp(-fd * fd));
+                color = mix(fogParams.rgb, color, exp(-fd * fd));
             }
-            finalColor = vec4(pow(max(color, vec3(0.0)), vec3(1.0 / 2.2)), transparent == 1 ? base.a : 1.0);
+            finalColor = vec4(toDisplay(color), transparent == 1 ? base.a : 1.0);
         }
         """;
 

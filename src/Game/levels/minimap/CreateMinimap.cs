@@ -7,7 +7,8 @@ namespace Hauntlings.Game;
 /// far below the level and shown by <see cref="game_map"/>, and the player's own minimap, which
 /// <see cref="map_player_camera"/> takes of that map round the player and every
 /// <see cref="ApplyMinimapTexture"/> shows. The draw camera clears its picture once and then keeps
-/// it, so a wall stays on the map after the player has turned away from it.
+/// it, so a wall stays on the map after the player has turned away from it; it paints only on frames
+/// in which the player's rays found something new. The player's minimap follows the player every frame.
 /// </summary>
 public sealed class CreateMinimap : Behaviour
 {
@@ -52,9 +53,17 @@ public sealed class CreateMinimap : Behaviour
         _createdFrame = Time.frameCount;
     }
 
+    MapDraw? _rays;
+
     protected override void LateUpdate()
     {
-        if (map_draw_camera != null && Time.frameCount > _createdFrame) map_draw_camera.clearFlags = CameraClearFlags.Depth;
+        if (map_draw_camera != null && Time.frameCount > _createdFrame)
+        {
+            map_draw_camera.clearFlags = CameraClearFlags.Depth;
+            // The map keeps what was painted, so it is painted again only when the rays found something new.
+            if (_rays == null) _rays = Core.I?._player?.GetComponentInChildren<MapDraw>();
+            map_draw_camera.enabled = _rays == null || _rays.TakeChanges();
+        }
         // The player's minimap is north up, centred on the player.
         if (map_player_camera != null && Core.I?._player is { } player && player != null)
         {

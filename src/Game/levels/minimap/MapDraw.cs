@@ -35,6 +35,21 @@ public sealed class MapDraw : Behaviour
 
     MeshRenderer?[] _markerRenderers = Array.Empty<MeshRenderer?>();
 
+    /// <summary>A marker that moves less than this paints (almost) the same spot again: not worth a new map picture.</summary>
+    const float RepaintDistance = 0.1f;
+    bool _changed = true;
+
+    /// <summary>
+    /// Whether the markers or the floor fan changed since the last call: only then has the map's draw
+    /// camera anything new to paint (it keeps what it painted before).
+    /// </summary>
+    public bool TakeChanges()
+    {
+        bool changed = _changed;
+        _changed = false;
+        return changed;
+    }
+
     protected override void Start()
     {
         rayHalfCount = Math.Max(0, rayHalfCount);
@@ -89,7 +104,7 @@ public sealed class MapDraw : Behaviour
     {
         if (markers.Length == 0) return;
         int last = floorVertices.Length - 1;
-        if (enable_map_floor_color && last >= 0) floorVertices[last] = FloorCentre();
+        if (enable_map_floor_color && last >= 0) Set(last, FloorCentre());
 
         var physics = Engine.Physics();
         var forward = Transform.forward;
@@ -105,16 +120,24 @@ public sealed class MapDraw : Behaviour
             if (found && m != null)
             {
                 var at = new Vector3(hit.point.X, MarkerHeight, hit.point.Z);
-                m.Transform.position = at;
-                if (_markerRenderers[index] is { } r && r != null) r.material.color = ColourOf(hit.collider);
+                if (!m.activeSelf || Vector3.DistanceSquared(m.Transform.position, at) > RepaintDistance * RepaintDistance)
+                {
+                    m.Transform.position = at;
+                    _changed = true;
+                }
+                if (_markerRenderers[index] is { } r && r != null)
+                {
+                    var colour = ColourOf(hit.collider);
+                    if (r.material.color != colour) { r.material.color = colour; _changed = true; }
+                }
                 if (!m.activeSelf) m.SetActive(true);
-                if (enable_map_floor_color) floorVertices[index] = Transform.InverseTransformPoint(at - new Vector3(0f, 5f, 0f));
+                if (enable_map_floor_color) Set(index, Transform.InverseTransformPoint(at - new Vector3(0f, 5f, 0f)));
             }
             else
             {
-                if (m != null && m.activeSelf) m.SetActive(false);
+                if (m != null && m.activeSelf) { m.SetActive(false); _changed = true; }
                 // A ray that reaches nothing takes its neighbour's end toward the centre ray.
-                if (enable_map_floor_color) floorVertices[index] = i <= 0 ? floorVertices[index + 1] : floorVertices[index - 1];
+                if (enable_map_floor_color) Set(index, i <= 0 ? floorVertices[index + 1] : floorVertices[index - 1]);
             }
         }
 
@@ -125,6 +148,13 @@ public sealed class MapDraw : Behaviour
             floorMesh.triangles = floorTriangles;
         }
         else if (floorMesh.vertexCount > 0) floorMesh.Clear();
+    }
+
+    /// <summary>Moves a fan vertex; a real move means the painted floor changes.</summary>
+    void Set(int vertex, Vector3 at)
+    {
+        if (Vector3.DistanceSquared(floorVertices[vertex], at) > RepaintDistance * RepaintDistance) _changed = true;
+        floorVertices[vertex] = at;
     }
 
     Color ColourOf(Collider wall) => wall.GetComponentInParent<DoorColor_onMap>() is { } door ? door.door_color_on_map : map_print_color;

@@ -14,7 +14,9 @@ public static class MinimapTemplates
     public const string MarkerPath = "Minimap/Marker";
     public const string IconPath = "Minimap/PlayerIcon";
 
-    public const int TextureSize = 1024;
+    /// <summary>Both minimap pictures' side: the HUD shows the player's minimap at 300 units, and the map's
+    /// texels stay under the size of a wall marker on the largest levels.</summary>
+    public const int TextureSize = 512;
     public const float DrawCameraHeight = -985f, MapHeight = -900f, IconDepth = -896f, PlayerCameraHeight = -880f;
     /// <summary>Half the width of the player's minimap, in metres.</summary>
     public const float PlayerViewHalfWidth = 22f;

@@ -110,4 +110,37 @@ public class MinimapTests
         Assert.Equal(0, view.cullingMask & (1 << Layers.Minimap));
         Assert.DoesNotContain(round.Test.Logs, l => l.Type == LogType.Error);
     }
+
+    [Fact]
+    public void The_map_is_painted_again_only_when_the_rays_find_something_new_while_the_player_s_minimap_follows_every_frame()
+    {
+        using var round = new GeneratedRound(seed: 2, difficulty: 1);
+        var (e, core) = (round.Engine, round.Core);
+        round.Run(0.5f);
+        var minimap = e.FindObjectOfType<CreateMinimap>()!;
+        var body = core._player!;
+        var draw = minimap.map_draw_camera!;
+        var follow = minimap.map_player_camera!;
+
+        // Standing still, the rays find the same walls: the map keeps its picture unpainted.
+        round.Run(0.2f);
+        Assert.False(draw.enabled, "nothing new to paint while the player stands still");
+        Assert.True(follow.enabled);
+
+        // Turning, the rays meet other walls and the map is painted that frame.
+        body.GetComponent<FpsCamera>()!.yaw += 120f;
+        e.Step(GeneratedRound.Step);
+        Assert.True(draw.enabled, "new walls in view are painted");
+        // (The fan's empty rays take their neighbours' ends over a few frames.)
+        round.Run(0.2f);
+        Assert.False(draw.enabled, "painted once, the map rests again");
+
+        // The player's own minimap follows the player on every frame, moved or not.
+        var p = body.Transform.position + new Vector3(0.5f, 0f, 0.25f);
+        body.Transform.position = p;
+        e.Step(GeneratedRound.Step);
+        Assert.True(follow.enabled);
+        Assert.Equal(body.Transform.position.X, follow.Transform.position.X, 3);
+        Assert.Equal(body.Transform.position.Z, follow.Transform.position.Z, 3);
+    }
 }

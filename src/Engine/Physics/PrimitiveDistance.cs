@@ -1,0 +1,140 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Hauntlings.Engine;
+
+/// <summary>
+/// Exact gaps between the plain shapes of lone colliders (spheres, capsules, boxes) worked out
+/// directly, for the trigger pass: it asks about the same few pairs every step, and the library's
+/// general search costs many times more for them. Pairs it does not know go to the library.
+/// </summary>
+internal static class PrimitiveDistance
+{
+    /// <summary>
+    /// Whether the two lone shapes are within <paramref name="tolerance"/> of each other; null when
+    /// the pair is not one of the plain ones (the caller asks the library then).
+    /// </summary>
+    public static bool? Touching(RigidBodyShape a, RigidBody ba, RigidBodyShape b, RigidBody bb, float tolerance)
+    {
+        if (Rank(a) > Rank(b)) (a, ba, b, bb) = (b, bb, a, ba);
+        switch (a, b)
+        {
+            case (SphereShape sa, SphereShape sb):
+                return Vector3.Distance(P(ba), P(bb)) - sa.Radius - sb.Radius <= tolerance;
+            case (SphereShape sa, CapsuleShape cb):
+            {
+                Segment(cb, bb, out var p0, out var p1);
+                return DistanceToSegment(P(ba), p0, p1) - sa.Radius - cb.Radius <= tolerance;
+            }
+            case (SphereShape sa, BoxShape xb):
+                return DistanceToBox(P(ba), xb, bb) - sa.Radius <= tolerance;
+            case (CapsuleShape ca, CapsuleShape cb):
+            {
+                Segment(ca, ba, out var a0, out var a1);
+                Segment(cb, bb, out var b0, out var b1);
+                return SegmentSegment(a0, a1, b0, b1) - ca.Radius - cb.Radius <= tolerance;
+            }
+            case (CapsuleShape ca, BoxShape xb):
+            {
+                Segment(ca, ba, out var p0, out var p1);
+                return SegmentToBox(p0, p1, xb, bb) - ca.Radius <= tolerance;
+            }
+            default:
+                return null;
+        }
+    }
+
+    static int Rank(RigidBodyShape s) => s switch { SphereShape => 0, CapsuleShape => 1, BoxShape => 2, _ => 3 };
+
+    static Vector3 P(RigidBody b) { var p = b.Position; return new Vector3(p.X, p.Y, p.Z); }
+
+    static Quaternion Q(RigidBody b) { var q = b.Orientation; return new Quaternion(q.X, q.Y, q.Z, q.W); }
+
+    /// <summary>The capsule's core segment: its cylinder runs along its own up axis.</summary>
+    static void Segment(CapsuleShape c, RigidBody body, out Vector3 p0, out Vector3 p1)
+    {
+        var half = Vector3.Transform(new Vector3(0f, c.Length * 0.5f, 0f), Q(body));
+        var centre = P(body);
+        p0 = centre - half;
+        p1 = centre + half;
+    }
+
+    static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-12f ? Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector3.Distance(p, a + ab * t);
+    }
+
+    /// <summary>Closest distance of two segments (the standard clamped solution).</summary>
+    static float SegmentSegment(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
+    {
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var r = p1 - p2;
+        float a = d1.LengthSquared(), e = d2.LengthSquared(), f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= 1e-12f && e <= 1e-12f) return r.Length();
+        if (a <= 1e-12f) { s = 0f; t = Math.Clamp(f / e, 0f, 1f); }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e <= 1e-12f) { t = 0f; s = Math.Clamp(-c / a, 0f, 1f); }
+            else
+            {
+                float b = Vector3.Dot(d1, d2);
+                float denom = a * e - b * b;
+                s = denom > 1e-12f ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0f) { t = 0f; s = Math.Clamp(-c / a, 0f, 1f); }
+                else if (t > 1f) { t = 1f; s = Math.Clamp((b - c) / a, 0f, 1f); }
+            }
+        }
+        return Vector3.Distance(p1 + d1 * s, p2 + d2 * t);
+    }
+
+    /// <summary>Distance from a point to a box (0 inside it).</summary>
+    static float DistanceToBox(Vector3 p, BoxShape box, RigidBody body)
+    {
+        var local = Vector3.Transform(p - P(body), Quaternion.Conjugate(Q(body)));
+        return OutsideBy(local, Half(box));
+    }
+
+    static Vector3 Half(BoxShape box) { var s = box.Size; return new Vector3(s.X, s.Y, s.Z) * 0.5f; }
+
+    static float OutsideBy(Vector3 local, Vector3 half)
+    {
+        var d = Vector3.Max(Vector3.Abs(local) - half, Vector3.Zero);
+        return d.Length();
+    }
+
+    /// <summary>
+    /// Distance from a segment to a box. The distance to a convex box along a segment is convex in
+    /// the segment's parameter, so a golden-section search finds its least value; 24 rounds narrow it
+    /// to a ten-thousandth of the segment, far below the trigger tolerance for any collider size.
+    /// </summary>
+    static float SegmentToBox(Vector3 p0, Vector3 p1, BoxShape box, RigidBody body)
+    {
+        var inv = Quaternion.Conjugate(Q(body));
+        var centre = P(body);
+        var a = Vector3.Transform(p0 - centre, inv);
+        var b = Vector3.Transform(p1 - centre, inv);
+        var half = Half(box);
+        var ab = b - a;
+        float lo = 0f, hi = 1f;
+        const float g = 0.618034f;
+        float x1 = hi - g * (hi - lo), x2 = lo + g * (hi - lo);
+        float f1 = OutsideBy(a + ab * x1, half), f2 = OutsideBy(a + ab * x2, half);
+        for (int i = 0; i < 24; i++)
+        {
+            if (f1 <= 0f || f2 <= 0f) return 0f;
+            if (f1 < f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - g * (hi - lo); f1 = OutsideBy(a + ab * x1, half); }
+            else { lo = x1; x1 = x2; f1 = f2; x2 = lo + g * (hi - lo); f2 = OutsideBy(a + ab * x2, half); }
+        }
+        float best = MathF.Min(f1, f2);
+        // The ends themselves, in case the least value lies right at one of them.
+        return MathF.Min(best, MathF.Min(OutsideBy(a, half), OutsideBy(b, half)));
+    }
+}
