@@ -11,6 +11,7 @@ cases.AddRange(RenderCases.All());
 cases.AddRange(PhysicsBench.All());
 cases.AddRange(GenerationBench.All());
 cases.AddRange(RoomServerBench.All());
+cases.AddRange(RoomServerFloodBench.All());
 cases.AddRange(VoiceBench.All());
 cases.AddRange(ClusterBench.All());
 

@@ -9,31 +9,6 @@ namespace Hauntlings.Net.Tests;
 public class ServerLimitTests
 {
     [Fact]
-    public void Silent_connections_never_take_the_slots_of_clients_that_greet_and_lapse_at_their_deadline()
-    {
-        var clock = new SteppedClock();
-        using var net = new Loopback(setup: s =>
-        {
-            (s.Clock, s.MaxConnections, s.MaxPendingConnections, s.MaxPendingPerAddress) = (clock, 30, 12, 5);
-        });
-        // Two hosts open far more silent connections than the server has slots.
-        using var one = new SilentClients(40, net.Server.Port, "127.0.0.2");
-        using var two = new SilentClients(40, net.Server.Port, "127.0.0.3");
-        net.Until(() => { one.Step(); two.Step(); return one.Connected + one.Rejected == 40 && two.Connected + two.Rejected == 40; }, "the silent connections to be answered");
-        Assert.Equal((5, 5), (one.Connected, two.Connected));
-        Assert.Equal(10, net.Server.PendingCount);
-
-        // A real client still gets in and plays.
-        var a = net.Creator("Ann", "R1");
-        Assert.True(a.InRoom);
-
-        // Past the greeting deadline the silent ones are closed and their slots are free again.
-        clock.Advance(5_001);
-        net.Until(() => { one.Step(); two.Step(); return net.Server.PendingCount == 0 && one.Connected == 0 && two.Connected == 0; }, "the silent connections to be closed");
-        Assert.Equal(1, net.Server.ConnectedCount);
-    }
-
-    [Fact]
     public void Password_tries_are_limited_per_connection_and_per_address_and_a_right_one_still_joins()
     {
         var clock = new SteppedClock();
@@ -216,13 +191,41 @@ public class ServerLimitTests
 
 }
 
-/// <summary>The transport library has one log for the whole process; this test reads it alone.</summary>
-[CollectionDefinition("Library log", DisableParallelization = true)]
-public class LibraryLogCollection { }
+/// <summary>
+/// Floods of datagrams and connections run alone: the transport library has one log for the whole process,
+/// which one of them reads, and their load would starve other tests' sockets on a busy machine.
+/// </summary>
+[CollectionDefinition("Alone on the network", DisableParallelization = true)]
+public class AloneCollection { }
 
-[Collection("Library log")]
-public class LibraryLogTests
+[Collection("Alone on the network")]
+public class FloodTests
 {
+    [Fact]
+    public void Silent_connections_never_take_the_slots_of_clients_that_greet_and_lapse_at_their_deadline()
+    {
+        var clock = new SteppedClock();
+        using var net = new Loopback(setup: s =>
+        {
+            (s.Clock, s.MaxConnections, s.MaxPendingConnections, s.MaxPendingPerAddress) = (clock, 30, 12, 5);
+        });
+        // Two hosts open far more silent connections than the server has slots.
+        using var one = new SilentClients(40, net.Server.Port, "127.0.0.2");
+        using var two = new SilentClients(40, net.Server.Port, "127.0.0.3");
+        net.Until(() => { one.Step(); two.Step(); return one.Connected + one.Rejected == 40 && two.Connected + two.Rejected == 40; }, "the silent connections to be answered");
+        Assert.Equal((5, 5), (one.Connected, two.Connected));
+        Assert.Equal(10, net.Server.PendingCount);
+
+        // A real client still gets in and plays.
+        var a = net.Creator("Ann", "R1");
+        Assert.True(a.InRoom);
+
+        // Past the greeting deadline the silent ones are closed and their slots are free again.
+        clock.Advance(5_001);
+        net.Until(() => { one.Step(); two.Step(); return net.Server.PendingCount == 0 && one.Connected == 0 && two.Connected == 0; }, "the silent connections to be closed");
+        Assert.Equal(1, net.Server.ConnectedCount);
+    }
+
     [Fact]
     public void Garbage_datagrams_leave_a_few_log_lines_not_one_each()
     {

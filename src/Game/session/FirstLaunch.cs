@@ -5,7 +5,13 @@ public static class FirstLaunch
 {
     public static void Apply(SaveFile record)
     {
-        var item = record.item;
+        Apply(record.item);
+        Apply(record.item2);
+        record._botsCount = 30;
+    }
+
+    public static void Apply(Item item)
+    {
         item._sensitivity = 1f;
         item._botCount = 2;
         item._botNetCount = 3;
@@ -15,7 +21,10 @@ public static class FirstLaunch
         item._jumpscares = 1;
         item._shake = 1;
         item._effect = 1;
-        var item2 = record.item2;
+    }
+
+    public static void Apply(Item2 item2)
+    {
         item2.music = 1;
         item2.quality = 2;
         item2._renderDistance = 150f;
@@ -23,6 +32,20 @@ public static class FirstLaunch
         item2._gameVolume = 1f;
         item2._hauntlingsVolume = 1f;
         item2._brightness = 0.4f;
-        record._botsCount = 30;
+    }
+
+    /// <summary>A fresh record with first-launch values, for reading a saved one over.</summary>
+    public static Item NewItem()
+    {
+        var item = new Item();
+        Apply(item);
+        return item;
+    }
+
+    public static Item2 NewItem2()
+    {
+        var item2 = new Item2();
+        Apply(item2);
+        return item2;
     }
 }

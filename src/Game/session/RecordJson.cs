@@ -71,29 +71,44 @@ public static class RecordJson
     }
 
     /// <summary>Parses a record; throws <see cref="JsonException"/> when the text is not a JSON object.</summary>
-    public static T Read<T>(string text) where T : class, new()
+    public static T Read<T>(string text) where T : class, new() => Read(text, new T(), new List<string>());
+
+    /// <summary>
+    /// Parses a record over <paramref name="into"/>, whose values stay for members the text lacks or holds
+    /// in a form that does not read; the names of the latter go into <paramref name="unread"/>.
+    /// </summary>
+    public static T Read<T>(string text, T into, List<string> unread) where T : class
     {
         using var doc = JsonDocument.Parse(text);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("The file does not hold a JSON object.");
-        return (T)ReadObject(typeof(T), doc.RootElement);
+        return (T)ReadObject(typeof(T), doc.RootElement, into, unread);
     }
 
-    static object ReadObject(Type t, JsonElement obj)
+    static object ReadObject(Type t, JsonElement obj, object? into = null, List<string>? unread = null)
     {
-        var record = Activator.CreateInstance(t)!;
+        var record = into ?? Activator.CreateInstance(t)!;
         var fields = FieldsOf(t);
         foreach (var p in obj.EnumerateObject())
         {
             var f = fields.FirstOrDefault(x => x.Name == p.Name);
             if (f is null) continue;
-            if (TryConvert(f.FieldType, p.Value, out var v)) f.SetValue(record, v);
+            if (TryConvert(f.FieldType, p.Value, out var v, out bool whole))
+            {
+                f.SetValue(record, v);
+                if (!whole) unread?.Add(p.Name);
+            }
+            else unread?.Add(p.Name);
         }
         return record;
     }
 
-    static bool TryConvert(Type t, JsonElement e, out object? value)
+    static bool TryConvert(Type t, JsonElement e, out object? value) => TryConvert(t, e, out value, out _);
+
+    /// <summary>Converts one member; <paramref name="whole"/> is false when a list kept only the elements that read.</summary>
+    static bool TryConvert(Type t, JsonElement e, out object? value, out bool whole)
     {
         value = null;
+        whole = true;
         try
         {
             if (t == typeof(int))
@@ -126,6 +141,7 @@ public static class RecordJson
                 var list = (IList)Activator.CreateInstance(t)!;
                 foreach (var item in e.EnumerateArray())
                     if (TryConvert(et, item, out var v)) list.Add(v);
+                    else whole = false;
                 value = list;
                 return true;
             }

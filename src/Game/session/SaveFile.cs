@@ -92,9 +92,12 @@ public sealed class SaveFile : Behaviour
         DontDestroyOnLoad(GameObject);
         path = Path.Combine(Engine.Storage.PersistentDataPath, "JSON.json");
         path2 = Path.Combine(Engine.Storage.PersistentDataPath, "JSON2.json");
+        // Saves cut short by a kill leave their temporary files; they hold nothing the real files lack.
+        int stale = AtomicFile.RemoveStale(path) + AtomicFile.RemoveStale(path2);
+        if (stale > 0) Log.Info($"Removed {stale} temporary files of saves that were cut short.");
         _analytics = Analytics.For(Engine);
         _analytics.Initialize();
-        _timeGameExact = item._timeGame;
+        FollowPlayTime();
         if (Offline.I != null && Offline.I._offline) Load();
     }
 
@@ -108,8 +111,19 @@ public sealed class SaveFile : Behaviour
     protected override void Update()
     {
         if (!_start) return;
+        // Whoever replaced the record (a load, the server's copy at login) brought its own play time.
+        if (!ReferenceEquals(_timedItem, item)) FollowPlayTime();
         _timeGameExact += Time.deltaTime;
         item._timeGame = (float)_timeGameExact;
+    }
+
+    /// <summary>The record whose play time <see cref="_timeGameExact"/> counts.</summary>
+    Item? _timedItem;
+
+    void FollowPlayTime()
+    {
+        _timedItem = item;
+        _timeGameExact = item._timeGame;
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -125,18 +139,16 @@ public sealed class SaveFile : Behaviour
 
     public void Load()
     {
-        var loaded2 = ReadRecord<Item2>(path);
+        var loaded2 = ReadRecord(path, FirstLaunch.NewItem2);
         if (loaded2 is not null)
         {
             item2 = loaded2;
             if (item2._brightness == 0f) item2._brightness = 0.4f;
         }
-        var loaded = ReadRecord<Item>(path2);
-        if (loaded is not null)
-        {
-            item = loaded;
-            _timeGameExact = item._timeGame;
-        }
+        var loaded = ReadRecord(path2, FirstLaunch.NewItem);
+        if (loaded is not null) item = loaded;
+        // The play time counts on from whatever record this is now: a file's, or the server's copy read just before.
+        FollowPlayTime();
         if (string.IsNullOrEmpty(item._nickname)) NicknameMissing?.Invoke();
         _start = true;
         QualityLevel.For(Engine).Apply(item2.texRes, item2.quality + 1);
@@ -146,18 +158,34 @@ public sealed class SaveFile : Behaviour
         Loaded?.Invoke();
     }
 
+    /// <summary>Saves refuse to read a file larger than this: a record is a few kilobytes, and a huge file only costs memory.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     /// <summary>
-    /// Reads one record file. A missing file keeps what is in memory; a file that does not parse is moved
-    /// aside (never overwritten by the next save) and the record in memory is kept.
+    /// Reads one record file over first-launch values. A missing file keeps what is in memory; a file that
+    /// does not parse or is far too large is moved aside (never overwritten by the next save) and the record
+    /// in memory is kept. Members that do not read take their first-launch values, and the file as it was is
+    /// copied aside before the next save writes over it.
     /// </summary>
-    T? ReadRecord<T>(string file) where T : class, new()
+    T? ReadRecord<T>(string file, Func<T> firstLaunch) where T : class
     {
         if (!File.Exists(file)) return null;
         try
         {
-            return RecordJson.Read<T>(File.ReadAllText(file));
+            var size = new FileInfo(file).Length;
+            if (size > MaxFileBytes) throw new InvalidDataException($"it holds {size} bytes, more than a record ever does");
+            var unread = new List<string>();
+            var record = RecordJson.Read(File.ReadAllText(file), firstLaunch(), unread);
+            if (unread.Count > 0)
+            {
+                string kept;
+                try { kept = Path.GetFileName(AtomicFile.CopyAside(file)); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { kept = "(could not be copied)"; }
+                Log.Warning($"Save file '{Path.GetFileName(file)}': {string.Join(", ", unread)} did not read and start from their first-launch values; the file as it was is kept as '{kept}'.");
+            }
+            return record;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException or InvalidDataException)
         {
             string kept;
             try { kept = AtomicFile.MoveAside(file); }

@@ -89,6 +89,97 @@ public class SaveFileTests
         }
     }
 
+    [Fact]
+    public void A_save_file_far_too_large_is_moved_aside_like_a_broken_one_and_saving_goes_on()
+    {
+        var dir = Directory.CreateTempSubdirectory("hauntlings-test").FullName;
+        var big = Path.Combine(dir, "JSON2.json");
+        // A gigabyte that takes no disk: the length alone must turn it away, before anything is read.
+        using (var f = new FileStream(big, FileMode.CreateNew)) f.SetLength(1L << 30);
+        var (t, save) = Start(dir, s => FirstLaunch.Apply(s));
+        using (t)
+        {
+            Assert.True(save._start);
+            Assert.Equal(1f, save.item._sensitivity);
+            Assert.Equal(1L << 30, new FileInfo(big + ".bad").Length);
+            Assert.Single(t.Logs, l => l.Type == LogType.Warning && l.Message.Contains("JSON2.json"));
+            t.Engine.Step(0.016f);
+            Assert.Equal(1f, RecordJson.Read<Item>(File.ReadAllText(big))._sensitivity);
+        }
+    }
+
+    [Fact]
+    public void Members_that_do_not_read_take_first_launch_values_and_the_file_is_kept_aside_before_the_next_save()
+    {
+        var dir = Directory.CreateTempSubdirectory("hauntlings-test").FullName;
+        const string record = """{"_coins":120,"_sensitivity":"fast","_botCount":2.5,"_nickname":7,"_speedBots":null}""";
+        const string settings = """{"music":0,"_gameVolume":"loud","_botsOff":[1,"x",3]}""";
+        File.WriteAllText(Path.Combine(dir, "JSON2.json"), record);
+        File.WriteAllText(Path.Combine(dir, "JSON.json"), settings);
+        var (t, save) = Start(dir);
+        using (t)
+        {
+            var item = save.item;
+            Assert.Equal(120, item._coins);
+            var first = FirstLaunch.NewItem();
+            Assert.Equal((first._sensitivity, first._botCount, "", first._speedBots), (item._sensitivity, item._botCount, item._nickname, item._speedBots));
+            Assert.Equal((1f, 0), (first._sensitivity, first._coins));
+            // A member the file lacks starts as on a first launch too.
+            Assert.Equal(1f, item._sizeBots);
+            Assert.Equal((0, 1f), (save.item2.music, save.item2._gameVolume));
+            Assert.Equal(new[] { 1, 3 }, save.item2._botsOff);
+            Assert.Equal(record, File.ReadAllText(Path.Combine(dir, "JSON2.json.bad")));
+            Assert.Equal(settings, File.ReadAllText(Path.Combine(dir, "JSON.json.bad")));
+            var warning = Assert.Single(t.Logs, l => l.Type == LogType.Warning && l.Message.Contains("JSON2.json"));
+            Assert.Contains("_sensitivity, _botCount, _nickname, _speedBots", warning.Message);
+
+            t.Engine.Step(0.016f);
+            Assert.Equal(1f, RecordJson.Read<Item>(File.ReadAllText(Path.Combine(dir, "JSON2.json")))._sensitivity);
+            Assert.Equal(record, File.ReadAllText(Path.Combine(dir, "JSON2.json.bad")));
+        }
+    }
+
+    [Fact]
+    public void Temporary_files_of_saves_cut_short_are_removed_at_start()
+    {
+        var dir = Directory.CreateTempSubdirectory("hauntlings-test").FullName;
+        // Left by killed runs: a process that is gone, one whose number did not read, and an old one of a live process.
+        var stale = new[] { "JSON2.json.tmp-2147483600-0badf00d", "JSON.json.tmp-x-1", "JSON2.json.tmp-" + Environment.ProcessId + "-0ldf11e5" };
+        foreach (var f in stale) File.WriteAllText(Path.Combine(dir, f), "{\"_coins\":1");
+        File.SetLastWriteTimeUtc(Path.Combine(dir, stale[2]), DateTime.UtcNow.AddHours(-1));
+        // A save under way in this (running) process right now, and someone else's file, stay.
+        var live = "JSON2.json.tmp-" + Environment.ProcessId + "-11111111";
+        File.WriteAllText(Path.Combine(dir, live), "");
+        File.WriteAllText(Path.Combine(dir, "notes.tmp-1-1"), "");
+        var (t, _) = Start(dir);
+        using (t)
+        {
+            Assert.Equal(new[] { live, "notes.tmp-1-1" }.Order(), Directory.GetFiles(dir, "*.tmp-*").Select(Path.GetFileName).Order());
+            Assert.Contains(t.Logs, l => l.Message == "Removed 3 temporary files of saves that were cut short.");
+        }
+    }
+
+    [Fact]
+    public void The_play_time_follows_a_record_that_replaces_the_one_in_memory()
+    {
+        // Not logged in yet and no local files; then the login replaces the record by the server's copy and loads.
+        var (t, save) = Start(null, s => { s.item._timeGame = 0.017f; Offline.I!._offline = false; });
+        using (t)
+        {
+            for (int i = 0; i < 3; i++) t.Engine.Step(1f / 60f);
+            Assert.False(File.Exists(save.path2));
+            save.item = new Item { _timeGame = 30000f };
+            save.Load();
+            t.Engine.Step(1f / 60f);
+            Assert.InRange(save.item._timeGame, 30000f, 30000.1f);
+
+            // Whatever else swaps the record in, the counter goes on from its value.
+            save.item = new Item { _timeGame = 500f };
+            t.Engine.Step(1f / 60f);
+            Assert.InRange(save.PlayTime, 500.0, 500.1);
+        }
+    }
+
     [Theory]
     [InlineData(28800.5f, 1)]
     [InlineData(28800f, 0)]
