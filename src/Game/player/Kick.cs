@@ -4,7 +4,7 @@ namespace Hauntlings.Game;
 
 /// <summary>
 /// One row of the round's player list: the player's name (yellow for the master client), and for the
-/// master a kick button; every row has a mute button for that player's voice.
+/// master a kick button; every other player's row has a mute button for that player's voice.
 /// </summary>
 public class Kick : Behaviour
 {
@@ -42,12 +42,14 @@ public class Kick : Behaviour
     // A new master may take over the room.
     protected override void Update() => ShowKick();
 
-    /// <summary>Only the master sees kick buttons, and none on his own row.</summary>
+    /// <summary>Only the master sees kick buttons, and none on his own row; nobody can mute himself either.</summary>
     void ShowKick()
     {
         var client = RoomNetwork.For(Engine).Client;
-        bool show = client.IsMasterClient && _nickname != client.NickName;
+        bool own = _nickname == client.NickName;
+        bool show = client.IsMasterClient && !own;
         if (_kick != null && _kick.activeSelf != show) _kick.SetActive(show);
+        if (_muteBtn != null && _muteBtn.GameObject.activeSelf == own) _muteBtn.GameObject.SetActive(!own);
     }
 
     public void PlayerKick()

@@ -21,6 +21,10 @@ public class RoomFeaturesTests
         Assert.True(RowOf(ann, "Boris")._kick!.activeInHierarchy);
         Assert.False(RowOf(ann, "Anna")._kick!.activeInHierarchy);
         Assert.False(RowOf(bob, "Anna")._kick!.activeInHierarchy);
+        // A mute button on one's own row would do nothing: only the others' rows have one.
+        Assert.False(RowOf(ann, "Anna")._muteBtn!.GameObject.activeInHierarchy);
+        Assert.True(RowOf(ann, "Boris")._muteBtn!.GameObject.activeInHierarchy);
+        Assert.True(RowOf(bob, "Anna")._muteBtn!.GameObject.activeInHierarchy);
 
         // Tab frees the pointer for the list; the row's Kick asks first.
         Assert.True(ann.CursorLocked);
