@@ -137,30 +137,36 @@ public static class RoundCases
         return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
     }
 
-    /// <summary>The slowest of the frame that loads the round scene and the round's first frame, warm (the second round of the process).</summary>
+    /// <summary>
+    /// The slowest of the frame that loads the round scene and the round's first frame, warm (later rounds of
+    /// the process), in the thread's processor time (the work itself; wall-clock is in the note).
+    /// </summary>
     static BenchResult SceneBuild(bool coins)
     {
         using var engine = NewEngine();
-        double cold = 0, worst = 0;
+        double cold = 0, worst = 0, worstWall = 0;
         for (int round = 0; round < 3; round++)
         {
             if (Core.I is { } old) EngineObject.DestroyImmediate(old.GameObject);
             if (SaveFile.I is { } r) SurvivalRound(r, round % GameScene.MapCount, 4, coins);
             engine.Scenes.LoadScene(GameScene.Name);
-            var sw = Stopwatch.StartNew();
-            engine.Step(Dt);
-            double load = sw.Elapsed.TotalMilliseconds;
-            if (round == 0) SurvivalRound(SaveFile.I!, 0, 4, coins);
-            sw.Restart();
-            engine.Step(Dt);
-            double first = sw.Elapsed.TotalMilliseconds;
-            double frame = Math.Max(load, first);
+            double frame = 0, wall = 0;
+            for (int f = 0; f < 2; f++)
+            {
+                if (round == 0 && f == 1) SurvivalRound(SaveFile.I!, 0, 4, coins);
+                double t0 = ThreadClock.NowMs();
+                var w0 = Stopwatch.GetTimestamp();
+                engine.Step(Dt);
+                frame = Math.Max(frame, ThreadClock.NowMs() - t0);
+                wall = Math.Max(wall, Stopwatch.GetElapsedTime(w0).TotalMilliseconds);
+            }
             if (round == 0) cold = frame;
-            else worst = Math.Max(worst, frame);
+            else if (frame > worst) (worst, worstWall) = (frame, wall);
             for (int i = 0; i < 10; i++) engine.Step(Dt);
         }
         Forget();
-        return BenchResult.Of(worst, $"warm, slowest of 2 rounds; cold {cold:0.0} ms (target under 50)");
+        return BenchResult.Of(worst, $"warm, slowest of 2 rounds, {(ThreadClock.Available ? "thread processor" : "wall-clock")} time " +
+            $"(wall-clock {worstWall:0.0} ms on this shared machine); cold {cold:0.0} ms (target under 50)");
     }
 
     sealed record Memory(double HeapGrowth, double ProcessGrowth, string Note);
