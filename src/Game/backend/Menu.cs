@@ -688,13 +688,16 @@ public sealed class Menu : Behaviour, IHauntlingSlots
             _achieveComplete[i]?.SetActive(flags[i] == 1);
     }
 
+    public const string NoVideoText = "No video is ready right now. Check your connection, or try again in a moment.";
+
     public void AdReward()
     {
         var r = Record;
         if (r == null || r.item._adCoinAttempt > 4) return;
         IRewardedAdverts? ads = Engine.GetService<IRewardedAdverts>() ?? (r._ad is { IsAlive: true } own ? own : null);
-        if (ads != null) ads.AdRewardShow();
-        else Notice("Free coins for watching a video are not available in this version yet.");
+        // Without a word the button would seem dead: offline, or before a video has come in, none is ready.
+        if (ads == null) Notice("Free coins for watching a video are not available in this version yet.");
+        else if (!ads.AdRewardShow()) Notice(NoVideoText);
     }
 
     public void CommunityBtn() => StartCoroutine(CommunityRoutine());

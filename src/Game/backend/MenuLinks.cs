@@ -35,5 +35,6 @@ public interface IMenuWorkshop
 /// <summary>Rewarded videos that pay free coins.</summary>
 public interface IRewardedAdverts
 {
-    void AdRewardShow();
+    /// <summary>Shows a rewarded video; false when none is ready, so the player can be told.</summary>
+    bool AdRewardShow();
 }

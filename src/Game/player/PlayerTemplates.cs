@@ -155,6 +155,7 @@ public static class PlayerTemplates
         var shake = cameraObject.AddComponent<CameraShake>();
         var hand = ToolTemplates.BuildHand(engine, body, cameraObject.Transform);
         QuestBodyParts.Add(engine, body, character, hand.Flashlight);
+        character._gravityGun = ToolTemplates.BuildGravityGun(engine, body, head.Transform, camera);
 
         var figure = FigureBuilder.Build(engine, body.Transform, looks);
         var anim = body.AddComponent<FigureAnimator>();

@@ -34,6 +34,15 @@ public static class PlaceScene
 
     /// <summary>Where the puzzle's middle tile hangs; the tiles are 0.9 m cubes a metre apart.</summary>
     public static readonly Vector3 PuzzleCentre = new(-9f, 2.2f, 10f);
+    /// <summary>The loose crates and balls by the start point for the gravity gun: (size, is a ball, where).</summary>
+    public static readonly (float Size, bool Ball, Vector3 At)[] Toys =
+    {
+        (0.5f, false, new Vector3(-3f, 0.25f, -21f)), (0.8f, false, new Vector3(-4.5f, 0.4f, -19.5f)),
+        (1.1f, false, new Vector3(-6.5f, 0.55f, -21f)), (0.8f, false, new Vector3(-4.5f, 1.2f, -19.5f)),
+        (0.3f, true, new Vector3(3f, 0.15f, -21f)), (0.6f, true, new Vector3(4.5f, 0.3f, -20f)),
+        (1f, true, new Vector3(6.5f, 0.5f, -21.5f)),
+    };
+
     /// <summary>Seconds the puzzle gives from the scene's start: enough to walk over and turn every tile.</summary>
     public const float PuzzleSeconds = 180f;
 
@@ -68,10 +77,12 @@ public static class PlaceScene
         BuildHoop(kit, board);
         BuildPitch(kit);
         BuildPuzzle(kit);
+        BuildToys(kit);
 
         var simple = engine.CreateObject("Simple").AddComponent<Simple>();
         GameScene.BuildRoundUi(engine, core, simple);
-        HudBuilder.Build(engine, core, GameScene.LeaveToMenu(engine, simple));
+        var hud = HudBuilder.Build(engine, core, GameScene.LeaveToMenu(engine, simple));
+        TouchControlsBuilder.BuildGravityButtons(hud);
         InGameControllerBuilder.Build(engine, core);
     }
 
@@ -342,6 +353,23 @@ public static class PlaceScene
         control.timerText = k.Label("", c + new Vector3(0f, 1.8f, -0.2f), 48f, Color.white, 400f);
         control.winText = k.Label("Solved!", c + new Vector3(0f, 2.3f, -0.2f), 60f, new Color(0.3f, 1f, 0.4f)).Transform.Parent!.GameObject;
         control.loseText = k.Label("Time is up", c + new Vector3(0f, 2.3f, -0.2f), 60f, new Color(1f, 0.3f, 0.25f)).Transform.Parent!.GameObject;
+    }
+
+    static void BuildToys(Kit k)
+    {
+        var blue = new Material(new Color(0.25f, 0.5f, 0.95f)) { smoothness = 0.6f };
+        foreach (var (size, ball, at) in Toys)
+        {
+            var go = PrimitiveFactory.Create(k.Engine, ball ? PrimitiveType.Sphere : PrimitiveType.Cube, ball ? "ToyBall" : "Crate", k.Root);
+            go.Transform.position = at;
+            go.Transform.localScale = new Vector3(size);
+            go.GetComponent<MeshRenderer>()!.sharedMaterial = ball ? blue : k.Wood;
+            var body = go.AddComponent<Rigidbody>();
+            // Weight grows with the volume, so the big ones fly shorter.
+            body.mass = (ball ? 4f : 8f) * size * size * size + 0.2f;
+            body.angularDrag = 0.2f;
+            if (ball) go.GetComponent<Collider>()!.bounciness = 0.5f;
+        }
     }
 
     /// <summary>

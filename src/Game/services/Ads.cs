@@ -74,9 +74,11 @@ public sealed class Ads : Behaviour, IAdverts, IRewardedAdverts,
         _time = 0f;
     }
 
-    public void AdRewardShow()
+    public bool AdRewardShow()
     {
-        if (Service is { } s && s.IsLoaded(AdType.RewardedVideo)) s.Show(AdType.RewardedVideo);
+        if (Service is not { } s || !s.IsLoaded(AdType.RewardedVideo)) return false;
+        s.Show(AdType.RewardedVideo);
+        return true;
     }
 
     public void ShowBanner() => Service?.Show(AdType.Banner);

@@ -13,7 +13,12 @@ public class MenuTests
     sealed class CountingRewards : IRewardedAdverts
     {
         public int shown;
-        public void AdRewardShow() => shown++;
+        public bool ready = true;
+        public bool AdRewardShow()
+        {
+            if (ready) shown++;
+            return ready;
+        }
     }
 
     static MenuWorld InMenu()
@@ -389,6 +394,17 @@ public class MenuTests
         w.Record.item._adCoinAttempt = 5;
         w.Menu.AdReward();
         Assert.Equal(1, rewards.shown);
+    }
+
+    [Fact]
+    public void Watch_a_video_with_no_video_ready_says_so_instead_of_doing_nothing()
+    {
+        using var w = InMenu();
+        w.Click("FreeCoinsButton");
+        w.Click("AdRewardButton");
+        w.E.Run(1);
+        Assert.True(w.Menu._panel!.activeInHierarchy);
+        Assert.Equal(Menu.NoVideoText, w.Menu._noticeText!.text);
     }
 
     [Fact]

@@ -35,6 +35,7 @@ public class SceneWiringTests
             new[] { "LocationSettings._finishEffect", "LocationSettings.point" }),
         ("the round places the player itself; the generator's own player spawn stays off", new[] { "MapGenerator.player_template" }),
         ("optional: without it the shooter aims with the main camera", new[] { "Shooter.cameraForShooter" }),
+        ("only the gravity gun's shoot button turns the attract toggle off; the toggle refers to no other button", new[] { "UIVirtualButtonGravityGun._attract" }),
         ("the menu's placeholder picture for random slots; the copy of the scene helper in a round shows no slot pictures", new[] { "Simple._random" }),
         ("the map rows of the room creation are data; the panel's picture is the one GameMap that has it", new[] { "GameMap.m_MapImage" }),
         ("read by nothing in this game (scene values of the keypad and the roster that the desktop layout does not use)",

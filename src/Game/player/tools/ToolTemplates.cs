@@ -55,6 +55,43 @@ public static class ToolTemplates
     // Cylinders stand along y and are 2 m tall; this lays them along the view.
     static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
+    /// <summary>Where the gravity gun holds a body: in front of the eyes, clear of the body's own capsule.</summary>
+    public static readonly Vector3 HoldingPoint = new(-0.22f, 0.18f, 1.9f);
+    public static readonly Color BeamColor = new(0.35f, 0.85f, 1f);
+
+    /// <summary>
+    /// The gravity gun on the body's <paramref name="head"/>, aiming through <paramref name="camera"/>,
+    /// with its beam and holding point; its beam call goes through the body's view.
+    /// </summary>
+    public static GravityGun BuildGravityGun(GameEngine engine, GameObject body, Transform head, Camera camera)
+    {
+        var go = Child(engine, head, "GravityGun", new Vector3(0.22f, -0.18f, 0.3f));
+        var gun = go.AddComponent<GravityGun>();
+        gun.aimCamera = camera;
+        gun._netView = body.GetComponent<NetworkView>();
+        gun.holdingPoint = Child(engine, go.Transform, "HoldingPoint", HoldingPoint).Transform;
+        gun.holdingRadius = 0.6f;
+        // Bodies, not the players, are what it pulls.
+        gun.attractionLayerMask = LayerMask.AllLayers & ~(1 << Layers.Player);
+        gun.m_ShootAudioSource = go.AddComponent<AudioSource>();
+        gun.m_AttractAudioSource = go.AddComponent<AudioSource>();
+        gun.m_AttractAudioSource.loop = false;
+        // The shot, the ready click, and a low hum while it pulls.
+        gun.shootSound = PlayerTemplates.Sound(engine, "flare_shot");
+        gun.rechargeSound = PlayerTemplates.Sound(engine, "button");
+        gun.attractSound = PlayerTemplates.Sound(engine, "elevator_move");
+        gun.weaponInput = go.AddComponent<DemoWeaponInput>();
+        var beam = Child(engine, go.Transform, "Beam", Vector3.Zero).AddComponent<LineRenderer>();
+        beam.useWorldSpace = false;
+        beam.startWidth = 0.05f;
+        beam.endWidth = 0.2f;
+        beam.startColor = BeamColor;
+        beam.endColor = BeamColor with { a = 0.4f };
+        beam.sharedMaterial = Glow(BeamColor);
+        gun.beamLineRenderer = beam;
+        return gun;
+    }
+
     /// <summary>Builds the hand under the body's <paramref name="camera"/>; the body gets its <see cref="HandItems"/>.</summary>
     public static Hand BuildHand(GameEngine engine, GameObject body, Transform camera)
     {

@@ -29,6 +29,33 @@ public static class TouchControlsBuilder
         flare.GameObject.SetActive(quest);
     }
 
+    public readonly record struct GravityButtons(UIVirtualButtonGravityGun Attract, UIVirtualButtonGravityGun Shoot);
+
+    /// <summary>
+    /// The gravity gun's attract toggle and shoot button, left of the jump button. Like the jump
+    /// button they sit outside the touch controls' root, so they keep reading the mouse, keys and
+    /// triggers while only the pictures follow the touch controls.
+    /// </summary>
+    public static GravityButtons BuildGravityButtons(PlayerUI hud)
+    {
+        Component canvas = hud._touchControls!.Transform.Parent!;
+        UIVirtualButtonGravityGun Make(string label, string name, int x)
+        {
+            var image = UiBuilder.Image(canvas, UiRect.At(TextAnchor.LowerRight, x, 250, 150, 110), null, UIVirtualButton.OffColor, name);
+            UiBuilder.Text(image, label, UiRect.Fill, 30, TextAnchor.MiddleCenter, new Color(0.08f, 0.08f, 0.08f, 1f));
+            var button = image.GameObject.AddComponent<UIVirtualButtonGravityGun>();
+            button._btn = image;
+            button._shownWith = hud._touchControls;
+            return button;
+        }
+        var attract = Make("Pull", "GravityAttractButton", -410);
+        attract.Attract = true;
+        var shoot = Make("Throw", "GravityShootButton", -570);
+        shoot.Shoot = true;
+        shoot._attract = attract;
+        return new GravityButtons(attract, shoot);
+    }
+
     public static TouchControls Build(GameEngine engine, Core core, PlayerUI hud)
     {
         var canvas = UiBuilder.Canvas(engine, "TouchCanvas", HudBuilder.TouchCanvasOrder);
