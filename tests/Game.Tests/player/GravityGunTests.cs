@@ -72,6 +72,25 @@ public class GravityGunTests
             Assert.True(gun.BeamsShown >= 1 && gun.beamLineRenderer!.enabled, "no beam showed");
             e.Run(30, Dt);
             Assert.False(gun.beamLineRenderer.enabled);
+
+            // The mouse: a right click with the pointer locked toggles the pull; on a free pointer it does nothing.
+            var input = e.Input();
+            foreach (var locked in new[] { false, true })
+            {
+                input.CursorLocked = locked;
+                keys.Press(KeyCode.Mouse1);
+                e.Run(2, Dt);
+                keys.Release(KeyCode.Mouse1);
+                e.Run(2, Dt);
+                Assert.Equal(locked, gun.m_Attract);
+            }
+            var toggle = e.Find("GravityAttractButton")!.GetComponent<UIVirtualButtonGravityGun>()!;
+            Assert.True(toggle._enable);
+            // The throw button turns the toggle off (grey) at the same press.
+            e.Find("GravityShootButton")!.GetComponent<UIVirtualButtonGravityGun>()!.Press();
+            Assert.False(gun.m_Attract);
+            Assert.False(toggle._enable);
+            Assert.Equal(UIVirtualButton.OffColor, toggle._btn!.color);
         }
         finally { Dispose(test); }
     }

@@ -7,7 +7,7 @@ namespace Hauntlings.Game;
 /// </summary>
 public class UIVirtualButtonGravityGun : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
-    /// <summary>Mouse and keyboard inputs: the right button or Z toggles the pull, the left button or X shoots.</summary>
+    /// <summary>The keys: Z toggles the pull, X shoots (the right and left mouse buttons too, while the pointer is locked).</summary>
     public const string AttractButton = "GravityAttract", ShootButton = "GravityShoot";
     /// <summary>How long a shot from a held trigger or key keeps the shoot flag, and the repeat period.</summary>
     public const float RepeatTime = 0.3f, ShootFlagUntil = 0.2f, ReadyBelow = 0.1f;
@@ -28,9 +28,9 @@ public class UIVirtualButtonGravityGun : Behaviour, IPointerDownHandler, IPointe
     public static void RegisterInputs(InputSystem input)
     {
         if (input.GetAxisDefinition(AttractButton) is null)
-            input.SetAxis(new InputAxis(AttractButton, InputSource.Key(KeyCode.Mouse1), InputSource.Key(KeyCode.Z)));
+            input.SetAxis(new InputAxis(AttractButton, InputSource.Key(KeyCode.Z)));
         if (input.GetAxisDefinition(ShootButton) is null)
-            input.SetAxis(new InputAxis(ShootButton, InputSource.Key(KeyCode.Mouse0), InputSource.Key(KeyCode.X)));
+            input.SetAxis(new InputAxis(ShootButton, InputSource.Key(KeyCode.X)));
     }
 
     protected override void Awake() => RegisterInputs(Engine.Input());
@@ -95,15 +95,17 @@ public class UIVirtualButtonGravityGun : Behaviour, IPointerDownHandler, IPointe
             _time -= Time.deltaTime;
             if (Shoot && _time < ShootFlagUntil && Gun is { } gun) gun.m_IsShooting = false;
         }
-        if (Core.I is { _dead: true }) return;
+        if (Core.I is { _dead: true } || PlayerUI.PlUi is { IsPaused: true }) return;
         var input = Engine.Input();
+        // The mouse buttons fire only while the pointer is locked for looking: a click on a panel is not a shot.
+        bool mouse = input.CursorLocked;
         // A held trigger would flip the toggle on and off every repeat, so the toggle takes the press alone.
-        if (Attract && (input.GetButtonDown("LeftTrigger") || input.GetButtonDown(AttractButton)))
+        if (Attract && (input.GetButtonDown("LeftTrigger") || input.GetButtonDown(AttractButton) || mouse && input.GetKeyDown(KeyCode.Mouse1)))
         {
             _time = RepeatTime;
             Press();
         }
-        if (Shoot && (input.GetButton("RightTrigger") || input.GetButton(ShootButton)) && _time < ReadyBelow)
+        if (Shoot && (input.GetButton("RightTrigger") || input.GetButton(ShootButton) || mouse && input.GetKey(KeyCode.Mouse0)) && _time < ReadyBelow)
         {
             _time = RepeatTime;
             Press();
