@@ -85,8 +85,8 @@ public sealed class Map : Behaviour
         SendDoorNet(state ? "true" : "false", number.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>A room's door update ("true" or "false", the door's number), after the doors took it.</summary>
-    public event Action<string, string>? DoorNetReceived;
+    /// <summary>A room's door update ("true" or "false", the door's number), after the doors took it; only the tests watch here.</summary>
+    internal event Action<string, string>? DoorNetReceived;
 
     /// <summary>The room's "DoorNet": the numbered door takes the state; anything but "true" is closed.</summary>
     public void DoorNet(string open, string number)

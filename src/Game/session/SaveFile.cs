@@ -70,7 +70,6 @@ public sealed class SaveFile : Behaviour
 
     /// <summary>Steps of loading that belong to screens built later (the menu's back panel, the login's name entry); LoginStart listens.</summary>
     public event Action? NicknameMissing;
-    public event Action? Loaded;
     /// <summary>The login flow of the start scene; run at the first frame unless the player chose offline play (set by LoginStart).</summary>
     public Action? StartLogin;
     /// <summary>The presence request sent by the autosave pass (set by PlayerDataRequests when it wakes).</summary>
@@ -155,7 +154,6 @@ public sealed class SaveFile : Behaviour
         ApplyVolumes?.Invoke(item2._gameVolume, item2._hauntlingsVolume);
         if (item2.music == 1 && _music is not null) _music.Play();
         Log.Info("Load");
-        Loaded?.Invoke();
     }
 
     /// <summary>Saves refuse to read a file larger than this: a record is a few kilobytes, and a huge file only costs memory.</summary>
