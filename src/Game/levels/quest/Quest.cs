@@ -138,7 +138,8 @@ public sealed class Quest : Behaviour
     {
         var player = core._playerControl;
         if (player == null) return;
-        player.QuestStarted ??= () => _start;
+        // Once per body: this runs every frame.
+        if (player.QuestStarted == null) player.QuestStarted = () => _start;
         // The keys of the hand go through the bar here, so only owned items answer them.
         if (player.GetComponent<HandItems>() is { _itemBar: false } hand) hand._itemBar = true;
     }
