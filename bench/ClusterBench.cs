@@ -1,9 +1,8 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Hauntlings.Net;
 using Hauntlings.Net.Cluster;
 using Hauntlings.Net.Server;
+using Hauntlings.Net.Tests;
 
 namespace Hauntlings.Bench;
 
@@ -25,7 +24,7 @@ public static class ClusterBench
 
     static BenchResult CreateAndJoin(bool cluster)
     {
-        using var redis = cluster ? Redis.Start() : null;
+        using var redis = cluster && RedisProcess.Installed ? new RedisProcess() : null;
         if (cluster && redis is null) return BenchResult.Skipped("redis-server is not installed");
         var nodes = new List<(RoomServer Server, IRoomDirectory? Directory)>();
         var clients = new List<RoomClient>();
@@ -80,8 +79,8 @@ public static class ClusterBench
 
     static BenchResult RegionList()
     {
-        using var redis = Redis.Start();
-        if (redis is null) return BenchResult.Skipped("redis-server is not installed");
+        if (!RedisProcess.Installed) return BenchResult.Skipped("redis-server is not installed");
+        using var redis = new RedisProcess();
         var settings = new RoomDirectorySettings { Redis = redis.Address, KeyPrefix = "bench-list:", Refresh = TimeSpan.FromMilliseconds(100), Expiry = TimeSpan.FromSeconds(30) };
         // Three nodes publish a third of the rooms each; a fourth, real node serves the lobby from the directory.
         var publishers = Enumerable.Range(0, 3).Select(_ => RedisRoomDirectory.Connect(settings)).ToList();
@@ -128,40 +127,6 @@ public static class ClusterBench
         {
             client.Dispose();
             foreach (var p in publishers) p.Dispose();
-        }
-    }
-
-    /// <summary>A throwaway redis-server on a free loopback port.</summary>
-    sealed class Redis : IDisposable
-    {
-        readonly Process _process;
-        public readonly string Address;
-
-        Redis(Process process, int port) => (_process, Address) = (process, $"127.0.0.1:{port}");
-
-        public static Redis? Start()
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            Process? process;
-            try { process = Process.Start(new ProcessStartInfo("redis-server", $"--port {port} --bind 127.0.0.1 --save \"\" --appendonly no") { RedirectStandardOutput = true, UseShellExecute = false }); }
-            catch (System.ComponentModel.Win32Exception) { return null; }
-            if (process is null) return null;
-            for (var clock = Stopwatch.StartNew(); clock.Elapsed.TotalSeconds < 10;)
-            {
-                try { using var c = new TcpClient(); c.Connect(IPAddress.Loopback, port); return new Redis(process, port); }
-                catch (SocketException) { Thread.Sleep(20); }
-            }
-            process.Kill();
-            return null;
-        }
-
-        public void Dispose()
-        {
-            try { _process.Kill(); } catch (InvalidOperationException) { }
-            _process.Dispose();
         }
     }
 }

@@ -25,19 +25,7 @@ public sealed class AdvertRewards
         cmd.ExecuteNonQuery();
     }
 
-    static DbCommand Command(DbConnection c, string sql, params (string Name, object Value)[] args)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (name, value) in args)
-        {
-            var p = cmd.CreateParameter();
-            p.ParameterName = name;
-            p.Value = value;
-            cmd.Parameters.Add(p);
-        }
-        return cmd;
-    }
+    static DbCommand Command(DbConnection c, string sql, params (string Name, object? Value)[] args) => StoreCommand.Create(c, sql, args);
 
     public long PaidOn(string viewer, string day)
     {

@@ -43,19 +43,7 @@ public sealed class BackendStore : IDisposable
 
     DbConnection Open() => _db.Open();
 
-    static DbCommand Command(DbConnection c, string sql, params (string Name, object? Value)[] args)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (name, value) in args)
-        {
-            var p = cmd.CreateParameter();
-            p.ParameterName = name;
-            p.Value = value ?? DBNull.Value;
-            cmd.Parameters.Add(p);
-        }
-        return cmd;
-    }
+    static DbCommand Command(DbConnection c, string sql, params (string Name, object? Value)[] args) => StoreCommand.Create(c, sql, args);
 
     static int Run(DbConnection c, string sql, params (string, object?)[] args)
     {

@@ -60,19 +60,7 @@ public sealed class SignInEndpoints
         cmd.ExecuteNonQuery();
     }
 
-    static DbCommand Command(DbConnection c, string sql, params (string Name, object Value)[] args)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (name, value) in args)
-        {
-            var p = cmd.CreateParameter();
-            p.ParameterName = name;
-            p.Value = value;
-            cmd.Parameters.Add(p);
-        }
-        return cmd;
-    }
+    static DbCommand Command(DbConnection c, string sql, params (string Name, object? Value)[] args) => StoreCommand.Create(c, sql, args);
 
     public void Map(IEndpointRouteBuilder app) => app.MapPost("/gameservice/signin", (Func<HttpContext, Task<IResult>>)SignIn);
 
