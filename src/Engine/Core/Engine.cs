@@ -351,5 +351,6 @@ public sealed class Engine : IDisposable
         foreach (var s in _systems) { try { s.Dispose(); } catch (Exception ex) { Log.Exception(ex, "Disposing a system"); } }
         Prefs.Save();
         Platform.Dispose();
+        Storage.DeleteIfThrowaway(Log);
     }
 }
