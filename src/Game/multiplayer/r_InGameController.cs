@@ -157,6 +157,7 @@ public sealed class r_InGameController : Behaviour
         start = SpawnSpots.For(Engine, start, Client.LocalPlayer?.ActorNumber ?? 1);
         var made = net.Instantiate(path, start, Quaternion.Identity) ?? net.Instantiate(PlayerTemplates.PathFor(0), start, Quaternion.Identity);
         made?.GetComponent<r_CharacterConfig>()?.SetupLocalPlayer();
+        if (r._quest) core._playerUI?._radar?.Follow(core._player);
     }
 
     static Map? MapAt(Core core, int index)

@@ -277,6 +277,7 @@ public sealed class Core : Behaviour
         if (prefab is null) { Log.Error($"Player template \"{template}\" is missing."); return; }
         _player = at is Vector3 p ? Instantiate(prefab, p, Quaternion.Identity) : Instantiate(prefab);
         _playerControl = _player.GetComponent<PlayerController>();
+        if (record._quest) _playerUI?._radar?.Follow(_player);
     }
 
     /// <summary>The hand-made map this round plays (null for generated levels and numbers out of range).</summary>
