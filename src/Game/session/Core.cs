@@ -414,8 +414,13 @@ public sealed class Core : Behaviour
         if (record._survivalNet && _startRound && !_endRound) RunCountdown(record);
 
         // The jump scare of an animated hauntling moves as the hauntling does.
-        if (!string.IsNullOrEmpty(record._botGifPath) && _jumpscaresImg != null && _gif?.currentTexture is { } frame)
-            _jumpscaresImg.texture = frame;
+        if (!string.IsNullOrEmpty(record._botGifPath) && _gif?.currentTexture is { } frame)
+        {
+            if (_jumpscaresImg != null) _jumpscaresImg.texture = frame;
+            // So does the body of the player who plays it, as the computer hauntlings' pictures do.
+            if (record._hauntlingMode && _playerHauntling != null && _playerHauntling._quad2?.GetComponent<MeshRenderer>() is { } body)
+                body.material.mainTexture = frame;
+        }
     }
 
     /// <summary>What the round's one animated picture was decoded from; empty while none is.</summary>

@@ -157,17 +157,17 @@ sealed class MenuRoom : IDisposable
     }
 
     /// <summary>A player makes a room in the new-room panel: computer hauntlings, with or without the survival countdown.</summary>
-    public Player Host(string nick, string room = "Crypt", bool survival = true, int hauntlings = 0, string password = "", bool freeMode = false, bool quest = false, Action<Player>? beforehand = null)
+    public Player Host(string nick, string room = "Crypt", bool survival = true, int hauntlings = 0, string password = "", bool freeMode = false, bool quest = false, Action<Player>? beforehand = null, bool realPlayer = false)
     {
         var p = Online(nick, beforehand);
-        p.Click("NextGameMode");       // computer hauntlings
+        if (!realPlayer) p.Click("NextGameMode");       // computer hauntlings (the panel starts with a hunting player)
         if (freeMode || quest) p.Click("NextGameMode");
         if (quest) p.Click("NextGameMode");
         p.Click("NextPlayerLimit");    // four players
         p.Do(() =>
         {
             var create = r_CreateRoomController.instance!;
-            create.InputCount(hauntlings.ToString());
+            if (!realPlayer) create.InputCount(hauntlings.ToString());
             p.W.Object("SurvivalToggle").GetComponent<Toggle>()!.isOn = survival;
             create.m_RoomUI!.m_RoomNameInput!.text = room;
             create.m_RoomUI.m_RoomPasswordInput!.text = password;

@@ -86,4 +86,16 @@ public class RoomAnimatedHauntlingTests
         // Anna's copy still moves once her own enemy has stopped running.
         SeesItMove(room, ann, () => Front(own), "the animation on Anna's stopped hauntling");
     }
+
+    [Fact]
+    public void The_hunting_players_body_wears_the_rooms_animation_on_the_others_screens()
+    {
+        using var room = new MenuRoom();
+        var ann = room.Host("Anna", survival: false, realPlayer: true, beforehand: p => { FilesOnDisk(p); ChooseFromWorkshop(p); });
+        var bob = room.Join("Boris", beforehand: FilesOnDisk);
+        room.Until(() => bob.BodyOf("Anna") != null && bob.Core!._gif!.frames != null, "Anna's body and the animation on Boris");
+        var anna = bob.BodyOf("Anna")!.GetComponent<r_CharacterConfig>()!;
+        Assert.Same(anna, bob.Core!._playerHauntling);
+        SeesItMove(room, bob, () => anna._quad2!.GetComponent<MeshRenderer>()!.material.mainTexture, "the animation on Anna's body");
+    }
 }
