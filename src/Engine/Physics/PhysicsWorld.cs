@@ -126,6 +126,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             _layerCollides[layer2] |= 1u << layer1;
         }
         foreach (var b in _movers) if (b.IsDynamic) b.Body.SetActivationState(true);
+        _staticEpoch++;
     }
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2) =>
@@ -190,6 +191,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         }
         if (c.registeredAsTrigger) _triggers.Remove(c);
         c.registeredAsTrigger = false;
+        c.triggerNear = null;
         EndContactsOf(c);
         if (c.physicsBody is null) _unbuilt.Remove(c);
         Detach(c);
@@ -297,6 +299,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         if (pb.IsLone)
         {
             if (pb.ListIndex >= 0) RemoveMover(pb);
+            NoteStatic(pb.Body);
             pb.Body.World.Remove(pb.Body);
         }
         else
@@ -339,6 +342,13 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         pb.StepPosition = pos;
         pb.StepRotation = rot;
         c.syncedVersion = t.Version;
+        NoteStatic(body);
+    }
+
+    /// <summary>A resting collider of the main world changed: what the trigger pass remembers of the level is stale.</summary>
+    void NoteStatic(RigidBody body)
+    {
+        if (ReferenceEquals(body.World, _world) && body.MotionType == MotionType.Static) _staticEpoch++;
     }
 
     /// <summary>Builds a collider's shape in the frame of a rigid body whose centre of mass is <paramref name="com"/>.</summary>
@@ -562,7 +572,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
                 c.GetShapePose(out var pos, out var rot);
                 if (!Usable(c.GameObject, pos, rot)) continue;
                 if (ReferenceEquals(pb.Body.World, _triggerWorld)) { PoseTrigger(pb.Body, c, pos.J(), rot.J()); continue; }
-                SetPose(pb.Body, pos.J(), rot.J());
+                if (SetPose(pb.Body, pos.J(), rot.J())) NoteStatic(pb.Body);
                 // A trigger pushes nothing, so the bodies asleep around it may go on sleeping.
                 if (!pb.IsKinematic && !c.isTrigger) WakeAround(c);
             }
@@ -613,7 +623,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
     /// Puts a body at a pose with one update of its bounds in the broad phase: setting position and
     /// orientation one after the other would update them twice.
     /// </summary>
-    static void SetPose(RigidBody body, JVector pos, JQuaternion rot)
+    static bool SetPose(RigidBody body, JVector pos, JQuaternion rot)
     {
         var oldPos = body.Position;
         var oldRot = body.Orientation;
@@ -627,6 +637,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         }
         else if (moved) body.Position = pos;
         else if (turned) body.Orientation = rot;
+        return moved || turned;
     }
 
     bool _triggersMoved;
