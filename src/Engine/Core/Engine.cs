@@ -158,6 +158,8 @@ public sealed class Engine : IDisposable
 
     public GameObject? FindWithTag(string tag) => Tags.First(tag);
     public GameObject[] FindGameObjectsWithTag(string tag) => Tags.All(tag);
+    /// <summary>The same into a list the caller keeps, for lookups that run often.</summary>
+    public void FindGameObjectsWithTag(string tag, List<GameObject> into) => Tags.All(tag, into);
 
     /// <summary>An active object by name, or by a path of names such as "Canvas/Panel".</summary>
     public GameObject? Find(string nameOrPath)

@@ -46,8 +46,8 @@ public class SceneWiringTests
         ("open: the networked character's speaking mark and voice",
             new[] { "PlayerController._speaker", "r_CharacterConfig._audio" }),
         ("open: the networked character's picture quads", new[] { "r_CharacterConfig._quad", "r_CharacterConfig._quad2" }),
-        ("only the quest has a quest, its start screen, its doors' start check and the lights its hauntlings carry",
-            new[] { "Core._quest", "PlayerController.QuestStarted", "r_InGameController._questStartPanel", "Core._light", "Core._spotlight" }),
+        ("only the quest has a quest, its start screen, its doors' start check, its radar and the lights its hauntlings carry",
+            new[] { "Core._quest", "PlayerController.QuestStarted", "r_InGameController._questStartPanel", "Core._light", "Core._spotlight", "PlayerUI._radar" }),
         ("the hand is out only in a quest; outside one its flashlight never starts", new[] { "horrorFlashlightBasic.anim", "horrorFlashlightBasic._clickAudio" }),
         ("the quest skins are chosen on the shop's own cards; there is no separate skin panel to close", new[] { "QuestMenu._skinPanel" }),
         ("open: the quest hauntling slot of the menu", new[] { "Menu._botQuest" }),
@@ -106,6 +106,12 @@ public class SceneWiringTests
         {
             w.Click("QuestCard");
             w.Menu.StartChosen();
+        });
+        // Started with "--scene DemoRoom"; its walker appears with the first key press.
+        yield return ("DemoRoom (walked)", DemoRoomScene.Name, w =>
+        {
+            w.E.Scenes.LoadSceneImmediate(DemoRoomScene.Name);
+            w.E.Input().Scripted!.Press(KeyCode.W);
         });
     }
 
