@@ -37,7 +37,14 @@ public partial class r_CharacterConfig : Behaviour
     RoomClient Client => RoomNetwork.For(Engine).Client;
     bool IsMine => m_NetView == null || m_NetView.IsMine;
 
-    protected override void Awake() => m_NetView ??= GetComponent<NetworkView>();
+    /// <summary>The marks over the head that keep a readable size together (the name tag).</summary>
+    MarkerGroup? _marks;
+
+    protected override void Awake()
+    {
+        m_NetView ??= GetComponent<NetworkView>();
+        _marks = _nickname?.GetComponentInParent<MarkerGroup>();
+    }
 
     protected override void Start()
     {
@@ -209,7 +216,7 @@ public partial class r_CharacterConfig : Behaviour
             Face(_nickname?.Transform, eye);
             Face(_master?.Transform, eye);
             Face(_soundIcon?.Transform, eye);
-            KeepReadable(_nickname?.Transform.Parent, eye);
+            KeepReadable(_marks?.MarkerGroupRect?.Transform ?? _nickname?.Transform.Parent, eye);
             KeepReadable(_master?.Transform, eye);
         }
         if (_soundIcon != null && _speaker != null && _soundIcon.activeSelf != _speaker.isPlaying) _soundIcon.SetActive(_speaker.isPlaying);
