@@ -106,6 +106,12 @@ public class SceneWiringTests
             w.Click("QuestCard");
             w.Menu.StartChosen();
         });
+        // Started with "--scene DemoRoom"; its walker appears with the first key press.
+        yield return ("DemoRoom (walked)", DemoRoomScene.Name, w =>
+        {
+            w.E.Scenes.LoadSceneImmediate(DemoRoomScene.Name);
+            w.E.Input().Scripted!.Press(KeyCode.W);
+        });
     }
 
     [Fact]
