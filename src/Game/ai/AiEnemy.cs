@@ -326,7 +326,7 @@ public class AiEnemy : Behaviour
     }
 
     /// <summary>Every slot-0 or quest hauntling shows the same frame of the round's one animated picture.</summary>
-    void ShowSharedFrame(Core? core)
+    internal void ShowSharedFrame(Core? core)
     {
         if (_image == null || string.IsNullOrEmpty(Record?._botGifPath)) return;
         var frame = core?._gif?.currentTexture;

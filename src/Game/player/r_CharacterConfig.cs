@@ -136,8 +136,12 @@ public partial class r_CharacterConfig : Behaviour
         _nickname?.GameObject.SetActive(true);
         if (Record is { _quest: true } && GetComponent<CharacterController>() is { } cc) cc.enabled = false;
         if (Record is { _place: true }) core.ParkourSendJoin();
-        ChatLine(core, nickname + " has joined the game!", JoinColor);
+        // Kept calls tell a newcomer the names of those already here: they did not join, he did.
+        if (JoinedAfterMe()) ChatLine(core, nickname + " has joined the game!", JoinColor);
     }
+
+    /// <summary>The room numbers its players in the order they come in.</summary>
+    bool JoinedAfterMe() => m_NetView is null || Client.LocalPlayer is not { } me || m_NetView.OwnerActorNr > me.ActorNumber;
 
     /// <summary>Tells the room that the local player died.</summary>
     public void TextInfo()

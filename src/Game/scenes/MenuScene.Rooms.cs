@@ -4,8 +4,11 @@ namespace Hauntlings.Game;
 // left, the new-room settings on the right, and the password prompt for locked rooms.
 public static partial class MenuScene
 {
-    /// <summary>Mode labels of the new-room panel; the first is the one the multiplayer entry starts with.</summary>
-    static readonly string[] RoomModes = { "A player hunts", "Computer hauntlings", "Free mode", "Quest" };
+    /// <summary>
+    /// Mode labels of the new-room panel; the first is the one the multiplayer entry starts with. The first
+    /// two are the words the room list shows for such a room.
+    /// </summary>
+    static readonly string[] RoomModes = { "Real player", "AI count", "Free mode", "Quest" };
     const int FreeModeRoom = 2, QuestRoom = 3;
 
     static void OpenMultiplayer(Menu menu)

@@ -79,7 +79,8 @@ public static partial class MenuScene
         workshop.page = page;
         workshop.next = Btn(k, body, ">", UiRect.At(TextAnchor.LowerLeft, 560, 40, 90, 76), () => workshop.Next(1), 34, name: "NextButton");
         workshop.pageCount = Label(k, body, "", UiRect.At(TextAnchor.LowerLeft, 670, 40, 170, 76), 28, TextAnchor.MiddleRight, Color.white, name: "PageCount");
-        Label(k, body, "of", UiRect.At(TextAnchor.LowerLeft, 850, 40, 40, 76), 28, TextAnchor.MiddleCenter, SubtleText);
+        workshop._of = Label(k, body, "of", UiRect.At(TextAnchor.LowerLeft, 850, 40, 40, 76), 28, TextAnchor.MiddleCenter, SubtleText, name: "Of").GameObject;
+        workshop._of.SetActive(false);
         workshop._hauntlingsCount = Label(k, body, "", UiRect.At(TextAnchor.LowerLeft, 895, 40, 140, 76), 28, TextAnchor.MiddleLeft, Color.white, name: "Total");
         workshop._pages = Label(k, body, "", UiRect.At(TextAnchor.LowerLeft, 320, 116, 400, 36), 24, TextAnchor.MiddleLeft, SubtleText, name: "Pages");
         Label(k, body, "Downloaded:", UiRect.At(TextAnchor.LowerRight, -430, 40, 200, 76), 26, TextAnchor.MiddleRight, SubtleText);

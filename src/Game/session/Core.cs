@@ -114,6 +114,14 @@ public sealed class Core : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(I, this)) I = null;
+        // The round's animated picture goes with the round.
+        if (_gif?.frames is { } frames)
+        {
+            _gif.frames = null;
+            _replacedGifs.Add(frames);
+        }
+        foreach (var f in _replacedGifs) f.Destroy();
+        _replacedGifs.Clear();
     }
 
     void ReadRoomProperties(SaveFile record)
@@ -130,6 +138,11 @@ public sealed class Core : Behaviour
         record._map = props.GetInt(RoomKeys.GameMapID);
 
         var workshopText = props.GetText(RoomKeys.Workshop);
+        // The room's hauntling is the one everybody sees: an animated picture chosen for a round of one's
+        // own stays out of it (a Workshop animation of the room's own comes back with its set-up).
+        var entryOfRoom = workshopText != "0" ? WorkshopEntry.Parse(workshopText, out _) : null;
+        string? roomGif = entryOfRoom is { ImageExt: ".gif" } g ? MediaFolder.FileFor(Engine.Storage.PersistentDataPath, g.Id, g.ImageExt) : null;
+        if (record._botGifPath != roomGif) record._botGifPath = "";
         if (workshopText != "0")
         {
             var entry = WorkshopEntry.Parse(workshopText, out var problem);
@@ -198,11 +211,7 @@ public sealed class Core : Behaviour
         var nav = Engine.GetSystem<NavigationSystem>();
         if (!record._quest) nav.RemoveAllData();
 
-        if (!string.IsNullOrEmpty(record._botGifPath) && _gif != null && GifFrames.FromFile(record._botGifPath, Log) is { } frames)
-        {
-            _gif.frames = frames;
-            _gif.Play();
-        }
+        if (!string.IsNullOrEmpty(record._botGifPath)) LoadGif(record._botGifPath);
 
         SpawnPlayer(record);
         if (_keypad?.GetComponent<keypad>() is { } pad) pad._player = _player;
@@ -379,7 +388,14 @@ public sealed class Core : Behaviour
                     if (copy._ai != null && sound != null) copy._ai._pathAudio = sound;
                     copy.BotCustom();
                 }
+                if (record._extImgWorkshop == ".gif" && record._idWorkshop is { } gifId
+                    && MediaFolder.FileFor(Engine.Storage.PersistentDataPath, gifId, ".gif") is { } gif)
+                {
+                    record._botGifPath = gif;
+                    LoadGif(gif);
+                }
                 WorkshopReady?.Invoke();
+                record._progressPanel?.SetActive(false);
             }
         }
 
@@ -396,7 +412,36 @@ public sealed class Core : Behaviour
 
         if (_start) RunClock(record);
         if (record._survivalNet && _startRound && !_endRound) RunCountdown(record);
+
+        // The jump scare of an animated hauntling moves as the hauntling does.
+        if (!string.IsNullOrEmpty(record._botGifPath) && _jumpscaresImg != null && _gif?.currentTexture is { } frame)
+            _jumpscaresImg.texture = frame;
     }
+
+    /// <summary>What the round's one animated picture was decoded from; empty while none is.</summary>
+    public string GifPath { get; private set; } = "";
+
+    /// <summary>
+    /// Decodes the round's animated picture for every slot-0 hauntling and the jump scare. The same file
+    /// twice is decoded once; a file that cannot be read leaves the picture that was playing.
+    /// </summary>
+    void LoadGif(string path)
+    {
+        if (_gif == null || path == GifPath) return;
+        var frames = GifFrames.FromFile(path, Log, NetItem.WorkshopImageSize);
+        if (frames == null)
+        {
+            Log.Warning($"The animated hauntling {path} could not be shown; the hauntlings keep their pictures.");
+            return;
+        }
+        // Pictures may still show the frames this replaces until their next frame step: they go with the round.
+        if (_gif.frames is { } old) _replacedGifs.Add(old);
+        _gif.frames = frames;
+        _gif.Play();
+        GifPath = path;
+    }
+
+    readonly List<GifFrames> _replacedGifs = new();
 
     /// <summary>Finishes the Workshop hauntlings' set-up once both files are on disk (the networked hauntling sets this).</summary>
     public Action? WorkshopReady;

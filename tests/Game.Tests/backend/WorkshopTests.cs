@@ -79,7 +79,7 @@ public sealed class WorkshopTests : IDisposable
     {
         Entries(25, "maker", gifEvery: 4);
         var w = Open();
-        Assert.Equal(("1-10", "25", 10), (w.pageCount!.text, w._hauntlingsCount!.text, Shown(w)));
+        Assert.Equal(("1-10", "25", 10, true), (w.pageCount!.text, w._hauntlingsCount!.text, Shown(w), w._of!.activeSelf));
         Assert.Equal("25", w._hauntlings[0]._id!.text);
         Assert.All(w._hauntlings.Where(h => !h._info!.IsAnimated), h => Assert.NotNull(h._image!.texture));
         // An animated entry never waits for a still picture: its mark goes at once.
@@ -156,5 +156,7 @@ public sealed class WorkshopTests : IDisposable
         Assert.Contains(_world!.Logs, l => l.Message.StartsWith("The Workshop list could not be loaded"));
         Assert.True(w._emptyText!.GameObject.activeSelf);
         Assert.StartsWith("The Workshop cannot be reached", w._emptyText.text);
+        // The range row under the list says nothing rather than a lone "of".
+        Assert.Equal(("", "", "", false), (w.pageCount!.text, w._hauntlingsCount!.text, w._pages!.text, w._of!.activeSelf));
     }
 }

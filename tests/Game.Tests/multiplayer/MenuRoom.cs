@@ -146,19 +146,20 @@ sealed class MenuRoom : IDisposable
     public MenuRoom() => Server.Start();
 
     /// <summary>A player who has opened the multiplayer window and sees the room list.</summary>
-    public Player Online(string nick)
+    public Player Online(string nick, Action<Player>? beforehand = null)
     {
         var p = new Player(Server, nick);
         Players.Add(p);
         p.Click("MultiplayerCard");
         Until(() => p.Client.InLobby && p.Get(() => r_ConnectionHandler.instance!.count > 0), $"{nick} in the lobby");
+        beforehand?.Invoke(p);
         return p;
     }
 
     /// <summary>A player makes a room in the new-room panel: computer hauntlings, with or without the survival countdown.</summary>
-    public Player Host(string nick, string room = "Crypt", bool survival = true, int hauntlings = 0, string password = "", bool freeMode = false, bool quest = false)
+    public Player Host(string nick, string room = "Crypt", bool survival = true, int hauntlings = 0, string password = "", bool freeMode = false, bool quest = false, Action<Player>? beforehand = null)
     {
-        var p = Online(nick);
+        var p = Online(nick, beforehand);
         p.Click("NextGameMode");       // computer hauntlings
         if (freeMode || quest) p.Click("NextGameMode");
         if (quest) p.Click("NextGameMode");
@@ -177,9 +178,9 @@ sealed class MenuRoom : IDisposable
     }
 
     /// <summary>A player refreshes the room list and presses the room's Join button.</summary>
-    public Player Join(string nick, string room = "Crypt", bool waitForRound = true)
+    public Player Join(string nick, string room = "Crypt", bool waitForRound = true, Action<Player>? beforehand = null)
     {
-        var p = Online(nick);
+        var p = Online(nick, beforehand);
         Refresh(p);
         p.Do(() => r_RoomBrowserController.instance!._rooms.Single(r => r.RoomName == room).m_JoinRoomButton!.onClick.Invoke());
         if (waitForRound) Until(() => p.InRound, $"{nick} in the round");

@@ -1,0 +1,89 @@
+using Hauntlings.Engine.Tests.Media;
+using Hauntlings.Net;
+
+namespace Hauntlings.Game.Tests.Multiplayer;
+
+/// <summary>A room that hunts with an animated Workshop hauntling: it moves on every player's screen, jump scare too.</summary>
+[Collection(RealTimeCollection.Name)]
+public class RoomAnimatedHauntlingTests
+{
+    const string Id = "77";
+
+    // Red and blue, a tenth of a second each, for ever.
+    static readonly byte[] Gif = TinyGif.Write(8, 8, loops: 0,
+        TinyGif.Fill(0, 0, 8, 8, TinyGif.Red, 10), TinyGif.Fill(0, 0, 8, 8, TinyGif.Blue, 10));
+
+    /// <summary>The Workshop entry's files, on this player's computer as a finished download leaves them.</summary>
+    static void FilesOnDisk(MenuRoom.Player p)
+    {
+        var folder = MediaFolder.Path(p.E.Storage.PersistentDataPath);
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(folder + Id + ".gif", Gif);
+        File.Copy(Path.Combine(p.E.AssetsDir, "Sounds", "buy.wav"), folder + Id + ".wav", overwrite: true);
+    }
+
+    static void ChooseFromWorkshop(MenuRoom.Player p) => p.Do(() =>
+    {
+        var row = ((Workshop)p.W.Menu._workshop!)._hauntlings[0];
+        row._info = new HauntlingLoad.HauntlingInfo { Id = Id, Nickname = "Maker", Likes = "0", imageExt = ".gif", audioExt = ".wav" };
+        row.Choice();
+    });
+
+    static NetItem[] Hauntlings(MenuRoom.Player p) => p.E.FindObjectsOfType<NetItem>().ToArray();
+
+    static Texture? Front(NetItem h) => h._ai!._image!.material.mainTexture;
+
+    /// <summary>Steps until <paramref name="shown"/> gives another frame of <paramref name="p"/>'s animation than it gives now.</summary>
+    static void SeesItMove(MenuRoom room, MenuRoom.Player p, Func<Texture?> shown, string what)
+    {
+        var frames = p.Core!._gif!.frames!.frames;
+        var first = shown();
+        Assert.Contains(first, frames);
+        room.Until(() => shown() is { } now && !ReferenceEquals(now, first) && frames.Contains(now), what);
+    }
+
+    [Fact]
+    public void Every_player_sees_the_rooms_animated_hauntling_move_and_its_jump_scare_moves_too()
+    {
+        using var room = new MenuRoom();
+        var ann = room.Host("Anna", hauntlings: 1, beforehand: p => { FilesOnDisk(p); ChooseFromWorkshop(p); });
+        Assert.Equal($"{Id}/.gif/.wav", ann.Client.CurrentRoom!.Properties.GetText(RoomKeys.Workshop));
+        var bob = room.Join("Boris", beforehand: p =>
+        {
+            FilesOnDisk(p);
+            // An animated hauntling of his own, chosen for another round, is not the room's.
+            p.Record._botGifPath = Path.Combine(p.E.AssetsDir, "Bots", "29.gif");
+            p.Record.item._jumpscares = 1;
+        });
+        room.Until(() => Hauntlings(ann).Length == 1 && Hauntlings(bob).Length == 1 && bob.Core!._gif!.frames != null, "the hauntling on both, the animation read on Boris");
+        Assert.Equal(2, bob.Core!._gif!.frames!.Count);
+        Assert.EndsWith(Id + ".gif", bob.Record._botGifPath);
+        Assert.False(bob.Record._progressPanel?.activeSelf ?? false);
+
+        var own = Hauntlings(ann)[0];
+        var copy = Hauntlings(bob)[0];
+        Assert.True(own.IsOwner);
+        Assert.False(copy.IsOwner);
+        SeesItMove(room, ann, () => Front(own), "the animation on Anna's own hauntling");
+        SeesItMove(room, bob, () => Front(copy), "the animation on Boris's copy");
+
+        // The copy catches Boris once the round is on: his jump scare is the animation, still moving.
+        room.Until(() => ann.Controller!._creator!.activeSelf, "the master's start button");
+        ann.Do(() => ann.Controller!.StartSurvive());
+        room.Until(() => ann.Core!._startRound && bob.Core._startRound, "the round to start on both");
+        ann.Do(() =>
+        {
+            own._ai!.enabled = false;
+            own._ai.agent!.enabled = false;
+        });
+        bob.Do(() => bob.Core._playerControl!._nodead = false);
+        var bobAt = bob.Core._player!.Transform.position;
+        ann.Do(() => own.Transform.position = bobAt);
+        room.Until(() => bob.Core._playerControl!._dead, "Boris caught by the copy");
+        var scare = bob.Core._jumpscaresImg!;
+        Assert.True(scare.GameObject.activeInHierarchy);
+        SeesItMove(room, bob, () => scare.texture, "the jump scare's animation");
+        // Anna's copy still moves once her own enemy has stopped running.
+        SeesItMove(room, ann, () => Front(own), "the animation on Anna's stopped hauntling");
+    }
+}
