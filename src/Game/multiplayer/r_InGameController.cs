@@ -64,8 +64,10 @@ public sealed class r_InGameController : Behaviour
 
     protected override void OnDestroy()
     {
-        // Taken back to the menu by the master (who left) rather than by one's own choice.
-        if (Record is { _net: true, _checkLeft: true } && Client.InRoom && !Client.IsMasterClient
+        // Taken back to the menu by the master (who left) rather than by one's own choice, which clears
+        // _checkLeft. Not "and not the master": the leaving master's departure may make this player the
+        // new master before his scene goes.
+        if (Record is { _net: true, _checkLeft: true } && Client.InRoom
             && Client.CurrentRoom?.Properties.GetText(RoomKeys.RoomState) == "InLobby" && r_ConnectionHandler.instance is { } handler)
             handler.LeftReason = r_ConnectionHandler.HostReturnedText;
         if (ReferenceEquals(instance, this)) instance = null;

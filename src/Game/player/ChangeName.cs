@@ -9,7 +9,6 @@ public sealed class ChangeName : Behaviour
     {
         var view = GetComponentInParent<NetworkView>();
         if (view == null || !RoomNetwork.For(Engine).Client.InRoom) return;
-        int actor = view.Owner?.ActorNumber ?? view.OwnerActorNr;
-        GameObject.Name = string.Format(Format, actor);
+        GameObject.Name = string.Format(Format, view.OwnerActorNr);
     }
 }

@@ -73,6 +73,9 @@ public class VoiceRoundTests
         var bob = room.Join("Bob");
         var cy = room.Join("Cy");
         room.Until(() => room.Seats.All(s => room.Seats.All(o => s.BodyOf(o.Nick) != null)), "everyone's body named everywhere");
+        // They spawn within earshot of each other. Their first subscriptions are answered before anyone moves,
+        // so the settled groups below are the answers to the moves, not old answers still on their way.
+        room.Until(() => room.Seats.All(s => s.Client.VoiceGroups.Count == 2), "everyone listening to the other two at the start");
         var start = ann.Core._player!.Transform.position;
         ann.Stand(start);
         bob.Stand(start + new Vector3(4f, 0f, 0f));
