@@ -262,7 +262,6 @@ public static partial class MenuScene
         var create = area.GameObject.AddComponent<r_CreateRoomController>();
         create.m_RoomUI = ui;
         create._survival = survival;
-        create._workshop = menu._workshop as Workshop;
         create.m_GameModes = RoomModes;
         for (int i = 0; i < menu._mapNames.Count; i++)
         {

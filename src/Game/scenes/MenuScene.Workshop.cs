@@ -23,6 +23,8 @@ public static partial class MenuScene
         workshop._backMusic = menu._backMusic;
         workshop.audioSource = panel.AddComponent<AudioSource>();
         menu._workshop = workshop;
+        // The room creation (built earlier) counts a like for the Workshop hauntling a new room plays.
+        if (menu.GetComponentInChildren<r_CreateRoomController>(true) is { } create) create._workshop = workshop;
 
         Btn(k, body, "Newest", UiRect.At(TextAnchor.UpperLeft, 50, -110, 220, 76), () => workshop.SortNew(true), 28, name: "NewestButton");
         Btn(k, body, "Most liked", UiRect.At(TextAnchor.UpperLeft, 285, -110, 220, 76), () => workshop.SortPopular(true), 28, name: "PopularButton");
