@@ -36,6 +36,8 @@ public sealed class Engine : IDisposable
 
     /// <summary>Counts transform moves, so physics can tell at a glance that nothing moved since it last looked.</summary>
     internal int TransformEdits;
+    /// <summary>Counts layer changes of this engine's objects, so caches that depend on layers know to look again.</summary>
+    internal int LayerEdits;
 
     public bool QuitRequested => _quitRequested || Platform.CloseRequested;
 
