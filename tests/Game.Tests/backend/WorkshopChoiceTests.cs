@@ -91,8 +91,10 @@ public sealed class WorkshopChoiceTests : IDisposable
         Assert.True(File.Exists(media + "2.png") && File.Exists(media + "2.wav"));
 
         _w.Click("StartButton");
-        StepUntil(() => _w.Scene == GameScene.Name && _w.E.FindObjectsOfType<AiEnemy>().Any(e => e.GameObject.activeInHierarchy && e._audio?.clip != null), "the round's hauntlings");
-        var hunter = _w.E.FindObjectsOfType<AiEnemy>().First(e => e.GameObject.activeInHierarchy);
+        // The same hunter that was waited for: the spawner wakes them one by one.
+        static bool Dressed(AiEnemy e) => e.GameObject.activeInHierarchy && e._audio?.clip != null && e._quad?.GetComponent<Renderer>() != null;
+        StepUntil(() => _w.Scene == GameScene.Name && _w.E.FindObjectsOfType<AiEnemy>().Any(Dressed), "the round's hauntlings");
+        var hunter = _w.E.FindObjectsOfType<AiEnemy>().First(Dressed);
         Assert.Equal(media + "2.wav", hunter._pathAudio);
         Assert.Equal(File.ReadAllBytes(media + "2.wav").Length > 0, hunter._audio!.clip!.samples > 0);
         var picture = hunter._quad!.GetComponent<Renderer>()!.material.mainTexture;
