@@ -90,6 +90,37 @@ public class SaveFileTests
     }
 
     [Fact]
+    public void Autosave_writes_the_play_time_each_pass_and_the_settings_only_when_they_or_their_file_changed()
+    {
+        var dir = Directory.CreateTempSubdirectory("hauntlings-test").FullName;
+        var (t, save) = Start(dir);
+        using (t)
+        {
+            var settings = Path.Combine(dir, "JSON.json");
+            var record = Path.Combine(dir, "JSON2.json");
+            t.Engine.Step(0.016f); // the first autosave pass runs at once
+            var settingsWritten = File.GetLastWriteTimeUtc(settings);
+            var recordText = File.ReadAllText(record);
+            for (int i = 0; i < 102; i++) t.Engine.Step(0.1f); // the next pass, 10 s on
+            Assert.Equal(2, t.Logs.Count(l => l.Message == "Save2"));
+            Assert.NotEqual(recordText, File.ReadAllText(record));
+            Assert.Equal(settingsWritten, File.GetLastWriteTimeUtc(settings));
+
+            save.item2.music = 1 - save.item2.music;
+            save.Save();
+            Assert.Equal(save.item2.music, RecordJson.Read<Item2>(File.ReadAllText(settings)).music);
+            File.Delete(settings);
+            save.Save();
+            Assert.Equal(save.item2.music, RecordJson.Read<Item2>(File.ReadAllText(settings)).music);
+            File.WriteAllText(settings, "{}");
+            save.Save2();
+            Assert.Equal(save.item2.music, RecordJson.Read<Item2>(File.ReadAllText(settings)).music);
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp-*"));
+        }
+        GameTestEngine.DeleteFolder(dir);
+    }
+
+    [Fact]
     public void A_save_file_far_too_large_is_moved_aside_like_a_broken_one_and_saving_goes_on()
     {
         var dir = TestFolders.Make("hauntlings-test").FullName;
