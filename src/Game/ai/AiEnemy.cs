@@ -153,7 +153,8 @@ public class AiEnemy : Behaviour
     public void Go_to_next_wp()
     {
         var all = Waypoints();
-        var candidates = new List<Transform>();
+        var candidates = _candidates;
+        candidates.Clear();
         foreach (var w in all)
         {
             if (w == null) continue;
@@ -171,8 +172,12 @@ public class AiEnemy : Behaviour
             return;
         }
         target = candidates[Random.Range(0, candidates.Count)];
+        candidates.Clear();
         Move();
     }
+
+    readonly List<Transform> _candidates = new();
+    static readonly WaitForSeconds NoWait = new(0f);
 
     public void Move()
     {
@@ -342,7 +347,7 @@ public class AiEnemy : Behaviour
     IEnumerator NextWaypoint()
     {
         Go_to_next_wp();
-        yield return new WaitForSeconds(0f);
+        yield return NoWait;
     }
 
     protected override void OnTriggerEnter(Collider c)

@@ -472,9 +472,9 @@ public sealed class Core : Behaviour
         }
         if (!_dead && !record._coinsMode)
         {
-            var text = ClockText.Format(_time);
-            if (_timeText != null) _timeText.text = text;
-            if (time != null) time.text = text;
+            var text = ClockText.Format(_time, stackalloc char[8]);
+            _timeText?.SetText(text);
+            time?.SetText(text);
         }
         // No clock runs in coin mode: the death panel tells the coins found instead of a time of nothing.
         else if (record._coinsMode && _timeText != null && _playerControl != null && _playerControl._coinCount != _coinsShown)
