@@ -140,8 +140,12 @@ public class ServerLimitTests
 
         // Calls that set the same thing replace each other; a door is told apart by its number.
         for (int i = 0; i < 500; i++) a.Rpc(7, "Goal", RpcTarget.AllBuffered, i.ToString(), 0);
+        bool echoed = false;
+        a.RpcReceived += call => echoed |= call.Method == "DoorNet" && (string?)call.Args[1] == "2";
         a.Rpc(5, "DoorNet", RpcTarget.AllBufferedViaServer, "false", "1");
         a.Rpc(5, "DoorNet", RpcTarget.AllBufferedViaServer, "true", "2");
+        // The server echoes the last call to Ann once it has kept it, and with it every call before it.
+        net.Until(() => echoed, "Ann's calls to reach the server");
         var c = net.Client("Cid");
         var calls = new List<string>();
         c.RpcReceived += call => calls.Add($"{call.Method}({string.Join(",", call.Args)})");

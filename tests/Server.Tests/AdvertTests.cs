@@ -78,4 +78,18 @@ public class AdvertTests
         Assert.Equal(5, results.Count(ok => ok));
         Assert.Equal(5, rewards.PaidOn("v", "30/12/2026"));
     }
+
+    [Fact]
+    public async Task A_watch_started_on_one_backend_process_is_paid_once_by_another()
+    {
+        await using var a = await TestBackend.StartAsync();
+        await using var b = await TestBackend.BesideAsync(a);
+        var ticket = (await Advert(a, "rewarded")).GetProperty("ticket").GetString()!;
+        Assert.Equal("0", await Post(b, "start", ticket));
+        a.Clock.Now = b.Clock.Now += TimeSpan.FromSeconds(AdvertEndpoints.RewardedSeconds);
+
+        var claims = await Task.WhenAll(Post(a, "reward", ticket), Post(b, "reward", ticket));
+
+        Assert.Equal(new[] { "0", "1" }, claims.Order());
+    }
 }

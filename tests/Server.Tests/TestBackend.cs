@@ -35,6 +35,26 @@ public sealed class TestBackend : IAsyncDisposable
     /// </summary>
     static readonly string? Postgres = Environment.GetEnvironmentVariable("HAUNTLINGS_TEST_POSTGRES") is { Length: > 0 } v ? v : null;
     readonly string? _schema;
+    readonly bool _ownsStore = true;
+
+    /// <summary>A second backend process on the first one's data folder and database, with its own clock set alike.</summary>
+    TestBackend(TestBackend first)
+    {
+        _ownsStore = false;
+        DataDir = first.DataDir;
+        Clock.Now = first.Clock.Now;
+        Options = new WebBackendOptions { Port = 0, SigningKey = Key, DataDir = DataDir, Clock = Clock, CommunityLink = first.Options.CommunityLink, Database = first.Options.Database };
+        Backend = new WebBackend(Options, line => { lock (Log) Log.Add(line); });
+        Http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+    }
+
+    public static async Task<TestBackend> BesideAsync(TestBackend first)
+    {
+        var t = new TestBackend(first);
+        await t.Backend.StartAsync();
+        t.Http.BaseAddress = t.Backend.Address;
+        return t;
+    }
 
     TestBackend()
     {
@@ -62,6 +82,7 @@ public sealed class TestBackend : IAsyncDisposable
     {
         Http.Dispose();
         await Backend.DisposeAsync();
+        if (!_ownsStore) return;
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
         if (_schema is not null) RunOnPostgres($"DROP SCHEMA {_schema} CASCADE;");
     }

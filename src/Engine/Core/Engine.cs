@@ -36,6 +36,8 @@ public sealed class Engine : IDisposable
 
     /// <summary>Counts transform moves, so physics can tell at a glance that nothing moved since it last looked.</summary>
     internal int TransformEdits;
+    /// <summary>Counts layer changes of this engine's objects, so caches that depend on layers know to look again.</summary>
+    internal int LayerEdits;
 
     public bool QuitRequested => _quitRequested || Platform.CloseRequested;
 
@@ -156,6 +158,8 @@ public sealed class Engine : IDisposable
 
     public GameObject? FindWithTag(string tag) => Tags.First(tag);
     public GameObject[] FindGameObjectsWithTag(string tag) => Tags.All(tag);
+    /// <summary>The same into a list the caller keeps, for lookups that run often.</summary>
+    public void FindGameObjectsWithTag(string tag, List<GameObject> into) => Tags.All(tag, into);
 
     /// <summary>An active object by name, or by a path of names such as "Canvas/Panel".</summary>
     public GameObject? Find(string nameOrPath)

@@ -16,7 +16,18 @@ public sealed class GameObject : EngineObject
     /// <summary>The scene that holds the object; null for templates kept as resources.</summary>
     public Scene? scene { get; internal set; }
 
-    public int Layer { get; set; }
+    int _layer;
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            Engine.LayerEdits++;
+        }
+    }
 
     public string Tag
     {

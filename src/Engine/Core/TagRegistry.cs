@@ -25,6 +25,13 @@ internal sealed class TagRegistry
         return null;
     }
 
+    public void All(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        if (!_byTag.TryGetValue(tag, out var list)) return;
+        foreach (var go in list) if (go.IsAlive && go.activeInHierarchy) into.Add(go);
+    }
+
     public GameObject[] All(string tag)
     {
         if (!_byTag.TryGetValue(tag, out var list)) return Array.Empty<GameObject>();

@@ -77,6 +77,8 @@ public abstract class Collider : Behaviour
     internal bool reshape;
     /// <summary>Waiting in the world's list of colliders whose transform moved since the last sync.</summary>
     internal bool queuedMove;
+    /// <summary>What the trigger pass remembers of this trigger between steps.</summary>
+    internal TriggerNear? triggerNear;
 
     /// <summary>
     /// The library shape with this collider's dimensions at the given world scale, centred on its own

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Hauntlings.Engine;
@@ -17,6 +18,10 @@ public sealed partial class PhysicsWorld
         public GameObject? RigidbodyObjectA, RigidbodyObjectB;
         public Vector3 Point, Normal, RelativeVelocity;
         public float Separation;
+        /// <summary>For trigger pairs: the pair's key, the last pass that found it, and whether it touched before that pass.</summary>
+        public long Key;
+        public int Stamp;
+        public bool WasTouching;
     }
 
     readonly struct PendingEvent
@@ -26,7 +31,6 @@ public sealed partial class PhysicsWorld
         public readonly Contact Contact;
     }
 
-    Dictionary<long, Contact> _triggersNow = new(), _triggersPrev = new();
     Dictionary<long, Contact> _contactsNow = new(), _contactsPrev = new();
     readonly List<PendingEvent> _events = new();
     readonly List<Component> _receivers = new();
@@ -43,9 +47,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The contact record of a pair: last step's when the pair was already touching, else a fresh one.</summary>
-    Contact ContactFor(Dictionary<long, Contact> previous, long key, Collider a, Collider b)
+    Contact ContactFor(Dictionary<long, Contact> previous, long key, Collider a, Collider b) =>
+        ContactFor(previous.TryGetValue(key, out var old) ? old : _spare.Count > 0 ? _spare.Pop() : new Contact(), a, b);
+
+    static Contact ContactFor(Contact c, Collider a, Collider b)
     {
-        var c = previous.TryGetValue(key, out var old) ? old : _spare.Count > 0 ? _spare.Pop() : new Contact();
         c.A = a;
         c.B = b;
         c.RigidbodyObjectA = a.physicsBody?.Rigidbody?.GameObject;
@@ -68,52 +74,143 @@ public sealed partial class PhysicsWorld
         _contactsNow[key] = c;
     }
 
-    /// <summary>Every trigger is tested against what lies in its box, sleeping and static colliders included.</summary>
+    /// <summary>Trigger pairs touching as of the last pass, by pair key; a pair's stamp is the last pass that found it.</summary>
+    readonly Dictionary<long, Contact> _triggerPairs = new();
+    // The pairs each pass found, in the order it found them: messages go out in that order, and the
+    // pairs of the last pass that this one did not find leave in theirs.
+    List<Contact> _foundNow = new(), _foundPrev = new();
+    readonly List<RigidBodyShape> _moverShapes = new();
+    int _pass;
+    /// <summary>Changes whenever a resting collider of the main world is added, removed, reshaped or moved.</summary>
+    int _staticEpoch;
+    int _epochLayers = -1;
+
+    /// <summary>
+    /// Every trigger is tested against what lies in its box, sleeping and static colliders included. Two
+    /// things at rest keep the state they had: a trigger that has not moved, in a level that has not
+    /// changed, still touches the resting colliders it touched, and what moved finds it from its own side.
+    /// </summary>
     void FindTriggerPairs()
     {
-        _triggersNow.Clear();
+        _pass++;
+        if (_epochLayers != Engine.LayerEdits) { _epochLayers = Engine.LayerEdits; _staticEpoch++; }
         float tolerance = MathF.Max(0f, contactOffset);
         var grow = new JVector(tolerance);
+
+        _moverShapes.Clear();
+        foreach (var pb in _movers)
+        {
+            if (!ReferenceEquals(pb.Body.World, _world)) continue;
+            foreach (var c in pb.Colliders)
+                if (c.shape is { } s) _moverShapes.Add(s);
+        }
+        foreach (var t in _triggers)
+            if (t.shape is { RigidBody: not null } ts) (t.triggerNear ??= new TriggerNear()).Look(t, ts, tolerance);
+
         foreach (var t in _triggers)
         {
-            if (t.shape is not { RigidBody: { } tb } ts) continue;
+            if (t.shape is not { RigidBody: { } tb } ts || t.triggerNear is not { } near) continue;
             var box = ts.WorldBoundingBox;
             box = new JBoundingBox(box.Min - grow, box.Max + grow);
-            _candidates.Clear();
-            _world.DynamicTree.Query(_candidates, box);
-            _triggerWorld.DynamicTree.Query(_candidates, box);
             int tLayer = t.GameObject.Layer;
-            foreach (var p in _candidates)
+
+            if (!near.Moved && near.Epoch == _staticEpoch)
             {
-                if (p is not RigidBodyShape { RigidBody: { } ob } os || p.OwnerOf() is not { } o) continue;
-                if (ReferenceEquals(o, t) || ReferenceEquals(ob, tb) || ReferenceEquals(o.GameObject, t.GameObject)) continue;
-                if (!LayersCollide(tLayer, o.GameObject.Layer)) continue;
-                long key = PairKey(t, o);
-                if (_triggersNow.ContainsKey(key)) continue;
-                if (PrimitiveDistance.Touching(ts, tb, os, ob, tolerance) is bool touching)
+                // At rest: what it touched that is also at rest still touches it; what moved is tested below
+                // (the level's movers) or tests it from its own side (other triggers).
+                foreach (var o in near.Touching)
                 {
-                    if (!touching) continue;
+                    if (!ReferenceEquals(o.world, this) || o.shape is not { RigidBody: { } ob } os) continue;
+                    bool resting = o.registeredAsTrigger
+                        ? o.triggerNear is { Moved: false } && ReferenceEquals(os, o.triggerNear.Shape)
+                        : ReferenceEquals(ob.World, _world) && ob.MotionType == MotionType.Static;
+                    if (resting) Consider(t, ts, tb, near, os, tLayer, tolerance, known: true);
                 }
-                else
-                {
-                    bool apart = NarrowPhase.Distance(ts, os, tb.Orientation, ob.Orientation, tb.Position, ob.Position,
-                        out _, out _, out _, out float distance);
-                    if (apart && distance > tolerance) continue;
-                }
-                _triggersNow[key] = ContactFor(_triggersPrev, key, t, o);
             }
+            else
+            {
+                if (near.Epoch != _staticEpoch || !Inside(box, near.Padded)) FindStatics(near, box);
+                foreach (var s in near.Statics)
+                    if (!JBoundingBox.Disjoint(s.WorldBoundingBox, box)) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
+                _candidates.Clear();
+                _triggerWorld.DynamicTree.Query(_candidates, box);
+                foreach (var p in _candidates)
+                    if (p is RigidBodyShape s) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
+            }
+            foreach (var s in _moverShapes)
+                if (!JBoundingBox.Disjoint(s.WorldBoundingBox, box)) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
+
+            (near.Touching, near.TouchingNext) = (near.TouchingNext, near.Touching);
+            near.TouchingNext.Clear();
         }
 
         // A message nobody on either side handles is not sent at all: most pairs touch for many
         // steps and only a few behaviours care that they still do.
-        foreach (var (key, c) in _triggersNow)
+        foreach (var c in _foundNow)
         {
-            var kind = _triggersPrev.ContainsKey(key) ? Message.TriggerStay : Message.TriggerEnter;
+            var kind = c.WasTouching ? Message.TriggerStay : Message.TriggerEnter;
             if (Handled(c, kind)) _events.Add(new PendingEvent(kind, c));
         }
-        foreach (var (key, c) in _triggersPrev)
-            if (!_triggersNow.ContainsKey(key)) AddExit(Message.TriggerExit, c);
-        (_triggersPrev, _triggersNow) = (_triggersNow, _triggersPrev);
+        foreach (var c in _foundPrev)
+        {
+            if (c.Stamp == _pass || !_triggerPairs.TryGetValue(c.Key, out var current) || !ReferenceEquals(current, c)) continue;
+            _triggerPairs.Remove(c.Key);
+            AddExit(Message.TriggerExit, c);
+        }
+        _foundPrev.Clear();
+        (_foundPrev, _foundNow) = (_foundNow, _foundPrev);
+    }
+
+    static bool Inside(in JBoundingBox inner, in JBoundingBox outer) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z &&
+        inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
+
+    /// <summary>The level's resting shapes within a padded box around a trigger, kept until it leaves that box.</summary>
+    void FindStatics(TriggerNear near, in JBoundingBox box)
+    {
+        var pad = new JVector(TriggerNear.Pad);
+        near.Padded = new JBoundingBox(box.Min - pad, box.Max + pad);
+        near.Epoch = _staticEpoch;
+        near.Statics.Clear();
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, near.Padded);
+        foreach (var p in _candidates)
+            if (p is RigidBodyShape { RigidBody.MotionType: MotionType.Static } s) near.Statics.Add(s);
+    }
+
+    /// <summary>A candidate of a trigger's pass: tested (unless already known to touch) and recorded when touching.</summary>
+    void Consider(Collider t, RigidBodyShape ts, RigidBody tb, TriggerNear near, RigidBodyShape os, int tLayer, float tolerance, bool known)
+    {
+        if (os.RigidBody is not { } ob || os.OwnerOf() is not { } o) return;
+        if (ReferenceEquals(o, t) || ReferenceEquals(ob, tb) || ReferenceEquals(o.GameObject, t.GameObject)) return;
+        if (!LayersCollide(tLayer, o.GameObject.Layer)) return;
+        long key = PairKey(t, o);
+        bool existed = _triggerPairs.TryGetValue(key, out var c);
+        if (existed && c!.Stamp == _pass) return;
+        if (!known)
+        {
+            if (PrimitiveDistance.Touching(ts, tb, os, ob, tolerance) is bool touching)
+            {
+                if (!touching) return;
+            }
+            else
+            {
+                bool apart = NarrowPhase.Distance(ts, os, tb.Orientation, ob.Orientation, tb.Position, ob.Position,
+                    out _, out _, out _, out float distance);
+                if (apart && distance > tolerance) return;
+            }
+        }
+        if (!existed)
+        {
+            c = _spare.Count > 0 ? _spare.Pop() : new Contact();
+            _triggerPairs[key] = c;
+        }
+        c = ContactFor(c!, t, o);
+        c.Key = key;
+        c.Stamp = _pass;
+        c.WasTouching = existed;
+        _foundNow.Add(c);
+        near.TouchingNext.Add(o);
     }
 
     /// <summary>
@@ -144,7 +241,7 @@ public sealed partial class PhysicsWorld
         int mask = 0;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b) mask |= HandlersOf(b.GetType());
+            if (comps[i] is Behaviour b) mask |= HandlersOf(b);
         go.contactHandlers = mask;
         go.contactHandlersVersion = go.componentsVersion;
         return mask;
@@ -175,7 +272,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider leaving the world ends every contact it had, with exit messages to both sides.</summary>
     void EndContactsOf(Collider c)
     {
-        EndIn(_triggersPrev, c, Message.TriggerExit);
+        EndIn(_triggerPairs, c, Message.TriggerExit);
         EndIn(_contactsPrev, c, Message.CollisionExit);
     }
 
@@ -230,6 +327,8 @@ public sealed partial class PhysicsWorld
     void Recycle(Contact c)
     {
         c.A = c.B = null!;
+        c.Key = 0;
+        c.Stamp = 0;
         c.RigidbodyObjectA = c.RigidbodyObjectB = null;
         _spare.Push(c);
     }
@@ -258,7 +357,7 @@ public sealed partial class PhysicsWorld
         _receivers.Clear();
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour h && (HandlersOf(h.GetType()) & bit) != 0) _receivers.Add(h);
+            if (comps[i] is Behaviour h && (HandlersOf(h) & bit) != 0) _receivers.Add(h);
         foreach (var comp in _receivers)
         {
             if (comp is not Behaviour b || !b.IsAlive || b.destroyed || !b.awakened) continue;
@@ -284,6 +383,9 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    /// <summary>Which messages a behaviour handles, remembered on the behaviour: messages go out many times a step.</summary>
+    static int HandlersOf(Behaviour b) => b.contactMessages >= 0 ? b.contactMessages : b.contactMessages = HandlersOf(b.GetType());
 
     /// <summary>Which messages a behaviour type handles, so resting contacts cost nothing for the rest.</summary>
     static int HandlersOf(Type t)

@@ -86,6 +86,10 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             BroadPhaseFilter = this,
         };
         _triggerWorld = new World { BroadPhaseFilter = new NoPairs() };
+        // Nothing in that world ever makes a contact, so its tree needs no list of possible pairs.
+        _triggerWorld.DynamicTree.Filter = static (_, _) => false;
+        // Its tree is small and asked only by box: reshuffling it for better balance every pass costs more than it saves.
+        _triggerWorld.DynamicTree.EnableAutomaticOptimization = false;
         Array.Fill(_layerCollides, uint.MaxValue);
     }
 
@@ -124,6 +128,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             _layerCollides[layer2] |= 1u << layer1;
         }
         foreach (var b in _movers) if (b.IsDynamic) b.Body.SetActivationState(true);
+        _staticEpoch++;
     }
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2) =>
@@ -188,6 +193,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         }
         if (c.registeredAsTrigger) _triggers.Remove(c);
         c.registeredAsTrigger = false;
+        c.triggerNear = null;
         EndContactsOf(c);
         if (c.physicsBody is null) _unbuilt.Remove(c);
         Detach(c);
@@ -295,6 +301,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         if (pb.IsLone)
         {
             if (pb.ListIndex >= 0) RemoveMover(pb);
+            NoteStatic(pb.Body);
             pb.Body.World.Remove(pb.Body);
         }
         else
@@ -337,6 +344,13 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         pb.StepPosition = pos;
         pb.StepRotation = rot;
         c.syncedVersion = t.Version;
+        NoteStatic(body);
+    }
+
+    /// <summary>A resting collider of the main world changed: what the trigger pass remembers of the level is stale.</summary>
+    void NoteStatic(RigidBody body)
+    {
+        if (ReferenceEquals(body.World, _world) && body.MotionType == MotionType.Static) _staticEpoch++;
     }
 
     /// <summary>Builds a collider's shape in the frame of a rigid body whose centre of mass is <paramref name="com"/>.</summary>
@@ -559,7 +573,8 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
                 c.syncedVersion = t.Version;
                 c.GetShapePose(out var pos, out var rot);
                 if (!Usable(c.GameObject, pos, rot)) continue;
-                SetPose(pb.Body, pos.J(), rot.J());
+                if (ReferenceEquals(pb.Body.World, _triggerWorld)) { PoseTrigger(pb.Body, c, pos.J(), rot.J()); continue; }
+                if (SetPose(pb.Body, pos.J(), rot.J())) NoteStatic(pb.Body);
                 // A trigger pushes nothing, so the bodies asleep around it may go on sleeping.
                 if (!pb.IsKinematic && !c.isTrigger) WakeAround(c);
             }
@@ -572,6 +587,11 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
             else c.syncedVersion = t.Version;
         }
         _moved.Clear();
+        if (_triggersMoved)
+        {
+            _triggersMoved = false;
+            _triggerWorld.DynamicTree.Update(multiThread: false, 0f);
+        }
 
         for (int i = 0; i < _movers.Count; i++)
         {
@@ -605,7 +625,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
     /// Puts a body at a pose with one update of its bounds in the broad phase: setting position and
     /// orientation one after the other would update them twice.
     /// </summary>
-    static void SetPose(RigidBody body, JVector pos, JQuaternion rot)
+    static bool SetPose(RigidBody body, JVector pos, JQuaternion rot)
     {
         var oldPos = body.Position;
         var oldRot = body.Orientation;
@@ -619,6 +639,31 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         }
         else if (moved) body.Position = pos;
         else if (turned) body.Orientation = rot;
+        return moved || turned;
+    }
+
+    bool _triggersMoved;
+
+    /// <summary>
+    /// Moves a lone trigger without a full update of its tree: the tree's own pass (run once after all
+    /// the moves) puts it in again only when it has left the padded box it was given, which is padded
+    /// ahead along the way it moves. A hauntling walking through a level then costs a look at a box
+    /// most steps instead of taking its triggers out of the tree and putting them back every step.
+    /// </summary>
+    void PoseTrigger(RigidBody body, Collider c, JVector pos, JQuaternion rot)
+    {
+        ref var data = ref body.Data;
+        var was = data.Position;
+        var wasRot = data.Orientation;
+        if (was.X == pos.X && was.Y == pos.Y && was.Z == pos.Z &&
+            wasRot.X == rot.X && wasRot.Y == rot.Y && wasRot.Z == rot.Z && wasRot.W == rot.W) return;
+        data.Position = pos;
+        data.Orientation = rot;
+        // The library pads a box along the body's velocity; this world never steps, so the velocity is only that.
+        float dt = Engine.Time.fixedDeltaTime;
+        data.Velocity = dt > 0f ? (pos - was) * (1f / dt) : JVector.Zero;
+        if (c.shape is RigidBodyShape shape && ((IDynamicTreeProxy)shape).NodePtr >= 0) _triggerWorld.DynamicTree.ActivateProxy(shape);
+        _triggersMoved = true;
     }
 
     static bool MovedInBody(Collider c, PhysicsBody pb)

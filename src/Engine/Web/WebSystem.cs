@@ -25,12 +25,17 @@ public sealed class WebSystem : EngineSystem
 
     internal bool IsShutDown => _disposed;
 
+    public const int MaxDownloadedPictureSide = 2048;
+    public const int MaxDownloadedAnimationSide = 512;
+
     protected internal override void Initialize()
     {
-        // The engine's own decoders; a caller may replace them for a type.
-        SetDecoder((bytes, name) => TextureLoader.FromBytes(bytes, name, Engine.Log));
+        // The engine's own decoders; a caller may replace them for a type. A downloaded picture is shrunk
+        // to a side that any screen shows in full: a few kilobytes of flat PNG can name a picture that
+        // would take hundreds of megabytes of video memory at its own size.
+        SetDecoder((bytes, name) => TextureLoader.FromBytes(bytes, name, Engine.Log, MaxDownloadedPictureSide));
         SetDecoder((bytes, name) => AudioClip.FromBytes(bytes, name, Engine.Log));
-        SetDecoder((bytes, name) => GifFrames.FromBytes(bytes, name, Engine.Log));
+        SetDecoder((bytes, name) => GifFrames.FromBytes(bytes, name, Engine.Log, MaxDownloadedAnimationSide));
     }
 
     internal HttpClient Client => _client ??= CreateClient();

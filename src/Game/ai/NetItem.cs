@@ -122,5 +122,7 @@ public sealed class NetItem : Behaviour
             var pp = player.Transform.position;
             Transform.LookAt(new Vector3(pp.X, Transform.position.Y, pp.Z));
         }
+        // A copy's enemy does not run, so the room's animated picture is put on it here, frame for frame.
+        if (_ai != null && !_ai.IsActiveAndEnabled) _ai.ShowSharedFrame(Core.I);
     }
 }

@@ -30,6 +30,8 @@ public sealed partial class Workshop : Behaviour, IMenuWorkshop
     public GameObject? _lock;
     /// <summary>Says that a page has nothing to show, and why.</summary>
     public Text? _emptyText;
+    /// <summary>The word between the range and the total, shown only with a total beside it.</summary>
+    public GameObject? _of;
     /// <summary>"Page 2 of 5".</summary>
     public Text? _pages;
     /// <summary>Open to choose the hauntling of a mode: the rows offer their choose button.</summary>
@@ -156,6 +158,11 @@ public sealed partial class Workshop : Behaviour, IMenuWorkshop
             // Nothing is coming, so the window stops saying it is loading; the rows stay empty.
             Log.Warning("The Workshop list could not be loaded: " + request.error);
             _panelLoad?.SetActive(false);
+            // No count came: the range row says nothing rather than an old or half a count.
+            if (_hauntlingsCount != null) _hauntlingsCount.text = "";
+            if (pageCount != null) pageCount.text = "";
+            if (_pages != null) _pages.text = "";
+            ShowOf();
             if (_emptyText != null)
             {
                 _emptyText.text = "The Workshop cannot be reached right now. Try again in a moment.";
@@ -174,6 +181,7 @@ public sealed partial class Workshop : Behaviour, IMenuWorkshop
         _emptyText?.GameObject.SetActive(false);
         if (!TryReadPage(answer, out var entries, out var totalText, out int t)) yield break;
         if (_hauntlingsCount != null) _hauntlingsCount.text = totalText;
+        ShowOf();
         ShowEmpty(t == 0);
 
         int p = PageNumber;
@@ -226,6 +234,8 @@ public sealed partial class Workshop : Behaviour, IMenuWorkshop
             else StartCoroutine(EntryImageDownload(row, address));
             row.Load();
         }
+        // Animated entries ask for no picture: a page of them alone has nothing left to wait for.
+        if (!AnyRowLoading) _panelLoad?.SetActive(false);
     }
 
     /// <summary>An empty page says so; the text fits the order that found nothing.</summary>
@@ -236,6 +246,7 @@ public sealed partial class Workshop : Behaviour, IMenuWorkshop
             foreach (var row in _hauntlings) row?.GameObject.SetActive(false);
             if (_hauntlingsCount != null) _hauntlingsCount.text = "0";
             if (pageCount != null) pageCount.text = "0";
+            ShowOf();
             Enable(next, false);
             Enable(previous, false);
         }
@@ -249,6 +260,8 @@ public sealed partial class Workshop : Behaviour, IMenuWorkshop
         };
         _emptyText.GameObject.SetActive(empty);
     }
+
+    void ShowOf() => _of?.SetActive(!string.IsNullOrEmpty(_hauntlingsCount?.text));
 
     void SetRange(int first, int last)
     {

@@ -64,6 +64,12 @@ public static class InGameControllerBuilder
         ready.GameObject.SetActive(false);
         controller._startTime = ready.GameObject;
 
+        // Under the clock, the countdown and the catch notice.
+        var hunter = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperCenter, 0, -285, 1100, 44), 30, TextAnchor.MiddleCenter, new Color(1f, 0.8f, 0.3f), "HauntlingHint");
+        hunter.raycastTarget = false;
+        hunter.GameObject.SetActive(false);
+        controller._hauntlingHint = hunter;
+
         // The result is the last word of a round: over the death panel and every other round panel.
         var winCanvas = UiBuilder.Canvas(engine, "WinCanvas", WinCanvasOrder);
         var win = UiBuilder.Text(winCanvas, "", UiRect.Centered(0, 60, 1200, 140), 96, TextAnchor.MiddleCenter, Color.white, "WinText");

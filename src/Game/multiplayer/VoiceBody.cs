@@ -16,7 +16,18 @@ public static class VoiceBody
     public const float SilentDistance = 2f * HearingRadius;
     public const float MarkHeight = NetworkBody.TagHeight + 0.7f;
 
-    public static void Add(GameEngine engine, GameObject body, r_CharacterConfig cfg, float headHeight)
+    /// <summary>
+    /// The talk pointers' heights. The down pointer is only ever shown on someone else's body, over his
+    /// speaking mark; the up pointer only on one's own, whose tag and marks are hidden, low enough for the
+    /// third-person camera to see.
+    /// </summary>
+    public const float PointerDownHeight = MarkHeight + 0.45f, PointerUpHeight = NetworkBody.TagHeight;
+
+    /// <summary>
+    /// Gives a body template its voice parts. The talk pointers go under <paramref name="figure"/>, so they
+    /// show and hide with it: on one's own body only in the third-person view.
+    /// </summary>
+    public static void Add(GameEngine engine, GameObject body, r_CharacterConfig cfg, float headHeight, Transform figure)
     {
         var view = body.AddComponent<VoiceView>();
         view._view = cfg.m_NetView;
@@ -40,6 +51,8 @@ public static class VoiceBody
         source.minDistance = FullVolumeDistance;
         source.maxDistance = SilentDistance;
         source.rolloffMode = AudioRolloffMode.Logarithmic;
+        // Named after its player's actor number in a room, so two players' voices are told apart in the scene.
+        mouth.AddComponent<ChangeName>();
         var speaker = mouth.AddComponent<VoiceSpeaker>();
         speaker._source = source;
         speaker._view = cfg.m_NetView;
@@ -47,6 +60,33 @@ public static class VoiceBody
         cfg._speaker = source;
         cfg._soundIcon = SpeakingMark(engine, body.Transform);
         cfg._soundIcon.SetActive(false);
+
+        var pointers = body.AddComponent<PointersController>();
+        pointers.voiceView = view;
+        pointers.pointerDown = Pointer(engine, figure, "PointerDown", PointerDownHeight, down: true, new Color(0.3f, 1f, 0.4f, 1f));
+        pointers.pointerUp = Pointer(engine, figure, "PointerUp", PointerUpHeight, down: false, new Color(1f, 0.35f, 0.25f, 1f));
+        pointers.pointerDown.SetActive(false);
+        pointers.pointerUp.SetActive(false);
+    }
+
+    /// <summary>A small cone of stacked discs, its point down at the player or up away from him, seen alike from every side.</summary>
+    static GameObject Pointer(GameEngine engine, Transform figure, string name, float height, bool down, Color colour)
+    {
+        var pointer = Child(engine, figure, name, new Vector3(0f, height, 0f));
+        pointer.Layer = figure.GameObject.Layer;
+        var material = new Material(colour) { Name = name, unlit = true };
+        var disc = PrimitiveFactory.SharedMesh(engine, PrimitiveType.Cylinder);
+        for (int i = 0; i < 4; i++)
+        {
+            float size = 0.2f * (1f - i * 0.22f);
+            var step = Child(engine, pointer.Transform, "Step", new Vector3(0f, (down ? -1f : 1f) * i * 0.05f, 0f));
+            step.Layer = pointer.Layer;
+            // Cylinders are 2 m tall, so a y of 0.025 makes a disc 5 cm thick.
+            step.Transform.localScale = new Vector3(size, 0.025f, size);
+            step.AddComponent<MeshFilter>().sharedMesh = disc;
+            step.AddComponent<MeshRenderer>().sharedMaterial = material;
+        }
+        return pointer;
     }
 
     static GameObject Child(GameEngine engine, Transform parent, string name, Vector3 at)

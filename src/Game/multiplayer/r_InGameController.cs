@@ -39,6 +39,10 @@ public sealed class r_InGameController : Behaviour
 
     /// <summary>The HUD's win label (its object is shown with the text).</summary>
     public Text? _winLabel;
+    /// <summary>Tells the player who plays the room's hauntling what he is and what to do.</summary>
+    public Text? _hauntlingHint;
+    public const string HauntlingHintText = "You are the hauntling: touch the other players to catch them.";
+    public const string HauntlingHintCountdown = " Catch them all before the time runs out.";
     /// <summary>The quest's start panel, when the round is a quest.</summary>
     public GameObject? _questStartPanel;
     /// <summary>Whether the quest has started (the quest's own flag, kept here until the quest reads it).</summary>
@@ -60,8 +64,10 @@ public sealed class r_InGameController : Behaviour
 
     protected override void OnDestroy()
     {
-        // Taken back to the menu by the master (who left) rather than by one's own choice.
-        if (Record is { _net: true, _checkLeft: true } && Client.InRoom && !Client.IsMasterClient
+        // Taken back to the menu by the master (who left) rather than by one's own choice, which clears
+        // _checkLeft. Not "and not the master": the leaving master's departure may make this player the
+        // new master before his scene goes.
+        if (Record is { _net: true, _checkLeft: true } && Client.InRoom
             && Client.CurrentRoom?.Properties.GetText(RoomKeys.RoomState) == "InLobby" && r_ConnectionHandler.instance is { } handler)
             handler.LeftReason = r_ConnectionHandler.HostReturnedText;
         if (ReferenceEquals(instance, this)) instance = null;
@@ -140,6 +146,14 @@ public sealed class r_InGameController : Behaviour
             if (body?.GetComponent<r_CharacterConfig>() is not { } cfg) return;
             cfg.SetupLocalPlayer();
             core._hauntling = cfg;
+            // His picture is for the others: in his own view it would stand in front of everything.
+            foreach (var quad in new[] { cfg._quad, cfg._quad2 })
+                if (quad?.GetComponent<MeshRenderer>() is { } shown) shown.enabled = false;
+            if (_hauntlingHint != null)
+            {
+                _hauntlingHint.text = HauntlingHintText + (r._survivalNet ? HauntlingHintCountdown : "");
+                _hauntlingHint.GameObject.SetActive(true);
+            }
             if (hud?._hauntlingSlider != null) hud._hauntlingSlider.SetValueWithoutNotify(r.item._hauntlingSound);
             HauntlingCreate();
             return;
@@ -157,6 +171,7 @@ public sealed class r_InGameController : Behaviour
         start = SpawnSpots.For(Engine, start, Client.LocalPlayer?.ActorNumber ?? 1);
         var made = net.Instantiate(path, start, Quaternion.Identity) ?? net.Instantiate(PlayerTemplates.PathFor(0), start, Quaternion.Identity);
         made?.GetComponent<r_CharacterConfig>()?.SetupLocalPlayer();
+        if (r._quest) core._playerUI?._radar?.Follow(core._player);
     }
 
     static Map? MapAt(Core core, int index)

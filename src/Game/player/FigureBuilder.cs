@@ -18,6 +18,9 @@ public static class FigureBuilder
         /// </summary>
         public GameObject[] HeadObjects => new[] { Root.GameObject };
 
+        /// <summary>The belt: the one part that wears the player's colour in a room, so the skin stays recognisable.</summary>
+        public Renderer? Belt { get; init; }
+
         public void Apply(FigureAnimator anim)
         {
             anim.root = Root;
@@ -53,7 +56,7 @@ public static class FigureBuilder
 
         var torso = Pivot(engine, root, "Torso", new Vector3(0f, hip, 0f));
         Shape(engine, torso, "Chest", PrimitiveType.Cube, new Vector3(0f, torsoHeight / 2f, 0f), new Vector3(0.46f * w, torsoHeight, 0.28f * w), shirt);
-        Shape(engine, torso, "Belt", PrimitiveType.Cube, new Vector3(0f, 0.03f, 0f), new Vector3(0.47f * w, 0.06f, 0.29f * w), accent);
+        var belt = Shape(engine, torso, "Belt", PrimitiveType.Cube, new Vector3(0f, 0.03f, 0f), new Vector3(0.47f * w, 0.06f, 0.29f * w), accent);
 
         float shoulderX = 0.23f * w + 0.08f;
         var armLeft = Pivot(engine, torso, "ArmLeft", new Vector3(-shoulderX, torsoHeight - 0.04f, 0f));
@@ -74,7 +77,7 @@ public static class FigureBuilder
         Shape(engine, head, "EyeRight", PrimitiveType.Cube, new Vector3(0.07f, 0.03f, eyeZ), new Vector3(0.06f, 0.07f, 0.03f), dark);
         Hat(engine, head, looks.Hat, headSize, accent, dark);
 
-        return new Figure(root, torso, head, armLeft, armRight, legLeft, legRight);
+        return new Figure(root, torso, head, armLeft, armRight, legLeft, legRight) { Belt = belt };
     }
 
     static void Hat(GameEngine engine, Transform head, FigureHat hat, float headSize, Material accent, Material dark)
@@ -126,12 +129,14 @@ public static class FigureBuilder
         return go.Transform;
     }
 
-    static void Shape(GameEngine engine, Transform parent, string name, PrimitiveType type, Vector3 localPosition, Vector3 size, Material material)
+    static MeshRenderer Shape(GameEngine engine, Transform parent, string name, PrimitiveType type, Vector3 localPosition, Vector3 size, Material material)
     {
         var t = Pivot(engine, parent, name, localPosition);
         // Cylinders and capsules are 2 m tall, so their y here is half the height.
         t.localScale = size;
         t.GameObject.AddComponent<MeshFilter>().sharedMesh = PrimitiveFactory.SharedMesh(engine, type);
-        t.GameObject.AddComponent<MeshRenderer>().sharedMaterial = material;
+        var renderer = t.GameObject.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = material;
+        return renderer;
     }
 }

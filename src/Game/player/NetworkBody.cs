@@ -42,6 +42,7 @@ public static class NetworkBody
         var canvas = tag.AddComponent<Canvas>();
         canvas.renderMode = CanvasRenderMode.WorldSpace;
         canvas.rectTransform.sizeDelta = new Vector2(480f, 80f);
+        tag.AddComponent<MarkerGroup>();
         var textObject = Child(engine, tag.Transform, "Nickname", Vector3.Zero);
         UiRect.Fill.ApplyTo(textObject.AddComponent<RectTransform>());
         var label = textObject.AddComponent<Text>();

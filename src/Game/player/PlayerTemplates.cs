@@ -182,7 +182,10 @@ public static class PlayerTemplates
         player._motor = motor;
         player._flashLight = hand.Flashlight;
 
-        VoiceBody.Add(engine, body, character, HeadHeight);
+        VoiceBody.Add(engine, body, character, HeadHeight, figure.Root);
         NetworkBody.Add(engine, body, character, new Behaviour[] { motor, inputs, desktop, turn, look, shake, player, hand.Items }, new[] { cameraObject });
+        var colour = body.AddComponent<ChangeColor>();
+        colour.view = view;
+        colour.target = figure.Belt;
     }
 }

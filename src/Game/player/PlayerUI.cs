@@ -66,6 +66,8 @@ public class PlayerUI : Behaviour
     public Text? _brightnessText;
     public Slider? _brightness;
     public GameObject? _pointGamepad;
+    /// <summary>The quest's radar, built with the quest's screen (no other round has one).</summary>
+    public QuestRadar? _radar;
 
     // ---- Parts of the scene the round's other scripts show and hide ----
 

@@ -37,7 +37,14 @@ public partial class r_CharacterConfig : Behaviour
     RoomClient Client => RoomNetwork.For(Engine).Client;
     bool IsMine => m_NetView == null || m_NetView.IsMine;
 
-    protected override void Awake() => m_NetView ??= GetComponent<NetworkView>();
+    /// <summary>The marks over the head that keep a readable size together (the name tag).</summary>
+    MarkerGroup? _marks;
+
+    protected override void Awake()
+    {
+        m_NetView ??= GetComponent<NetworkView>();
+        _marks = _nickname?.GetComponentInParent<MarkerGroup>();
+    }
 
     protected override void Start()
     {
@@ -129,8 +136,12 @@ public partial class r_CharacterConfig : Behaviour
         _nickname?.GameObject.SetActive(true);
         if (Record is { _quest: true } && GetComponent<CharacterController>() is { } cc) cc.enabled = false;
         if (Record is { _place: true }) core.ParkourSendJoin();
-        ChatLine(core, nickname + " has joined the game!", JoinColor);
+        // Kept calls tell a newcomer the names of those already here: they did not join, he did.
+        if (JoinedAfterMe()) ChatLine(core, nickname + " has joined the game!", JoinColor);
     }
+
+    /// <summary>The room numbers its players in the order they come in.</summary>
+    bool JoinedAfterMe() => m_NetView is null || Client.LocalPlayer is not { } me || m_NetView.OwnerActorNr > me.ActorNumber;
 
     /// <summary>Tells the room that the local player died.</summary>
     public void TextInfo()
@@ -209,7 +220,7 @@ public partial class r_CharacterConfig : Behaviour
             Face(_nickname?.Transform, eye);
             Face(_master?.Transform, eye);
             Face(_soundIcon?.Transform, eye);
-            KeepReadable(_nickname?.Transform.Parent, eye);
+            KeepReadable(_marks?.MarkerGroupRect?.Transform ?? _nickname?.Transform.Parent, eye);
             KeepReadable(_master?.Transform, eye);
         }
         if (_soundIcon != null && _speaker != null && _soundIcon.activeSelf != _speaker.isPlaying) _soundIcon.SetActive(_speaker.isPlaying);

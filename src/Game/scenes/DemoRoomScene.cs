@@ -426,14 +426,15 @@ sealed class DemoStalker : Behaviour
 }
 
 /// <summary>
-/// Lets a player walk the demo room: the first key press or click takes over from the camera sway,
-/// locks the cursor and moves a capsule with collide-and-slide. Escape frees the cursor again.
+/// Lets a player walk the demo room: the first key press or click takes over from the camera sway, locks
+/// the cursor and puts the camera on a body that walks with the keys and looks with the mouse. Escape
+/// frees the cursor again; a click locks it.
 /// </summary>
 sealed class DemoWalker : Behaviour
 {
+    public const float WalkSpeed = 3.5f, Sensitivity = 2f, LookLimit = 85f;
     public LookSway? sway;
     CharacterController? _body;
-    float _yaw, _pitch, _fall;
 
     protected override void Update()
     {
@@ -444,20 +445,6 @@ sealed class DemoWalker : Behaviour
             TakeOver();
         }
         if (input.GetMouseButtonDown(0)) input.CursorLocked = true;
-        var body = _body!.Transform;
-        if (input.CursorLocked)
-        {
-            _yaw += input.GetAxis("Mouse X") * 2f;
-            _pitch = Math.Clamp(_pitch - input.GetAxis("Mouse Y") * 2f, -85f, 85f);
-        }
-        body.rotation = Rot.Euler(0, _yaw, 0);
-        Transform.localRotation = Rot.Euler(_pitch, 0, 0);
-        float speed = input.GetButton("Sprint") ? 6f : 3.5f;
-        var move = body.right * input.GetAxis("Horizontal") + body.forward * input.GetAxis("Vertical");
-        if (move.LengthSquared() > 1f) move = Vector3.Normalize(move);
-        if (_body.isGrounded) _fall = input.GetButton("Jump") ? 5f : -1f;
-        else _fall -= 15f * Time.deltaTime;
-        _body.Move((move * speed + new Vector3(0, _fall, 0)) * Time.deltaTime);
     }
 
     void TakeOver()
@@ -469,7 +456,15 @@ sealed class DemoWalker : Behaviour
         _body.height = 1.8f;
         _body.radius = 0.35f;
         _body.center = new Vector3(0, 0.9f, 0);
-        _yaw = Transform.eulerAngles.Y;
+        var walk = go.AddComponent<r_CharacterMovement>();
+        walk.m_CharacterController = _body;
+        walk.m_MovementSpeed = WalkSpeed;
+        var look = go.AddComponent<r_CharacterCamera>();
+        look.m_CharacterTransform = go.Transform;
+        look.m_CameraTransform = Transform;
+        look.m_Sensitivity = Sensitivity;
+        look.m_MouseClampY = LookLimit;
+        look.yaw = Transform.eulerAngles.Y;
         Transform.SetParent(go.Transform, worldPositionStays: false);
         Transform.localPosition = new Vector3(0, 1.65f, 0);
         Engine.Input().CursorLocked = true;

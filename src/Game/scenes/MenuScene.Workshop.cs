@@ -23,6 +23,8 @@ public static partial class MenuScene
         workshop._backMusic = menu._backMusic;
         workshop.audioSource = panel.AddComponent<AudioSource>();
         menu._workshop = workshop;
+        // The room creation (built earlier) counts a like for the Workshop hauntling a new room plays.
+        if (menu.GetComponentInChildren<r_CreateRoomController>(true) is { } create) create._workshop = workshop;
 
         Btn(k, body, "Newest", UiRect.At(TextAnchor.UpperLeft, 50, -110, 220, 76), () => workshop.SortNew(true), 28, name: "NewestButton");
         Btn(k, body, "Most liked", UiRect.At(TextAnchor.UpperLeft, 285, -110, 220, 76), () => workshop.SortPopular(true), 28, name: "PopularButton");
@@ -79,7 +81,8 @@ public static partial class MenuScene
         workshop.page = page;
         workshop.next = Btn(k, body, ">", UiRect.At(TextAnchor.LowerLeft, 560, 40, 90, 76), () => workshop.Next(1), 34, name: "NextButton");
         workshop.pageCount = Label(k, body, "", UiRect.At(TextAnchor.LowerLeft, 670, 40, 170, 76), 28, TextAnchor.MiddleRight, Color.white, name: "PageCount");
-        Label(k, body, "of", UiRect.At(TextAnchor.LowerLeft, 850, 40, 40, 76), 28, TextAnchor.MiddleCenter, SubtleText);
+        workshop._of = Label(k, body, "of", UiRect.At(TextAnchor.LowerLeft, 850, 40, 40, 76), 28, TextAnchor.MiddleCenter, SubtleText, name: "Of").GameObject;
+        workshop._of.SetActive(false);
         workshop._hauntlingsCount = Label(k, body, "", UiRect.At(TextAnchor.LowerLeft, 895, 40, 140, 76), 28, TextAnchor.MiddleLeft, Color.white, name: "Total");
         workshop._pages = Label(k, body, "", UiRect.At(TextAnchor.LowerLeft, 320, 116, 400, 36), 24, TextAnchor.MiddleLeft, SubtleText, name: "Pages");
         Label(k, body, "Downloaded:", UiRect.At(TextAnchor.LowerRight, -430, 40, 200, 76), 26, TextAnchor.MiddleRight, SubtleText);
@@ -87,6 +90,10 @@ public static partial class MenuScene
         Btn(k, body, "Clear", UiRect.At(TextAnchor.LowerRight, -50, 40, 230, 76), workshop.ClearHauntlings, 28, name: "ClearButton");
         BuildWorkshopUpload(k, canvas, workshop);
         workshop._survivalOffline = menu._bot0;
+        // A choice for a room shows on the new-room panel's mode rows.
+        var pictures = menu.GetComponentsInChildren<RawImage>(true);
+        workshop._hauntlingMode = pictures.FirstOrDefault(p => p.GameObject.Name == "RoomHauntlingPreview");
+        workshop._vsAi = pictures.FirstOrDefault(p => p.GameObject.Name == "RoomAiHauntlingPreview");
         workshop._panelOff.Add(panel);
     }
 }

@@ -107,10 +107,13 @@ public static partial class MenuScene
         BuildChangeNamePanel(kit, canvas, login);
         BuildCoinPanel(kit, canvas, login);
         BuildStartPanels(kit, canvas);
+        // Over the set-up panels and the quest's window, which open it for their hauntling slot.
+        BuildRosterPanel(kit, canvas);
         BuildNicknamePanel(kit, canvas);
         BuildMessagePanels(kit, canvas, login);
         BuildLogin(kit, canvas, login);
         BuildNoticePanel(kit, canvas);
+        BuildRoundLoadingPanel(kit, canvas);
 
         // Hooked now, before the record wakes: its creation may already load and ask for a name.
         login.Attach(record, music: false);
@@ -292,6 +295,24 @@ public static partial class MenuScene
 
     // ---- Set-up panels ----
 
+    /// <summary>A slot of one hauntling: its picture (random until one is chosen) opens the roster for <paramref name="slot"/>.</summary>
+    static RawImage HauntlingSlot(Kit k, Component body, float x, float y, float side, int slot, string name)
+    {
+        var menu = k.Menu;
+        var frame = UiBuilder.Panel(body, UiRect.At(TextAnchor.UpperLeft, x, y, side, side), Menu.SlotIdle, name + "Frame");
+        var button = frame.GameObject.AddComponent<Button>();
+        button.targetGraphic = frame;
+        button.colors = ButtonTints;
+        button.onClick.AddListener(() => menu.BotChoice(slot));
+        var picture = UiBuilder.RawImage(frame, UiRect.Stretch(8, 8, 8, 8), menu._random, name);
+        picture.raycastTarget = false;
+        var caption = frame.GameObject.AddComponent<SlotCaption>();
+        caption._slot = picture;
+        caption._random = menu._random;
+        caption._caption = Label(k, body, "Random", UiRect.At(TextAnchor.UpperLeft, x, y - side - 10, side, 36), 26, TextAnchor.MiddleCenter, SubtleText, name: name + "Caption");
+        return picture;
+    }
+
     static void BuildSurvivalPanel(Kit k, Canvas canvas)
     {
         var menu = k.Menu;
@@ -312,17 +333,7 @@ public static partial class MenuScene
         Label(k, body, $"0 to {Menu.MaxBots}", UiRect.At(TextAnchor.UpperLeft, 50, -330, 330, 34), 24, TextAnchor.MiddleLeft, SubtleText);
 
         Label(k, body, "Hauntling", UiRect.At(TextAnchor.UpperLeft, 50, -400, 330, 44), 32, TextAnchor.MiddleLeft, Color.white, bold: true);
-        var slotFrame = UiBuilder.Panel(body, UiRect.At(TextAnchor.UpperLeft, 50, -455, 230, 230), Menu.SlotIdle, "Bot0Frame");
-        var slotButton = slotFrame.GameObject.AddComponent<Button>();
-        slotButton.targetGraphic = slotFrame;
-        slotButton.colors = ButtonTints;
-        slotButton.onClick.AddListener(() => menu.BotChoice(0));
-        menu._bot0 = UiBuilder.RawImage(slotFrame, UiRect.Stretch(8, 8, 8, 8), menu._random, "Bot0");
-        menu._bot0.raycastTarget = false;
-        var caption = slotFrame.GameObject.AddComponent<SlotCaption>();
-        caption._slot = menu._bot0;
-        caption._random = menu._random;
-        caption._caption = Label(k, body, "Random", UiRect.At(TextAnchor.UpperLeft, 50, -695, 230, 36), 26, TextAnchor.MiddleCenter, SubtleText, name: "Bot0Caption");
+        menu._bot0 = HauntlingSlot(k, body, 50, -455, 230, 0, "Bot0");
 
         // Right: the map.
         Label(k, body, "Map", UiRect.At(TextAnchor.UpperLeft, 440, -180, 400, 44), 32, TextAnchor.MiddleLeft, Color.white, bold: true);
@@ -390,6 +401,15 @@ public static partial class MenuScene
         Btn(k, body, "Play", UiRect.At(TextAnchor.LowerRight, -50, 40, 320, 84), menu.Play, 36, Accent, "PlayButton");
     }
 
+    /// <summary>Over everything: building a round takes a moment, and the last frame before it says so.</summary>
+    static void BuildRoundLoadingPanel(Kit k, Canvas canvas)
+    {
+        var loading = UiBuilder.Panel(canvas, UiRect.Fill, new Color(0f, 0f, 0f, 0.85f), "RoundLoading");
+        Label(k, loading, "Loading...", UiRect.Centered(0, 0, 800, 100), 48, TextAnchor.MiddleCenter, Color.white, bold: true);
+        loading.GameObject.SetActive(false);
+        k.Menu._roundLoading = loading.GameObject;
+    }
+
     static void BuildStartPanels(Kit k, Canvas canvas)
     {
         var menu = k.Menu;
@@ -406,7 +426,9 @@ public static partial class MenuScene
         menu._finishQuestUi = quest;
         menu.AddBackStep(quest, () => quest.SetActive(false));
         Label(k, qbody, "The power is out and five hauntlings roam the three floors. Find the four fuses and put them into the fuse box in the lobby. Your flashlight (F), the stairs and the elevator help; tools bought in the shop help more.",
-            UiRect.At(TextAnchor.UpperLeft, 50, -120, 880, 200), 28, TextAnchor.UpperLeft, SubtleText);
+            UiRect.At(TextAnchor.UpperLeft, 50, -110, 640, 250), 28, TextAnchor.UpperLeft, SubtleText);
+        Label(k, qbody, "Hauntling", UiRect.At(TextAnchor.UpperLeft, 730, -100, 200, 40), 28, TextAnchor.MiddleCenter, Color.white, bold: true);
+        menu._botQuest = HauntlingSlot(k, qbody, 740, -145, 180, 4, "BotQuest");
         var shop = BuildQuestShop(k, canvas);
         Btn(k, qbody, "Shop", UiRect.At(TextAnchor.LowerCenter, -40, 40, 240, 84), () => menu.Open(shop), 32, name: "ShopButton");
         Btn(k, qbody, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => quest.SetActive(false), 32, name: "BackButton");
@@ -474,7 +496,6 @@ public static partial class MenuScene
     {
         BuildWorkshopPanel(k, canvas);
         BuildMyHauntlingsPanel(k, canvas);
-        BuildRosterPanel(k, canvas);
     }
 
     static void BuildCoinPanel(Kit k, Canvas canvas, LoginSceneController login)

@@ -26,23 +26,16 @@ public sealed class AdvertEndpoints
     public const int RewardsPerDay = 5;
     /// <summary>Unclaimed tickets one viewer may hold; the oldest goes first.</summary>
     public const int TicketsPerViewer = 4;
+    /// <summary>An unclaimed ticket older than this is gone (nobody watches one advert for an hour).</summary>
+    public static readonly TimeSpan TicketLifetime = TimeSpan.FromHours(1);
     /// <summary>All unclaimed tickets; past this, the oldest go.</summary>
     public const int TicketsMax = 10_000;
     const long FormLimit = 4 * 1024;
-
-    sealed class Ticket
-    {
-        public required string Viewer;
-        public required DateTimeOffset Issued;
-        public DateTimeOffset? Started;
-    }
 
     readonly WebBackendOptions _options;
     readonly BackendStore _store;
     readonly AdvertRewards _rewards;
     readonly Action<string> _log;
-    readonly Dictionary<string, Ticket> _tickets = new(StringComparer.Ordinal);
-    readonly object _gate = new();
 
     public AdvertEndpoints(WebBackendOptions options, BackendStore store, Action<string> log)
     {
@@ -107,15 +100,7 @@ public sealed class AdvertEndpoints
     string Issue(string viewer)
     {
         var id = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
-        lock (_gate)
-        {
-            var mine = _tickets.Where(t => t.Value.Viewer == viewer).OrderBy(t => t.Value.Issued).Select(t => t.Key).ToList();
-            for (int i = 0; i <= mine.Count - TicketsPerViewer; i++) _tickets.Remove(mine[i]);
-            if (_tickets.Count >= TicketsMax)
-                foreach (var old in _tickets.OrderBy(t => t.Value.Issued).Take(_tickets.Count - TicketsMax + 1).Select(t => t.Key).ToList())
-                    _tickets.Remove(old);
-            _tickets[id] = new Ticket { Viewer = viewer, Issued = Now };
-        }
+        _rewards.Issue(id, viewer, Now, TicketsPerViewer, TicketLifetime, TicketsMax);
         return id;
     }
 
@@ -131,24 +116,15 @@ public sealed class AdvertEndpoints
         return Results.Text(then(ticket, Viewer(ctx)));
     }
 
-    string Start(string ticket, string viewer)
-    {
-        lock (_gate)
-        {
-            if (!_tickets.TryGetValue(ticket, out var t) || t.Viewer != viewer) return "1";
-            t.Started ??= Now;
-            return "0";
-        }
-    }
+    string Start(string ticket, string viewer) => _rewards.Start(ticket, viewer, Now) ? "0" : "1";
 
     string Reward(string ticket, string viewer)
     {
-        lock (_gate)
+        // The game's clock may run a little ahead of the server's across the two requests.
+        switch (_rewards.TakeTicket(ticket, viewer, Now - TimeSpan.FromSeconds(RewardedSeconds - 1)))
         {
-            if (!_tickets.TryGetValue(ticket, out var t) || t.Viewer != viewer) return "1";
-            // The game's clock may run a little ahead of the server's across the two requests.
-            if (t.Started is not { } started || Now - started < TimeSpan.FromSeconds(RewardedSeconds - 1)) return "2";
-            _tickets.Remove(ticket);
+            case AdvertRewards.Claim.Unknown: return "1";
+            case AdvertRewards.Claim.TooSoon: return "2";
         }
         if (!_rewards.TryPay(viewer, Today, RewardsPerDay)) return "3";
         _log($"Rewarded advert paid to {viewer}.");

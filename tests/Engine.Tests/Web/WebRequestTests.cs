@@ -367,4 +367,23 @@ public sealed class WebRequestTests : IDisposable
         Assert.Null(broken.GetContent<Texture2D>());
         Assert.Contains("still #2.png", broken.error);
     }
+
+    [Fact]
+    public void A_downloaded_picture_is_shrunk_to_a_side_a_screen_can_show()
+    {
+        // A flat picture compresses to almost nothing however many pixels it names.
+        var path = Path.Combine(_dir, "huge.png");
+        using (var bitmap = new SkiaSharp.SKBitmap(4096, 1024))
+        {
+            bitmap.Erase(SkiaSharp.SKColors.DarkRed);
+            using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(path, data.ToArray());
+        }
+        Assert.True(new FileInfo(path).Length < 64 * 1024);
+
+        using var req = Run(WebRequest.GetAs<Texture2D>(_engine, "file://" + path));
+
+        var texture = req.GetContent<Texture2D>()!;
+        Assert.Equal((WebSystem.MaxDownloadedPictureSide, WebSystem.MaxDownloadedPictureSide / 4), (texture.width, texture.height));
+    }
 }

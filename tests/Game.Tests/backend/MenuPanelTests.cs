@@ -24,19 +24,29 @@ public class MenuPanelTests
         Assert.True(w.Object("SettingsPanel").activeSelf);
     }
 
-    [Fact]
-    public void The_survival_slot_says_which_hauntling_is_picked_and_random_again_after_all_random()
+    [Theory]
+    [InlineData("SurvivalCard", "Bot0", "SurvivalPanel")]
+    [InlineData("QuestCard", "BotQuest", "FinishQuestUi")]
+    public void A_hauntling_slot_opens_the_roster_on_top_says_which_is_picked_and_random_again_after_all_random(string card, string slot, string window)
     {
         using var w = new MenuWorld();
         w.PlayOffline();
-        w.MouseClick("SurvivalCard");
-        var caption = w.Shown("Bot0Caption").GetComponent<Text>()!;
+        w.MouseClick(card);
+        var caption = w.Shown(slot + "Caption").GetComponent<Text>()!;
         Assert.Equal("Random", caption.text);
-        w.MouseClick("Bot0Frame");
-        w.Click("Hauntling2");
+        w.MouseClick(slot + "Frame");
+        w.MouseClick("Hauntling2");
         w.E.Run(2);
         Assert.Equal("Hauntling 3", caption.text);
-        w.MouseClick("Bot0Frame");
+        var record = w.Record;
+        Assert.Equal("3", (slot == "Bot0" ? record._bot0Image : record._botQuestImage)?.Name);
+
+        // The back key closes the roster first, then the window under it.
+        w.MouseClick(slot + "Frame");
+        w.Tap(KeyCode.Escape);
+        Assert.False(w.Object("HauntlingsPanel").activeSelf);
+        Assert.True(w.Object(window).activeSelf);
+        w.MouseClick(slot + "Frame");
         w.MouseClick("RandomButton");
         w.E.Run(2);
         Assert.Equal("Random", caption.text);

@@ -11,119 +11,24 @@ public class QuestTogetherTests
     // A coarse frame keeps two quest scenes cheap to run side by side; the elevator and the calls do not mind it.
     const float Dt = 1f / 30f;
 
-    sealed class Seat : IDisposable
+    sealed class Seat(RoomServer server, string nick) : RoomSeat(server, nick, QuestScene.Name, e => QuestScene.Build(e), r =>
     {
-        public readonly GameTestEngine Test = new();
-        public readonly string Nick;
-        readonly GameStatics _statics = GameStatics.BeginScope();
-
-        public GameEngine E => Test.Engine;
-        public RoomClient Client => RoomNetwork.For(E).Client;
-        public Core Core => _statics.Core!;
-        public Quest Quest => _statics.Core!._quest!;
-        public bool InRound => _statics.Core is { _player: not null, _quest: not null } && E.Scenes.ActiveScene?.name == QuestScene.Name;
-
-        public Seat(RoomServer server, string nick)
-        {
-            Nick = nick;
-            E.RegisterService(new GameSettings { roomServer = $"127.0.0.1:{server.Port}" });
-            E.Scenes.Register(QuestScene.Name, _ => QuestScene.Build(E));
-            Do(() =>
-            {
-                var record = E.CreateObject("SaveFile").AddComponent<SaveFile>();
-                FirstLaunch.Apply(record);
-                record.item._nickname = nick;
-                record._net = true;
-                record._quest = true;
-                record._survival = true;
-                E.CreateObject("ConnectionHandler").AddComponent<r_ConnectionHandler>().ConnectToService();
-            });
-        }
-
-        public void Do(Action action)
-        {
-            using (GameStatics.Use(_statics)) action();
-        }
-
-        public T Get<T>(Func<T> read)
-        {
-            T value = default!;
-            Do(() => value = read());
-            return value;
-        }
-
-        public GameObject? BodyOf(string nick) => _statics.Core?._playersNet.FirstOrDefault(b => b != null && b.Name == nick);
+        r._quest = true;
+        r._survival = true;
+    })
+    {
+        public Quest Quest => Core._quest!;
+        public override bool InRound => base.InRound && Core._quest != null;
 
         public List<FBItem> RoomFuses() => E.FindObjectsOfType<FBItem>()
             .Where(i => i._objectType == ItemKind.Fuse && i.GameObject.activeSelf && i.GetComponent<NetworkView>() is { ViewID: >= Limits.ViewIdBlock }).ToList();
 
         public evelator_controll Lift => E.Find("Elevator")!.GetComponent<evelator_controll>()!;
-
-        public void Dispose() => Do(Test.Dispose);
     }
 
-    sealed class Room : IDisposable
+    sealed class Room() : RoomOf<Seat>((server, nick) => new Seat(server, nick), "Q", Dt, timeoutSeconds: 90)
     {
-        public readonly RoomServer Server = new(new RoomServerSettings { Port = 0 });
-        public readonly List<Seat> Seats = new();
-
-        public Room() => Server.Start();
-
-        Seat Take(string nick)
-        {
-            var seat = new Seat(Server, nick);
-            Seats.Add(seat);
-            Until(() => seat.Client.InLobby, $"{nick} in the lobby");
-            return seat;
-        }
-
-        public Seat Open(string nick)
-        {
-            var master = Take(nick);
-            var options = new RoomOptions { CustomRoomPropertiesForLobby = RoomKeys.All, MaxPlayers = 4 };
-            var p = options.CustomRoomProperties;
-            p[RoomKeys.GameMap] = "200";
-            p[RoomKeys.GameMapImageID] = 0;
-            p[RoomKeys.GameMode] = "AI count - 0";
-            p[RoomKeys.RoomState] = "InGame";
-            p[RoomKeys.GameMapID] = 0;
-            p[RoomKeys.Password] = "";
-            p[RoomKeys.Survival] = 0;
-            p[RoomKeys.Workshop] = "0";
-            p[RoomKeys.Hauntling] = 0;
-            master.Do(() => master.Client.CreateRoom("Q", options));
-            Until(() => master.InRound, $"{nick}'s quest");
-            return master;
-        }
-
-        public Seat Join(string nick)
-        {
-            var seat = Take(nick);
-            seat.Do(() => seat.Client.JoinRoom("Q"));
-            Until(() => seat.InRound, $"{nick} in the quest");
-            return seat;
-        }
-
-        public void Until(Func<bool> condition, string what) => Poll.Until(condition, Step, what,
-            () => string.Join(" | ", Seats.Select(s => s.Nick + ": " + string.Join("; ", s.Test.Logs.TakeLast(6).Select(l => l.Message)))),
-            TimeSpan.FromSeconds(90));
-
-        public void Step()
-        {
-            Server.Poll();
-            foreach (var s in Seats) s.Do(() => s.E.Step(Dt));
-        }
-
-        public void Run(float seconds)
-        {
-            for (int i = 0; i < (int)(seconds / Dt); i++) Step();
-        }
-
-        public void Dispose()
-        {
-            foreach (var s in Seats) s.Dispose();
-            Server.Dispose();
-        }
+        public Seat Open(string nick) => Open(nick, Options("200", 0, survival: false));
     }
 
     [Fact]

@@ -11,123 +11,16 @@ namespace Hauntlings.Game.Tests.Multiplayer;
 [Collection(RealTimeCollection.Name)]
 public class RoundTogetherTests
 {
-    /// <summary>
-    /// One player's engine. The game's single instances are statics, so each engine gets its own set
-    /// swapped in while it runs, as if every player had a process of his own.
-    /// </summary>
-    sealed class Seat : IDisposable
+    sealed class Seat(RoomServer server, string nick) : RoomSeat(server, nick, GameScene.Name, e => GameScene.Build(e), r =>
     {
-        public readonly GameTestEngine Test = new();
-        public readonly string Nick;
-        SaveFile? _save;
-        Offline? _offline;
-        Core? _core;
-        PlayerUI? _hud;
-        r_InGameController? _controller;
-        r_ConnectionHandler? _handler;
+        r.item._botNetCount = 0;
+        r._survival = true;
+    });
 
-        public GameEngine E => Test.Engine;
-        public RoomClient Client => RoomNetwork.For(E).Client;
-        public SaveFile Record => _save!;
-        public Core Core => _core!;
-        public PlayerUI Hud => _hud!;
-        public r_InGameController Controller => _controller!;
-        public bool InRound => _core != null && E.Scenes.ActiveScene?.name == GameScene.Name && _core._player != null;
-
-        public Seat(RoomServer server, string nick)
-        {
-            Nick = nick;
-            E.RegisterService(new GameSettings { roomServer = $"127.0.0.1:{server.Port}" });
-            E.Scenes.Register(GameScene.Name, _ => GameScene.Build(E));
-            Do(() =>
-            {
-                var record = E.CreateObject("SaveFile").AddComponent<SaveFile>();
-                FirstLaunch.Apply(record);
-                record.item._nickname = nick;
-                record.item._botNetCount = 0;
-                record._net = true;
-                record._survival = true;
-                E.CreateObject("ConnectionHandler").AddComponent<r_ConnectionHandler>().ConnectToService();
-            });
-        }
-
-        public void Do(Action action)
-        {
-            (SaveFile.I, Offline.I, Core.I, PlayerUI.PlUi, r_InGameController.instance, r_ConnectionHandler.instance) =
-                (_save, _offline, _core, _hud, _controller, _handler);
-            try { action(); }
-            finally
-            {
-                (_save, _offline, _core, _hud, _controller, _handler) =
-                    (SaveFile.I, Offline.I, Core.I, PlayerUI.PlUi, r_InGameController.instance, r_ConnectionHandler.instance);
-                (SaveFile.I, Offline.I, Core.I, PlayerUI.PlUi, r_InGameController.instance, r_ConnectionHandler.instance) =
-                    (null, null, null, null, null, null);
-            }
-        }
-
-        public GameObject? BodyOf(string nick) => _core?._playersNet.FirstOrDefault(b => b != null && b.Name == nick);
-
-        public void Dispose() => Do(Test.Dispose);
-    }
-
-    sealed class Room : IDisposable
+    sealed class Room() : RoomOf<Seat>((server, nick) => new Seat(server, nick))
     {
-        public readonly RoomServer Server = new(new RoomServerSettings { Port = 0 });
-        public readonly List<Seat> Seats = new();
-
-        public Room() => Server.Start();
-
-        public Seat Take(string nick)
-        {
-            var seat = new Seat(Server, nick);
-            Seats.Add(seat);
-            Until(() => seat.Client.InLobby, $"{nick} in the lobby");
-            return seat;
-        }
-
-        public Seat Open(string nick, bool survival = true, bool realPlayer = false, int hauntlings = 0)
-        {
-            var master = Take(nick);
-            master.Record.item._botNetCount = hauntlings;
-            var options = new RoomOptions { CustomRoomPropertiesForLobby = RoomKeys.All, MaxPlayers = 4 };
-            var p = options.CustomRoomProperties;
-            p[RoomKeys.GameMap] = "Map";
-            p[RoomKeys.GameMapImageID] = 0;
-            p[RoomKeys.GameMode] = realPlayer ? "Real player" : "AI count - 0";
-            p[RoomKeys.RoomState] = "InGame";
-            p[RoomKeys.GameMapID] = 1;
-            p[RoomKeys.Password] = "";
-            p[RoomKeys.Survival] = survival ? 1 : 0;
-            p[RoomKeys.Workshop] = "0";
-            p[RoomKeys.Hauntling] = 0;
-            master.Do(() => master.Client.CreateRoom("R", options));
-            Until(() => master.InRound, $"{nick}'s round");
-            return master;
-        }
-
-        public Seat Join(string nick)
-        {
-            var seat = Take(nick);
-            seat.Do(() => seat.Client.JoinRoom("R"));
-            Until(() => seat.InRound, $"{nick} in the round");
-            return seat;
-        }
-
-        public void Until(Func<bool> condition, string what) => Poll.Until(condition, Step, what,
-            () => string.Join(" | ", Seats.Select(s => s.Nick + ": " + string.Join("; ", s.Test.Logs.TakeLast(6).Select(l => l.Message)))),
-            TimeSpan.FromSeconds(20));
-
-        public void Step()
-        {
-            Server.Poll();
-            foreach (var s in Seats) s.Do(() => s.E.Step(1f / 60f));
-        }
-
-        public void Dispose()
-        {
-            foreach (var s in Seats) s.Dispose();
-            Server.Dispose();
-        }
+        public Seat Open(string nick, bool survival = true, bool realPlayer = false, int hauntlings = 0) =>
+            Open(nick, Options("Map", 1, survival, realPlayer ? "Real player" : "AI count - 0"), m => m.Record.item._botNetCount = hauntlings);
     }
 
     static bool Named(Seat watcher, params string[] nicks) => nicks.All(n => watcher.BodyOf(n) != null);

@@ -11,61 +11,16 @@ namespace Hauntlings.Game.Tests.Multiplayer;
 [Collection(RealTimeCollection.Name)]
 public class VoiceRoundTests
 {
-    /// <summary>One player's engine, with the game's single instances swapped in while it runs.</summary>
-    sealed class Seat : IDisposable
+    sealed class Seat : RoomSeat
     {
-        public readonly GameTestEngine Test = new();
-        public readonly string Nick;
-        SaveFile? _save;
-        Offline? _offline;
-        Core? _core;
-        PlayerUI? _hud;
-        r_InGameController? _controller;
-        r_ConnectionHandler? _handler;
+        public Seat(RoomServer server, string nick) : base(server, nick, GameScene.Name, e => GameScene.Build(e), r =>
+        {
+            r.item._botNetCount = 0;
+            r._survival = true;
+        }) => Voice.UseTestTone();
 
-        public GameEngine E => Test.Engine;
-        public RoomClient Client => RoomNetwork.For(E).Client;
         public VoiceNetwork Voice => VoiceNetwork.For(E);
-        public SaveFile Record => _save!;
-        public Core Core => _core!;
-        public PlayerUI Hud => _hud!;
-        public bool InRound => _core != null && E.Scenes.ActiveScene?.name == GameScene.Name && _core._player != null;
-        public int Actor => Client.LocalPlayer!.ActorNumber;
         public ProximityVoiceTrigger Trigger => Core._player!.GetComponentInChildren<ProximityVoiceTrigger>()!;
-
-        public Seat(RoomServer server, string nick)
-        {
-            Nick = nick;
-            E.RegisterService(new GameSettings { roomServer = $"127.0.0.1:{server.Port}" });
-            E.Scenes.Register(GameScene.Name, _ => GameScene.Build(E));
-            Voice.UseTestTone();
-            Do(() =>
-            {
-                var record = E.CreateObject("SaveFile").AddComponent<SaveFile>();
-                FirstLaunch.Apply(record);
-                record.item._nickname = nick;
-                record.item._botNetCount = 0;
-                record._net = true;
-                record._survival = true;
-                E.CreateObject("ConnectionHandler").AddComponent<r_ConnectionHandler>().ConnectToService();
-            });
-        }
-
-        public void Do(Action action)
-        {
-            (SaveFile.I, Offline.I, Core.I, PlayerUI.PlUi, r_InGameController.instance, r_ConnectionHandler.instance) =
-                (_save, _offline, _core, _hud, _controller, _handler);
-            try { action(); }
-            finally
-            {
-                (_save, _offline, _core, _hud, _controller, _handler) =
-                    (SaveFile.I, Offline.I, Core.I, PlayerUI.PlUi, r_InGameController.instance, r_ConnectionHandler.instance);
-                (SaveFile.I, Offline.I, Core.I, PlayerUI.PlUi, r_InGameController.instance, r_ConnectionHandler.instance) =
-                    (null, null, null, null, null, null);
-            }
-        }
-
-        public GameObject? BodyOf(string nick) => _core?._playersNet.FirstOrDefault(b => b != null && b.Name == nick);
 
         /// <summary>This client's speaker of another player's voice.</summary>
         public VoiceSpeaker SpeakerOf(Seat other) => BodyOf(other.Nick)!.GetComponentInChildren<VoiceSpeaker>()!;
@@ -78,72 +33,11 @@ public class VoiceRoundTests
             Core._playerControl!._motor!.enabled = false;
             Core._player!.Transform.position = at;
         });
-
-        public void Dispose() => Do(Test.Dispose);
     }
 
-    sealed class Room : IDisposable
+    sealed class Room() : RoomOf<Seat>((server, nick) => new Seat(server, nick))
     {
-        public readonly RoomServer Server = new(new RoomServerSettings { Port = 0 });
-        public readonly List<Seat> Seats = new();
-
-        public Room() => Server.Start();
-
-        Seat Take(string nick)
-        {
-            var seat = new Seat(Server, nick);
-            Seats.Add(seat);
-            Until(() => seat.Client.InLobby, $"{nick} in the lobby");
-            return seat;
-        }
-
-        public Seat Open(string nick)
-        {
-            var master = Take(nick);
-            var options = new RoomOptions { CustomRoomPropertiesForLobby = RoomKeys.All, MaxPlayers = 4 };
-            var p = options.CustomRoomProperties;
-            p[RoomKeys.GameMap] = "Map";
-            p[RoomKeys.GameMapImageID] = 0;
-            p[RoomKeys.GameMode] = "AI count - 0";
-            p[RoomKeys.RoomState] = "InGame";
-            p[RoomKeys.GameMapID] = 1;
-            p[RoomKeys.Password] = "";
-            p[RoomKeys.Survival] = 1;
-            p[RoomKeys.Workshop] = "0";
-            p[RoomKeys.Hauntling] = 0;
-            master.Do(() => master.Client.CreateRoom("R", options));
-            Until(() => master.InRound, $"{nick}'s round");
-            return master;
-        }
-
-        public Seat Join(string nick)
-        {
-            var seat = Take(nick);
-            seat.Do(() => seat.Client.JoinRoom("R"));
-            Until(() => seat.InRound, $"{nick} in the round");
-            return seat;
-        }
-
-        public void Until(Func<bool> condition, string what) => Poll.Until(condition, Step, what,
-            () => string.Join(" | ", Seats.Select(s => s.Nick + ": " + string.Join("; ", s.Test.Logs.TakeLast(6).Select(l => l.Message)))),
-            TimeSpan.FromSeconds(20));
-
-        public void Step()
-        {
-            Server.Poll();
-            foreach (var s in Seats) s.Do(() => s.E.Step(1f / 60f));
-        }
-
-        public void Run(float seconds)
-        {
-            for (int i = 0; i < seconds * 60f; i++) Step();
-        }
-
-        public void Dispose()
-        {
-            foreach (var s in Seats) s.Dispose();
-            Server.Dispose();
-        }
+        public Seat Open(string nick) => Open(nick, Options("Map", 1, survival: true));
     }
 
     static readonly Vector3 Far = new(400f, 0f, 400f);
@@ -179,6 +73,9 @@ public class VoiceRoundTests
         var bob = room.Join("Bob");
         var cy = room.Join("Cy");
         room.Until(() => room.Seats.All(s => room.Seats.All(o => s.BodyOf(o.Nick) != null)), "everyone's body named everywhere");
+        // They spawn within earshot of each other. Their first subscriptions are answered before anyone moves,
+        // so the settled groups below are the answers to the moves, not old answers still on their way.
+        room.Until(() => room.Seats.All(s => s.Client.VoiceGroups.Count == 2), "everyone listening to the other two at the start");
         var start = ann.Core._player!.Transform.position;
         ann.Stand(start);
         bob.Stand(start + new Vector3(4f, 0f, 0f));

@@ -46,24 +46,24 @@ public class SceneWiringTests
         ("open: the networked character's speaking mark and voice",
             new[] { "PlayerController._speaker", "r_CharacterConfig._audio" }),
         ("open: the networked character's picture quads", new[] { "r_CharacterConfig._quad", "r_CharacterConfig._quad2" }),
-        ("only the quest has a quest, its start screen, its doors' start check and the lights its hauntlings carry",
-            new[] { "Core._quest", "PlayerController.QuestStarted", "r_InGameController._questStartPanel", "Core._light", "Core._spotlight" }),
+        ("only the quest has a quest, its start screen, its doors' start check, its radar and the lights its hauntlings carry",
+            new[] { "Core._quest", "PlayerController.QuestStarted", "r_InGameController._questStartPanel", "Core._light", "Core._spotlight", "PlayerUI._radar" }),
         ("the hand is out only in a quest; outside one its flashlight never starts", new[] { "horrorFlashlightBasic.anim", "horrorFlashlightBasic._clickAudio" }),
         ("the quest skins are chosen on the shop's own cards; there is no separate skin panel to close", new[] { "QuestMenu._skinPanel" }),
-        ("open: the quest hauntling slot of the menu", new[] { "Menu._botQuest" }),
         ("state of the quest, set when it happens: who rides the cabin, what the crosshair is on", new[] { "Fix_elevator_fall.Player", "FBRaycast.target" }),
         ("only the ultraviolet light's slot has a charge bar", new[] { "Item_quest._slider" }),
         ("in a quest a flare pickup counts into the item bar's flare slot; the hand's gun is looked up only outside one", new[] { "flareround._gunObject", "flareround._gun" }),
-        ("open: the friend list's links on the record", new[] { "SaveFile._friendAdd", "SaveFile._friendList", "SaveFile._friendsBtn" }),
+        ("the record's links to one scene's objects: the friend window is the menu's, the friend prompt a round's; the Friends button always stands in the menu's bottom bar (its window says when the server is not reached), so the record keeps no link to it",
+            new[] { "SaveFile._friendAdd", "SaveFile._friendList", "SaveFile._friendsBtn" }),
         ("set by the friend prompt while it asks", new[] { "SaveFile._friendName" }),
         ("the model row the friend rows are copied from; each copy gets its list", new[] { "FriendListRow.m_List" }),
         ("a round builds only the map it plays; the others stay empty, so the maps keep their numbers", new[] { "Map._startPoint" }),
-        ("open: the skin shop", new[] { "Skin._price", "Skin._skinText" }),
-        ("open: Workshop upload, row sound preview and download progress",
-            new[] { "Workshop._size2", "PlayerDataRequests._imageProgress",
-                    "PlayerDataRequests._audioProgress", "r_CreateRoomController._workshop" }),
+        ("a free skin has no price, and a skin tied to no achievement no lock notice", new[] { "Skin._price", "Skin._skinText" }),
+        ("the download bars of the menu and the round read the record's progress values; no slider of the record's own stands in a scene",
+            new[] { "PlayerDataRequests._imageProgress", "PlayerDataRequests._audioProgress" }),
+        ("the media folder's size is shown in one place of the Workshop (this layout has no second)", new[] { "Workshop._size2" }),
         ("the room roster's entries choose for the room only; random picks are switched on and off in the offline roster", new[] { "Bots._on" }),
-        ("open: the menu's start panel", new[] { "Menu._startPanel" }),
+        ("listed with the menu's panels, but no step of the menu shows or hides it", new[] { "Menu._startPanel" }),
         ("the Workshop's picked sound: empty until the player picks one to upload", new[] { "Workshop.audioClip" }),
         ("the menu's download panel is shown by the menu; only the round's shows by itself", new[] { "DownloadProgress._showWhileLoading" }));
     // (The hunter's curve-range hook is a no-op that nothing invokes; it starts as one, so it is never empty.)
@@ -106,6 +106,12 @@ public class SceneWiringTests
         {
             w.Click("QuestCard");
             w.Menu.StartChosen();
+        });
+        // Started with "--scene DemoRoom"; its walker appears with the first key press.
+        yield return ("DemoRoom (walked)", DemoRoomScene.Name, w =>
+        {
+            w.E.Scenes.LoadSceneImmediate(DemoRoomScene.Name);
+            w.E.Input().Scripted!.Press(KeyCode.W);
         });
     }
 

@@ -55,8 +55,33 @@ public static class QuestUi
 
         quest._QuestLoseUi = Screen(canvas, "QuestLoseUi", "Everyone is dead", new Color(0.2f, 0f, 0f, 0.6f), out var lose);
         UiBuilder.Button(lose, "Menu", UiRect.Centered(0, -180, 340, 90), () => leave?.Invoke(), 36, "MenuButton");
-        _ = hud;
+        hud._radar = Radar(canvas);
         return new Parts(carried, bar.GameObject);
+    }
+
+    /// <summary>The bought radar under the button row, hidden until the round makes a player who owns it.</summary>
+    static QuestRadar Radar(Canvas canvas)
+    {
+        const float side = 220f;
+        var frame = UiBuilder.Panel(canvas, UiRect.At(TextAnchor.UpperRight, -24, -240, side + 8, side + 30), new Color(0f, 0f, 0f, 0.5f), "Radar");
+        frame.raycastTarget = false;
+        var label = UiBuilder.Text(frame, "Radar", UiRect.At(TextAnchor.UpperCenter, 0, -2, side, 24), 18, TextAnchor.MiddleCenter, new Color(0.6f, 1f, 0.6f), "Label");
+        label.raycastTarget = false;
+        var face = UiBuilder.Panel(frame, UiRect.At(TextAnchor.LowerCenter, 0, 4, side, side), new Color(0.02f, 0.12f, 0.04f, 0.85f), "Face");
+        face.raycastTarget = false;
+        var radar = frame.GameObject.AddComponent<QuestRadar>();
+        radar._face = face.rectTransform;
+        var you = UiBuilder.Panel(face, UiRect.Centered(0, 0, 10, 14), new Color(0.6f, 1f, 0.6f), "You");
+        you.raycastTarget = false;
+        for (int i = 0; i < QuestRadar.MaxDots; i++)
+        {
+            var dot = UiBuilder.Panel(face, UiRect.Centered(0, 0, 12, 12), new Color(1f, 0.15f, 0.1f), "Dot" + i);
+            dot.raycastTarget = false;
+            dot.GameObject.SetActive(false);
+            radar._dots.Add(dot);
+        }
+        frame.GameObject.SetActive(false);
+        return radar;
     }
 
     /// <summary>A fresh quest offline: the round controller goes with the old one.</summary>

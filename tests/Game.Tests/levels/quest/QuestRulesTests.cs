@@ -238,3 +238,38 @@ public class QuestRulesTests
         Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
     }
 }
+
+public class QuestRadarTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bought_radar_follows_the_player_and_marks_near_hauntlings_around_his_heading(bool owned)
+    {
+        using var w = new QuestWorld(r => r.item._itemRadar = owned ? 1 : 0);
+        var radar = w.Core._playerUI!._radar!;
+        Assert.Equal(owned, radar.GameObject.activeInHierarchy);
+        if (!owned) return;
+        Assert.Same(w.Body.Transform, radar.target);
+
+        foreach (var h in w.E.FindGameObjectsWithTag("Enemy")) h.SetActive(false);
+        var body = w.Body.Transform;
+        // Facing +X; the look script owns the body's turn, so it is told too.
+        w.Body.GetComponent<FpsCamera>()!.yaw = 90f;
+        body.localEulerAngles = new Vector3(0f, 90f, 0f);
+        Vector3 Place(float ahead, float right) => body.position + body.forward * ahead + body.right * right;
+        foreach (var (name, at) in new[] { ("Ahead", Place(12f, 0f)), ("Right", Place(0f, 8f)), ("Far", Place(50f, 0f)) })
+        {
+            var h = w.E.CreateObject(name);
+            h.Tag = "Enemy";
+            h.Transform.position = at;
+        }
+        w.E.Run(30, Dt);
+
+        var shown = radar._dots.Where(d => d.GameObject.activeSelf).Select(d => d.rectTransform.anchoredPosition).ToList();
+        Assert.Equal(2, shown.Count);
+        float scale = radar._face!.sizeDelta.X * 0.5f / QuestRadar.Range;
+        Assert.Contains(shown, p => MathF.Abs(p.X) < 1f && MathF.Abs(p.Y - 12f * scale) < 1f);
+        Assert.Contains(shown, p => MathF.Abs(p.Y) < 1f && MathF.Abs(p.X - 8f * scale) < 1f);
+    }
+}
