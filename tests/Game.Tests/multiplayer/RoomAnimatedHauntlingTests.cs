@@ -105,9 +105,28 @@ public class RoomAnimatedHauntlingTests
                 File.WriteAllBytes(Path.Combine(data, "hauntlings", "audio", n + ".wav"), wav);
             }).ToString();
 
-            // The room's files come from the backend: Boris fetches them before he joins from the list.
+            // Anna chooses the room's hauntling in the Workshop from the new-room panel; the room's files come
+            // from the backend, fetched before she makes the room and before Boris joins it from the list.
             using var room = new MenuRoom((backend.Address!.ToString(), key));
-            var ann = room.Host("Anna", beforehand: p => ChooseFromWorkshop(p, id));
+            var ann = room.Online("Anna");
+            ann.Click("NextGameMode");
+            ann.Click("ChooseRoomAiHauntling");
+            ann.Click("RoomFromWorkshopButton");
+            var rows = ann.Get(() => ((Workshop)ann.W.Menu._workshop!)._hauntlings);
+            room.Until(() => rows[0].GameObject.activeInHierarchy && rows[0]._info?.Id == id && rows[0]._choice!.activeSelf
+                && rows[0]._image!.texture != null, "the Workshop's entry to choose, its animation showing");
+            ann.Do(() => rows[0]._choice!.GetComponent<Button>()!.onClick.Invoke());
+            Assert.False(ann.Object("WorkshopPanel").activeSelf);
+            Assert.NotNull(ann.Object("RoomAiHauntlingPreview").GetComponent<RawImage>()!.texture);
+            ann.Click("NextPlayerLimit");
+            ann.Do(() =>
+            {
+                r_CreateRoomController.instance!.m_RoomUI!.m_RoomNameInput!.text = "Crypt";
+                ann.W.Object("SurvivalToggle").GetComponent<Toggle>()!.isOn = true;
+            });
+            ann.Click("CreateRoomButton");
+            room.Until(() => ann.InRound, "Anna's round");
+            Assert.Equal($"{id}/.gif/.wav", ann.Client.CurrentRoom!.Properties.GetText(RoomKeys.Workshop));
             var bob = room.Join("Boris");
             room.Until(() => ann.BodyOf("Boris") != null && bob.BodyOf("Anna") != null, "both bodies on both");
             Assert.True(File.Exists(MediaFolder.Path(bob.E.Storage.PersistentDataPath) + id + ".gif"));
