@@ -73,8 +73,11 @@ public class AiEnemy : Behaviour
         if (Survival)
         {
             if (_audio != null) _audio.maxDistance = 40f;
-            // Offline survival never asks who is in view, so the wide trigger would only cost time.
+            // Offline survival never asks who is in view, so the wide trigger would only cost time; nor does
+            // anything read what the attack trigger notes (the kill is the player's own test), and in a crowd
+            // round the player every one of them touches all the others.
             if (!Quest && !Online && GetComponentInChildren<Vision_trig>() is { } vision) vision.GameObject.SetActive(false);
+            if (!Quest && !Online && GetComponentInChildren<Attack_trig>() is { } attack) attack.GameObject.SetActive(false);
         }
         else
         {
