@@ -35,6 +35,7 @@ internal sealed class RaylibRenderer : IRenderBackend
     readonly RaylibMultisample _msaa;
     /// <summary>Where the window's views draw this frame: the multisampled buffer, the post effect's picture or the window (0).</summary>
     uint _sceneTarget;
+    bool _sceneUncleared;
     int _sceneW, _sceneH;
 
     int _skyInv, _skyView, _skyGradient, _skyTop, _skyHorizon, _skyBottom;
@@ -210,9 +211,18 @@ internal sealed class RaylibRenderer : IRenderBackend
             _sceneTarget = _screen.Id;
         }
         if (_msaa.Ensure(w, h, Quality?.antiAliasing ?? 0)) _sceneTarget = _msaa.Framebuffer;
-        if (_sceneTarget == 0) return;
+        // Cleared when the first window view draws (or at the end if none does): cleared now, the
+        // software renderer would fill the whole picture once here, before the texture cameras, and
+        // again for the window view's own clear.
+        _sceneUncleared = _sceneTarget != 0;
+    }
+
+    void ClearSceneTarget()
+    {
+        if (!_sceneUncleared) return;
+        _sceneUncleared = false;
         Rlgl.EnableFramebuffer(_sceneTarget);
-        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.Viewport(0, 0, _sceneW, _sceneH);
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();
     }
@@ -229,6 +239,7 @@ internal sealed class RaylibRenderer : IRenderBackend
         }
         else if (_sceneTarget != 0)
         {
+            ClearSceneTarget();
             Rlgl.EnableFramebuffer(_sceneTarget);
             surfaceW = _sceneW; surfaceH = _sceneH;
         }
@@ -483,6 +494,7 @@ internal sealed class RaylibRenderer : IRenderBackend
     {
         _current = null;
         _bound = null;
+        if (_sceneTarget != 0) ClearSceneTarget();
         if (_sceneTarget != 0 && _sceneTarget == _msaa.Framebuffer) _msaa.ResolveTo(_toScreenTarget ? _screen.Id : 0);
         _sceneTarget = 0;
         if (_toScreenTarget && _effect is { } e)
