@@ -1,6 +1,8 @@
 using System.Globalization;
 using Hauntlings.Bench;
 
+if (args.Length > 0 && args[0] == RoundCases.LogicChildArg) return RoundCases.RunLogicChild(args);
+
 // Add rows by adding cases to this list (or a new file of cases like FrameCases).
 var cases = new List<BenchCase>();
 cases.AddRange(FrameCases.All());

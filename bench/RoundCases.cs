@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Hauntlings.Engine;
 using Hauntlings.Game;
 
@@ -15,10 +16,10 @@ public static class RoundCases
 
     public static IEnumerable<BenchCase> All()
     {
-        var logic = new Lazy<Logic>(() => MeasureLogic(10));
+        var logic = new Lazy<Logic>(() => MeasureLogicOptimised(10));
         yield return new BenchCase("Round logic headless, 10 chasing hauntlings vs none", "x",
             () => BenchResult.Of(logic.Value.Ratio,
-                $"median {logic.Value.With:0.000} vs {logic.Value.Without:0.000} ms/frame of {(ThreadClock.Available ? "thread processor" : "wall-clock")} time, interleaved (target at most 1.3)"));
+                $"median {logic.Value.With:0.000} vs {logic.Value.Without:0.000} ms/frame of {(ThreadClock.Available ? "thread processor" : "wall-clock")} time, interleaved, {logic.Value.How} (target at most 1.3)"));
         yield return new BenchCase("Round logic headless, 10 chasing hauntlings: allocated per frame", "bytes",
             () => BenchResult.Of(logic.Value.BytesPerFrame, $"steady state, {logic.Value.Frames} frames (target 0)"));
         yield return new BenchCase("Round scene-build frame, hand-made map", "ms", () => SceneBuild(coins: false));
@@ -80,7 +81,47 @@ public static class RoundCases
 
     public static void Forget() => GameStatics.ResetAll();
 
-    sealed record Logic(double With, double Without, double Ratio, double BytesPerFrame, int Frames);
+    sealed record Logic(double With, double Without, double Ratio, double BytesPerFrame, int Frames, string How = "");
+
+    /// <summary>The argument that makes the program measure the logic rows and print them (see <see cref="MeasureLogicOptimised"/>).</summary>
+    public const string LogicChildArg = "--logic-rows-child";
+
+    /// <summary>
+    /// The logic rows are measured in a process of their own that compiles every method fully at once: with
+    /// the runtime's tiered compilation the code of the round with hauntlings (more of it, met later) is still
+    /// being recompiled long after any warm-up a bench can afford on a busy machine, which counts the
+    /// compiler's progress instead of the game's frame. Measured here in-process when that process cannot start.
+    /// </summary>
+    static Logic MeasureLogicOptimised(int hauntlings)
+    {
+        try
+        {
+            var host = Environment.ProcessPath!;
+            var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(host) == "dotnet") psi.ArgumentList.Add(typeof(RoundCases).Assembly.Location);
+            psi.ArgumentList.Add(LogicChildArg);
+            psi.ArgumentList.Add(hauntlings.ToString(CultureInfo.InvariantCulture));
+            psi.Environment["DOTNET_TieredCompilation"] = "0";
+            using var child = Process.Start(psi)!;
+            var line = child.StandardOutput.ReadToEnd().Split('\n').LastOrDefault(l => l.StartsWith("logic ", StringComparison.Ordinal));
+            child.WaitForExit();
+            var f = line!.Split(' ').Skip(1).Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            return new Logic(f[0], f[1], f[0] / f[1], f[2], (int)f[3], "fully compiled code");
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception or NullReferenceException or FormatException or IndexOutOfRangeException)
+        {
+            return MeasureLogic(hauntlings) with { How = "tiered compilation (the measuring process did not start)" };
+        }
+    }
+
+    /// <summary>The logic rows' own process: measures and prints one line for <see cref="MeasureLogicOptimised"/>.</summary>
+    public static int RunLogicChild(string[] args)
+    {
+        int hauntlings = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out int n) ? n : 10;
+        var r = MeasureLogic(hauntlings);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"logic {r.With} {r.Without} {r.BytesPerFrame} {r.Frames}"));
+        return 0;
+    }
 
     static Logic MeasureLogic(int hauntlings)
     {

@@ -12,7 +12,7 @@ public sealed class GameTestEngine : IDisposable
     {
         GameStatics.BeginScope();
         _ownsDataDir = dataDir == null;
-        DataDir = dataDir ?? Directory.CreateTempSubdirectory("hauntlings-test").FullName;
+        DataDir = dataDir ?? TestFolders.Make("hauntlings-test").FullName;
         Engine = new GameEngine(new EngineOptions { Seed = seed, DataDir = DataDir });
         Engine.Log.EchoToConsole = false;
         Engine.Log.Logged += Logs.Add;
@@ -32,5 +32,26 @@ public sealed class GameTestEngine : IDisposable
     {
         try { Directory.Delete(dir, true); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>
+/// Temporary folders of the tests. Each goes when the test run ends, whether or not its test removed it,
+/// so a run leaves nothing behind in the machine's temporary folder.
+/// </summary>
+public static class TestFolders
+{
+    static readonly List<string> Made = new();
+
+    static TestFolders() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+    {
+        lock (Made) foreach (var dir in Made) GameTestEngine.DeleteFolder(dir);
+    };
+
+    public static DirectoryInfo Make(string prefix)
+    {
+        var dir = Directory.CreateTempSubdirectory(prefix);
+        lock (Made) Made.Add(dir.FullName);
+        return dir;
     }
 }

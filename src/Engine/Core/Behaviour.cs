@@ -14,6 +14,9 @@ namespace Hauntlings.Engine;
 /// </summary>
 public abstract class Behaviour : Component
 {
+    /// <summary>Which trigger and collision messages this behaviour's type handles (-1 until the physics asks).</summary>
+    internal int contactMessages = -1;
+
     bool _enabled = true;
 
     public bool enabled

@@ -382,10 +382,21 @@ public sealed class NavigationSystem : EngineSystem
         {
             // Nothing near the target: head for the nearest floor of the start's island, however far.
             int island = Island(start);
-            if (!Query.Sample(targetPosition, 1e4f, out goal, out goalPos, l => Island(l) == island)) return false;
+            if (!SampleOnIsland(targetPosition, 1e4f, island, out goal, out goalPos)) return false;
             return PathBetween(start, startPos, goal, goalPos, path, forcePartial: true);
         }
         return PathBetween(start, startPos, goal, goalPos, path, forcePartial: false);
+    }
+
+    int _sampleIsland;
+    Func<NavLoc, bool>? _onSampleIsland;
+
+    /// <summary>The nearest floor of one island; one filter serves every call, so planning makes no garbage.</summary>
+    bool SampleOnIsland(Vector3 p, float maxDistance, int island, out NavLoc loc, out Vector3 pos)
+    {
+        _sampleIsland = island;
+        _onSampleIsland ??= l => Island(l) == _sampleIsland;
+        return Query.Sample(p, maxDistance, out loc, out pos, _onSampleIsland);
     }
 
     internal bool PathBetween(NavLoc start, Vector3 startPos, NavLoc goal, Vector3 goalPos, NavMeshPath path, bool forcePartial)
@@ -396,7 +407,7 @@ public sealed class NavigationSystem : EngineSystem
         if (Island(goal) != island)
         {
             // Search only toward the nearest floor the start can reach, instead of flooding its island.
-            if (Query.Sample(goalPos, 50f, out var near, out var nearPos, l => Island(l) == island))
+            if (SampleOnIsland(goalPos, 50f, island, out var near, out var nearPos))
             {
                 goal = near;
                 goalPos = nearPos;

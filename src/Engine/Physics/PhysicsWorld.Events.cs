@@ -241,7 +241,7 @@ public sealed partial class PhysicsWorld
         int mask = 0;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b) mask |= HandlersOf(b.GetType());
+            if (comps[i] is Behaviour b) mask |= HandlersOf(b);
         go.contactHandlers = mask;
         go.contactHandlersVersion = go.componentsVersion;
         return mask;
@@ -357,7 +357,7 @@ public sealed partial class PhysicsWorld
         _receivers.Clear();
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour h && (HandlersOf(h.GetType()) & bit) != 0) _receivers.Add(h);
+            if (comps[i] is Behaviour h && (HandlersOf(h) & bit) != 0) _receivers.Add(h);
         foreach (var comp in _receivers)
         {
             if (comp is not Behaviour b || !b.IsAlive || b.destroyed || !b.awakened) continue;
@@ -383,6 +383,9 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    /// <summary>Which messages a behaviour handles, remembered on the behaviour: messages go out many times a step.</summary>
+    static int HandlersOf(Behaviour b) => b.contactMessages >= 0 ? b.contactMessages : b.contactMessages = HandlersOf(b.GetType());
 
     /// <summary>Which messages a behaviour type handles, so resting contacts cost nothing for the rest.</summary>
     static int HandlersOf(Type t)

@@ -210,6 +210,37 @@ public sealed partial class PhysicsWorld
     }
 
     readonly List<Collider> _overlaps = new();
+    readonly List<GameObject> _tagged = new();
+
+    /// <summary>
+    /// The colliders of objects tagged <paramref name="tag"/> that overlap the sphere (cleared first; count
+    /// returned): the same answer as filtering <see cref="OverlapSphere(Vector3, float, List{Collider}, int, QueryTriggerInteraction)"/>
+    /// by tag, without testing the whole level around the sphere to find the few that carry it.
+    /// </summary>
+    public int OverlapSphere(Vector3 position, float radius, List<Collider> results, string tag,
+        int layerMask = LayerMask.AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        results.Clear();
+        if (!Vec.IsFinite(position) || !float.IsFinite(radius) || radius < 0f) return 0;
+        BeginQuery(layerMask, queryTriggerInteraction);
+        var sphere = OverlapProbe(MathF.Max(radius, 1e-4f));
+        var centre = position.J();
+        var box = new JBoundingBox(centre - new JVector(radius), centre + new JVector(radius));
+        var identity = JQuaternion.Identity;
+        Engine.FindGameObjectsWithTag(tag, _tagged);
+        foreach (var go in _tagged)
+        {
+            var comps = go.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Collider c || c.shape is not { RigidBody: { } body } s || !Accepts(c)) continue;
+                if (JBoundingBox.Disjoint(s.WorldBoundingBox, box)) continue;
+                if (NarrowPhase.Overlap(sphere, s, identity, body.Orientation, centre, body.Position)) results.Add(c);
+            }
+        }
+        _tagged.Clear();
+        return results.Count;
+    }
 
     /// <summary>Colliders overlapping the sphere, added to <paramref name="into"/>; with none, stops at the first.</summary>
     int Overlap(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers, List<Collider>? into)

@@ -88,6 +88,8 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         _triggerWorld = new World { BroadPhaseFilter = new NoPairs() };
         // Nothing in that world ever makes a contact, so its tree needs no list of possible pairs.
         _triggerWorld.DynamicTree.Filter = static (_, _) => false;
+        // Its tree is small and asked only by box: reshuffling it for better balance every pass costs more than it saves.
+        _triggerWorld.DynamicTree.EnableAutomaticOptimization = false;
         Array.Fill(_layerCollides, uint.MaxValue);
     }
 

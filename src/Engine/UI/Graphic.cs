@@ -38,10 +38,9 @@ public abstract class Graphic : UIBehaviour
         if (!shownByOwner) return;
         var c = color * tint;
         if (c.a <= 0f) return;
-        foreach (var comp in GameObject.Components)
-        {
-            if (comp is Outline o && o.IsActiveAndEnabled) o.DrawFor(this, painter, c.a);
-        }
+        var comps = GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Outline o && o.IsActiveAndEnabled) o.DrawFor(this, painter, c.a);
         DrawShape(painter, Vector2.Zero, c);
     }
 

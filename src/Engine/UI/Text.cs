@@ -14,13 +14,36 @@ public class Text : Graphic
     internal const float LineHeightFactor = 1.17f;
 
     string _text = "";
+    // Characters written with SetText live in a string of the label's own that is rewritten in place, so
+    // a clock that changes every frame makes no garbage; readers of the text get a copy of their own.
+    string? _own;
+    string? _ownCopy;
+    int _version;
 
     public Text() => raycastTarget = false;
 
     public string text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get => ReferenceEquals(_text, _own) ? _ownCopy ??= new string(_own) : _text;
+        set
+        {
+            var v = value ?? "";
+            if (ReferenceEquals(v, _text) || (!ReferenceEquals(_text, _own) && v == _text)) return;
+            _text = v;
+            _version++;
+        }
+    }
+
+    /// <summary>Shows these characters; nothing is allocated when the label shows the same number of them as before.</summary>
+    public unsafe void SetText(ReadOnlySpan<char> chars)
+    {
+        if (_text.AsSpan().SequenceEqual(chars)) return;
+        if (_own is null || _own.Length != chars.Length) _own = new string(chars);
+        else
+            fixed (char* p = _own) chars.CopyTo(new Span<char>(p, _own.Length));
+        _ownCopy = null;
+        _text = _own;
+        _version++;
     }
 
     public Font? font { get; set; }
@@ -56,14 +79,14 @@ public class Text : Graphic
 
     internal float PreferredHeight(float width, Func<Font?, string, float, Vector2> measure)
     {
-        var lines = _prefLayout.Lines(_text, fontSize, horizontalOverflow == HorizontalWrapMode.Wrap ? width : float.PositiveInfinity, font, measure);
+        var lines = _prefLayout.Lines(_text, _version, fontSize, horizontalOverflow == HorizontalWrapMode.Wrap ? width : float.PositiveInfinity, font, measure);
         return BlockHeight(lines.Count, fontSize);
     }
 
     internal float PreferredWidth(Func<Font?, string, float, Vector2> measure)
     {
         float widest = 0;
-        var lines = _widthLayout.Lines(_text, fontSize, float.PositiveInfinity, font, measure);
+        var lines = _widthLayout.Lines(_text, _version, fontSize, float.PositiveInfinity, font, measure);
         for (int i = 0; i < lines.Count; i++) widest = MathF.Max(widest, lines[i].Width);
         return widest;
     }
@@ -72,7 +95,10 @@ public class Text : Graphic
         lineCount <= 0 ? 0 : size + (lineCount - 1) * size * LineHeightFactor * lineSpacing;
 
     /// <summary>Lines as laid out in pixels for the current rectangle: the text, its size and its top-left corner.</summary>
-    internal (List<TextLayout.Line> Lines, float PixelSize, Vector2 Origin, float LineAdvance) Arrange(Func<Font?, string, float, Vector2> measurePixels, string shown)
+    internal (List<TextLayout.Line> Lines, float PixelSize, Vector2 Origin, float LineAdvance) Arrange(Func<Font?, string, float, Vector2> measurePixels, string shown) =>
+        Arrange(measurePixels, shown, ReferenceEquals(shown, _text) ? _version : -1);
+
+    (List<TextLayout.Line> Lines, float PixelSize, Vector2 Origin, float LineAdvance) Arrange(Func<Font?, string, float, Vector2> measurePixels, string shown, int version)
     {
         var r = rectTransform.screen;
         float k = rectTransform.pixelsPerUnit;
@@ -81,7 +107,7 @@ public class Text : Graphic
         if (resizeTextForBestFit) size = BestFit(measurePixels, shown, r, k, wrap);
         appliedFontSize = size;
         float px = size * k;
-        var lines = _layout.Lines(shown, px, wrap, font, measurePixels);
+        var lines = _layout.Lines(shown, version, px, wrap, font, measurePixels);
         float advance = px * LineHeightFactor * lineSpacing;
         int count = lines.Count;
         if (verticalOverflow == VerticalWrapMode.Truncate && count > 1)
@@ -132,7 +158,7 @@ public class Text : Graphic
         }
         if (_text.Length == 0) return;
         var f = painter.ResolveFont(font);
-        var (lines, px, origin, advance) = Arrange(painter.Measure, _text);
+        var (lines, px, origin, advance) = Arrange(painter.Measure, _text, _version);
         if (f is null || px <= 0) return;
         var r = rectTransform.screen;
         float y = origin.Y + offset.Y;

@@ -8,18 +8,23 @@ internal sealed class TextLayout
     internal readonly record struct Line(string Text, float Width);
 
     string? _text;
+    int _version = -2;
     float _size, _width;
     Font? _font;
-    List<Line> _lines = new();
+    readonly List<Line> _lines = new();
 
-    public List<Line> Lines(string text, float size, float width, Font? font, Func<Font?, string, float, Vector2> measure)
+    /// <summary>
+    /// The lines of a text. <paramref name="version"/> tells a label's text apart from an earlier one in
+    /// the same string (a label may rewrite its own string in place); -1 for a text that is not a label's.
+    /// </summary>
+    public List<Line> Lines(string text, int version, float size, float width, Font? font, Func<Font?, string, float, Vector2> measure)
     {
-        if (ReferenceEquals(text, _text) || text == _text)
-        {
-            if (_size == size && _width == width && ReferenceEquals(_font, font)) return _lines;
-        }
-        _lines = Break(text, size, width, font, measure);
+        bool same = ReferenceEquals(text, _text) ? version == _version : version == -1 && _version == -1 && text == _text;
+        if (same && _size == size && _width == width && ReferenceEquals(_font, font)) return _lines;
+        _lines.Clear();
+        Break(_lines, text, size, width, font, measure);
         _text = text;
+        _version = version;
         _size = size;
         _width = width;
         _font = font;
@@ -27,13 +32,40 @@ internal sealed class TextLayout
     }
 
     /// <summary>Lines without touching the remembered answer (best fit tries many sizes).</summary>
-    public List<Line> Probe(string text, float size, float width, Font? font, Func<Font?, string, float, Vector2> measure) =>
-        Break(text, size, width, font, measure);
+    public List<Line> Probe(string text, float size, float width, Font? font, Func<Font?, string, float, Vector2> measure)
+    {
+        var result = new List<Line>();
+        Break(result, text, size, width, font, measure);
+        return result;
+    }
 
     internal static List<Line> Break(string text, float size, float width, Font? font, Func<Font?, string, float, Vector2> measure)
     {
         var result = new List<Line>();
-        if (string.IsNullOrEmpty(text)) return result;
+        Break(result, text, size, width, font, measure);
+        return result;
+    }
+
+    static void Break(List<Line> result, string text, float size, float width, Font? font, Func<Font?, string, float, Vector2> measure)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        // The usual label: one line that fits, measured once and kept as it is.
+        if (text.IndexOfAny(LineBreaks) < 0)
+        {
+            float whole = measure(font, text, size).X;
+            if (float.IsPositiveInfinity(width) || whole <= width)
+            {
+                result.Add(new Line(text, whole));
+                return;
+            }
+        }
+        BreakLines(result, text, size, width, font, measure);
+    }
+
+    static readonly char[] LineBreaks = { '\n', '\r' };
+
+    static void BreakLines(List<Line> result, string text, float size, float width, Font? font, Func<Font?, string, float, Vector2> measure)
+    {
         float W(string s) => s.Length == 0 ? 0 : measure(font, s, size).X;
         foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
         {
@@ -60,7 +92,6 @@ internal sealed class TextLayout
             }
             result.Add(new Line(line, W(line)));
         }
-        return result;
     }
 
     static int Fit(string s, float width, Func<string, float> w)

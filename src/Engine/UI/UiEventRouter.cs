@@ -64,15 +64,19 @@ internal sealed class UiEventRouter
             _pointers.Remove(id);
         }
 
-        if (frame.Scroll != Vector2.Zero && _pointers.TryGetValue(UiPointer.MouseLeft, out var mouse))
-        {
-            mouse.scrollDelta = frame.Scroll;
-            ExecuteUp<IScrollHandler>(mouse.pointerCurrentRaycast, h => h.OnScroll(mouse));
-            mouse.scrollDelta = Vector2.Zero;
-        }
+        if (frame.Scroll != Vector2.Zero) Scroll(frame.Scroll);
 
         CollectKeys(frame, dt);
         ProcessKeyboard(frame, source);
+    }
+
+    // Apart from Process, so that its handler's capture is made only on frames that scroll.
+    void Scroll(Vector2 scroll)
+    {
+        if (!_pointers.TryGetValue(UiPointer.MouseLeft, out var mouse)) return;
+        mouse.scrollDelta = scroll;
+        ExecuteUp<IScrollHandler>(mouse.pointerCurrentRaycast, h => h.OnScroll(mouse));
+        mouse.scrollDelta = Vector2.Zero;
     }
 
     // ---- Pointers ----

@@ -73,8 +73,11 @@ public class AiEnemy : Behaviour
         if (Survival)
         {
             if (_audio != null) _audio.maxDistance = 40f;
-            // Offline survival never asks who is in view, so the wide trigger would only cost time.
+            // Offline survival never asks who is in view, so the wide trigger would only cost time; nor does
+            // anything read what the attack trigger notes (the kill is the player's own test), and in a crowd
+            // round the player every one of them touches all the others.
             if (!Quest && !Online && GetComponentInChildren<Vision_trig>() is { } vision) vision.GameObject.SetActive(false);
+            if (!Quest && !Online && GetComponentInChildren<Attack_trig>() is { } attack) attack.GameObject.SetActive(false);
         }
         else
         {
@@ -153,7 +156,8 @@ public class AiEnemy : Behaviour
     public void Go_to_next_wp()
     {
         var all = Waypoints();
-        var candidates = new List<Transform>();
+        var candidates = _candidates;
+        candidates.Clear();
         foreach (var w in all)
         {
             if (w == null) continue;
@@ -171,8 +175,12 @@ public class AiEnemy : Behaviour
             return;
         }
         target = candidates[Random.Range(0, candidates.Count)];
+        candidates.Clear();
         Move();
     }
+
+    readonly List<Transform> _candidates = new();
+    static readonly WaitForSeconds NoWait = new(0f);
 
     public void Move()
     {
@@ -342,7 +350,7 @@ public class AiEnemy : Behaviour
     IEnumerator NextWaypoint()
     {
         Go_to_next_wp();
-        yield return new WaitForSeconds(0f);
+        yield return NoWait;
     }
 
     protected override void OnTriggerEnter(Collider c)

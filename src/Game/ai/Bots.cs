@@ -101,6 +101,8 @@ public sealed class Bots : Behaviour
     {
         if (SaveFile.I is not { } r) return;
         r._botNet = n - 1;
+        // A built-in taken for the room replaces a Workshop hauntling chosen before, as in the offline list.
+        r._workshop = false;
         if (_botNetImage != null) _botNetImage.texture = _image?.texture;
         if (_NetbotImage != null) _NetbotImage.texture = _image?.texture;
         _botPanel?.SetActive(false);

@@ -129,10 +129,13 @@ public class HauntlingLoad : Behaviour
         {
             r._botQuestImage = copy;
             if (!r._net) menu?.ShowSlotPicture(4, copy);
+            else if (w._hauntlingMode != null && copy != null) w._hauntlingMode.texture = copy;
         }
         else if (r._net)
         {
             if (!r._hauntlingMode) r._bot0Image = copy;
+            var preview = r._hauntlingMode ? w._hauntlingMode : w._vsAi;
+            if (preview != null && copy != null) preview.texture = copy;
         }
         else if (r._survival)
         {

@@ -60,6 +60,10 @@ public static class HauntlingTemplate
         core._customHauntling = engine.Resources.Load<GameObject>(CustomPath);
 
         EnsureLastPoint(engine, core);
+        // A hauntling's body looks only for what it is heading to (a waypoint, the last-point marker, the
+        // player): the bodies of the others, crowding the same player, are nothing to it.
+        var physics = engine.Physics();
+        if (!physics.GetIgnoreLayerCollision(Layers.Enemy, Layers.Enemy)) physics.IgnoreLayerCollision(Layers.Enemy, Layers.Enemy);
 
         foreach (var map in core._maps)
             if (map != null) MarkWaypoints(map);

@@ -430,8 +430,27 @@ public sealed class Menu : Behaviour, IHauntlingSlots
             });
             return;
         }
+        // The scene is built at the end of this frame, in one go: this frame is drawn first, with the
+        // loading panel over the menu, so the player sees that the game is working while it builds.
+        if (_roundLoading != null)
+        {
+            _roundLoading.Transform.SetAsLastSibling();
+            _roundLoading.SetActive(true);
+            StartCoroutine(HideLoadingIfStillHere());
+        }
         if (_simple != null) _simple.SceneLoad(name);
         else Scenes.LoadScene(name);
+    }
+
+    /// <summary>Shown while a round's scene is being built (the menu is gone once it is).</summary>
+    public GameObject? _roundLoading;
+
+    // A load that did not happen (a scene that failed to build) must not leave the menu covered.
+    IEnumerator HideLoadingIfStillHere()
+    {
+        yield return null;
+        yield return null;
+        _roundLoading?.SetActive(false);
     }
 
     // ---- Multiplayer ----

@@ -39,6 +39,8 @@ public sealed partial class Workshop
 
     /// <summary>Where a choice shows its picture: the survival slot of the menu.</summary>
     public RawImage? _survivalOffline;
+    /// <summary>Where a choice for a room shows: the new-room panel's computer-hauntling row and its hunting-player row.</summary>
+    public RawImage? _vsAi, _hauntlingMode;
     /// <summary>Closed once a hauntling is chosen: the Workshop and the hauntling list.</summary>
     public List<GameObject> _panelOff = new();
 

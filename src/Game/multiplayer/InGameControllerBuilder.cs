@@ -64,7 +64,8 @@ public static class InGameControllerBuilder
         ready.GameObject.SetActive(false);
         controller._startTime = ready.GameObject;
 
-        var hunter = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperCenter, 0, -200, 1100, 44), 30, TextAnchor.MiddleCenter, new Color(1f, 0.8f, 0.3f), "HauntlingHint");
+        // Under the clock, the countdown and the catch notice.
+        var hunter = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperCenter, 0, -285, 1100, 44), 30, TextAnchor.MiddleCenter, new Color(1f, 0.8f, 0.3f), "HauntlingHint");
         hunter.raycastTarget = false;
         hunter.GameObject.SetActive(false);
         controller._hauntlingHint = hunter;

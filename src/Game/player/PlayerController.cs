@@ -148,10 +148,9 @@ public class PlayerController : Behaviour
         {
             float nearest = 20f;
             var at = Transform.position;
-            Engine.Physics().OverlapSphere(at, 20f, _near);
+            Engine.Physics().OverlapSphere(at, 20f, _near, "Enemy");
             foreach (var c in _near)
             {
-                if (!c.CompareTag("Enemy")) continue;
                 nearest = MathF.Min(nearest, Vector3.Distance(at, c.Transform.position));
             }
             pixel = 2f - nearest / 10f;

@@ -67,16 +67,28 @@ public static partial class MenuScene
     /// The room roster: the hauntling the master of a hunting room plays, chosen from the built-ins (random
     /// until one is chosen), with a preview of its sound.
     /// </summary>
-    static void BuildRoomRoster(Kit k, RectTransform row)
+    /// <summary>
+    /// The room's hauntling: both mode rows (a hunting player, computer hauntlings) show the choice and open
+    /// one window of the built-in hauntlings, which also leads to the Workshop.
+    /// </summary>
+    static void BuildRoomRoster(Kit k, RectTransform row, RectTransform aiRow)
     {
         var menu = k.Menu;
         var engine = k.Engine;
         var canvas = menu.GameObject.GetComponent<Canvas>()!;
         var preview = UiBuilder.RawImage(row, UiRect.At(TextAnchor.MiddleRight, -110, 0, 56, 56), menu._random, "RoomHauntlingPreview");
         preview.raycastTarget = false;
+        var aiPreview = UiBuilder.RawImage(aiRow, UiRect.At(TextAnchor.MiddleRight, -110, 0, 56, 56), menu._random, "RoomAiHauntlingPreview");
+        aiPreview.raycastTarget = false;
         var window = Window(k, canvas, "RoomHauntlings", 1500, 900, "The room's hauntling", out var body, modal: true);
         Btn(k, row, "Choose", UiRect.At(TextAnchor.MiddleRight, 0, 0, 100, 56), () => menu.Open(window), 22, name: "ChooseRoomHauntling");
+        Btn(k, aiRow, "Choose", UiRect.At(TextAnchor.MiddleRight, 0, 0, 100, 56), () => menu.Open(window), 22, name: "ChooseRoomAiHauntling");
         menu.AddBackStep(window, () => window.SetActive(false));
+        Btn(k, body, "From the Workshop", UiRect.At(TextAnchor.UpperRight, -50, -24, 340, 70), () =>
+        {
+            window.SetActive(false);
+            OpenWorkshop(menu, choosing: true);
+        }, 30, name: "RoomFromWorkshopButton");
         var player = window.AddComponent<AudioSource>();
         player.playOnAwake = false;
         player.spatialBlend = 0f;
@@ -95,8 +107,9 @@ public static partial class MenuScene
             entry._image.raycastTarget = false;
             entry._menu = entry._menuNet = menu;
             entry.LoadSound = () => media?.Sound;
-            // The room panel has one preview of the choice; the backdrop is the menu's.
-            entry._botNetImage = entry._NetbotImage = preview;
+            // Each mode row of the room panel previews the choice; the backdrop is the menu's.
+            entry._botNetImage = preview;
+            entry._NetbotImage = aiPreview;
             entry._backPanel = menu._backPanel;
             entry._botPanel = window;
             entry._audioSource = player;
@@ -241,14 +254,14 @@ public static partial class MenuScene
 
         // What the mode needs: a hauntling count for computer hauntlings, a line for a hunting player.
         var ai = UiBuilder.Rect(area, "Ai", UiRect.At(TextAnchor.UpperLeft, 30, -462, 600, 64));
-        Label(k, ai, "Hauntlings in the room", UiRect.At(TextAnchor.MiddleLeft, 0, 0, 330, 56), 24, TextAnchor.MiddleLeft, SubtleText);
-        var countNet = UiBuilder.InputField(ai, UiRect.At(TextAnchor.MiddleLeft, 340, 0, 120, 56), "3", InputContentType.IntegerNumber, 2, 30, "InputCountNet");
+        Label(k, ai, "Hauntlings in the room", UiRect.At(TextAnchor.MiddleLeft, 0, 0, 290, 56), 22, TextAnchor.MiddleLeft, SubtleText);
+        var countNet = UiBuilder.InputField(ai, UiRect.At(TextAnchor.MiddleLeft, 295, 0, 90, 56), "3", InputContentType.IntegerNumber, 2, 30, "InputCountNet");
         countNet.onValueChanged.AddListener(menu.LimitBotsCount);
         menu._inputCountNet = countNet;
         menu._ai = ai.GameObject;
         var hauntling = UiBuilder.Rect(area, "Hauntling", UiRect.At(TextAnchor.UpperLeft, 30, -462, 600, 64));
         Label(k, hauntling, "One player is the hauntling and hunts the others.", UiRect.At(TextAnchor.MiddleLeft, 0, 0, 420, 64), 22, TextAnchor.MiddleLeft, SubtleText);
-        BuildRoomRoster(k, hauntling);
+        BuildRoomRoster(k, hauntling, ai);
         hauntling.GameObject.SetActive(false);
         menu._hauntling = hauntling.GameObject;
         menu._freeModeMap = Hidden(Label(k, area, "Free mode plays on its own course.", UiRect.At(TextAnchor.UpperLeft, 30, -462, 600, 64), 24, TextAnchor.MiddleLeft, SubtleText).GameObject);

@@ -90,6 +90,10 @@ public static partial class MenuScene
         Btn(k, body, "Clear", UiRect.At(TextAnchor.LowerRight, -50, 40, 230, 76), workshop.ClearHauntlings, 28, name: "ClearButton");
         BuildWorkshopUpload(k, canvas, workshop);
         workshop._survivalOffline = menu._bot0;
+        // A choice for a room shows on the new-room panel's mode rows.
+        var pictures = menu.GetComponentsInChildren<RawImage>(true);
+        workshop._hauntlingMode = pictures.FirstOrDefault(p => p.GameObject.Name == "RoomHauntlingPreview");
+        workshop._vsAi = pictures.FirstOrDefault(p => p.GameObject.Name == "RoomAiHauntlingPreview");
         workshop._panelOff.Add(panel);
     }
 }

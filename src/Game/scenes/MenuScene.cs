@@ -113,6 +113,7 @@ public static partial class MenuScene
         BuildMessagePanels(kit, canvas, login);
         BuildLogin(kit, canvas, login);
         BuildNoticePanel(kit, canvas);
+        BuildRoundLoadingPanel(kit, canvas);
 
         // Hooked now, before the record wakes: its creation may already load and ask for a name.
         login.Attach(record, music: false);
@@ -398,6 +399,15 @@ public static partial class MenuScene
 
         Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), () => panel.SetActive(false), 32, name: "BackButton");
         Btn(k, body, "Play", UiRect.At(TextAnchor.LowerRight, -50, 40, 320, 84), menu.Play, 36, Accent, "PlayButton");
+    }
+
+    /// <summary>Over everything: building a round takes a moment, and the last frame before it says so.</summary>
+    static void BuildRoundLoadingPanel(Kit k, Canvas canvas)
+    {
+        var loading = UiBuilder.Panel(canvas, UiRect.Fill, new Color(0f, 0f, 0f, 0.85f), "RoundLoading");
+        Label(k, loading, "Loading...", UiRect.Centered(0, 0, 800, 100), 48, TextAnchor.MiddleCenter, Color.white, bold: true);
+        loading.GameObject.SetActive(false);
+        k.Menu._roundLoading = loading.GameObject;
     }
 
     static void BuildStartPanels(Kit k, Canvas canvas)

@@ -154,11 +154,9 @@ public sealed class Core : Behaviour
                 record._extImgWorkshop = w.ImageExt;
                 record._extAudioWorkshop = w.AudioExt;
                 Invoke(nameof(CheckTrue), 0.2f);
-                if (!record._imageLoad || !record._audioLoad)
-                {
-                    StartWorkshopMedia(record, w);
-                    return;
-                }
+                // Only a download still to come holds the rest back; files already here (a player back
+                // in the room after the menu forgot them) let the round read its map and mode as usual.
+                if ((!record._imageLoad || !record._audioLoad) && !StartWorkshopMedia(record, w)) return;
             }
             else Log.Warning($"The room's Workshop hauntling \"{workshopText}\" is ignored: {problem}.");
         }
@@ -168,10 +166,15 @@ public sealed class Core : Behaviour
         var gameMap = props.GetText(RoomKeys.GameMap);
         if (gameMap == "100") { record._hauntlingMode = false; record._survival = false; record._place = true; }
         else if (gameMap == "200") { record._hauntlingMode = false; record._place = false; record._quest = true; record._survival = true; }
+        // Every other room plays a hand-made map on the survival path. A player who came back to the room
+        // through the menu (which forgets the last round's mode) must not build a maze, or run a spawner
+        // that does nothing, while the others play the room's map.
+        else record._survival = true;
         if (record._hauntlingMode && Room?.IsMasterClient == true) _ihauntling = true;
     }
 
-    void StartWorkshopMedia(SaveFile record, WorkshopEntry w)
+    /// <summary>Marks the Workshop files found on disk and fetches the others; true when both were there.</summary>
+    bool StartWorkshopMedia(SaveFile record, WorkshopEntry w)
     {
         var data = Engine.Storage.PersistentDataPath;
         var image = MediaFolder.FileFor(data, w.Id, w.ImageExt);
@@ -180,6 +183,7 @@ public sealed class Core : Behaviour
         var sound = MediaFolder.FileFor(data, w.Id, w.AudioExt);
         if (sound is not null && File.Exists(sound)) { record._audioLoad = true; WorkshopProgress?.Invoke(false, 1f); }
         else record.StartDownloadAudio(w.Id, w.AudioExt);
+        return record._imageLoad && record._audioLoad;
     }
 
     /// <summary>Shows a Workshop download's progress (picture: true) on the round's progress panel (set by DownloadProgressHud).</summary>
@@ -375,28 +379,12 @@ public sealed class Core : Behaviour
             _timeGamepad = 0.3f;
         }
 
-        if (_check)
+        // The set-up waits for files still downloading when it is due; asked once, it would leave a
+        // player who came in without them with bare hauntlings and the progress panel up for the round.
+        if (_check && record._imageLoad && record._audioLoad)
         {
             _check = false;
-            if (record._imageLoad && record._audioLoad)
-            {
-                var sound = record._idWorkshop is { } id && record._extAudioWorkshop is { } ext
-                    ? MediaFolder.FileFor(Engine.Storage.PersistentDataPath, id, ext) : null;
-                foreach (var copy in _botsJoin)
-                {
-                    if (copy == null) continue;
-                    if (copy._ai != null && sound != null) copy._ai._pathAudio = sound;
-                    copy.BotCustom();
-                }
-                if (record._extImgWorkshop == ".gif" && record._idWorkshop is { } gifId
-                    && MediaFolder.FileFor(Engine.Storage.PersistentDataPath, gifId, ".gif") is { } gif)
-                {
-                    record._botGifPath = gif;
-                    LoadGif(gif);
-                }
-                WorkshopReady?.Invoke();
-                record._progressPanel?.SetActive(false);
-            }
+            SetUpWorkshop(record);
         }
 
         if (_player != null)
@@ -414,8 +402,13 @@ public sealed class Core : Behaviour
         if (record._survivalNet && _startRound && !_endRound) RunCountdown(record);
 
         // The jump scare of an animated hauntling moves as the hauntling does.
-        if (!string.IsNullOrEmpty(record._botGifPath) && _jumpscaresImg != null && _gif?.currentTexture is { } frame)
-            _jumpscaresImg.texture = frame;
+        if (!string.IsNullOrEmpty(record._botGifPath) && _gif?.currentTexture is { } frame)
+        {
+            if (_jumpscaresImg != null) _jumpscaresImg.texture = frame;
+            // So does the body of the player who plays it, as the computer hauntlings' pictures do.
+            if (record._hauntlingMode && _playerHauntling != null && _playerHauntling._quad2?.GetComponent<MeshRenderer>() is { } body)
+                body.material.mainTexture = frame;
+        }
     }
 
     /// <summary>What the round's one animated picture was decoded from; empty while none is.</summary>
@@ -443,6 +436,26 @@ public sealed class Core : Behaviour
 
     readonly List<GifFrames> _replacedGifs = new();
 
+    /// <summary>The room's Workshop files are on disk: the waiting copies, the animation and the hunting player get them.</summary>
+    void SetUpWorkshop(SaveFile record)
+    {
+        var folder = Engine.Storage.PersistentDataPath;
+        var sound = record._idWorkshop is { } id && record._extAudioWorkshop is { } ext ? MediaFolder.FileFor(folder, id, ext) : null;
+        foreach (var copy in _botsJoin)
+        {
+            if (copy == null) continue;
+            if (copy._ai != null && sound != null) copy._ai._pathAudio = sound;
+            copy.BotCustom();
+        }
+        if (record._extImgWorkshop == ".gif" && record._idWorkshop is { } gifId && MediaFolder.FileFor(folder, gifId, ".gif") is { } gif)
+        {
+            record._botGifPath = gif;
+            LoadGif(gif);
+        }
+        WorkshopReady?.Invoke();
+        record._progressPanel?.SetActive(false);
+    }
+
     /// <summary>Finishes the Workshop hauntlings' set-up once both files are on disk (the networked hauntling sets this).</summary>
     public Action? WorkshopReady;
 
@@ -459,9 +472,9 @@ public sealed class Core : Behaviour
         }
         if (!_dead && !record._coinsMode)
         {
-            var text = ClockText.Format(_time);
-            if (_timeText != null) _timeText.text = text;
-            if (time != null) time.text = text;
+            var text = ClockText.Format(_time, stackalloc char[8]);
+            _timeText?.SetText(text);
+            time?.SetText(text);
         }
         // No clock runs in coin mode: the death panel tells the coins found instead of a time of nothing.
         else if (record._coinsMode && _timeText != null && _playerControl != null && _playerControl._coinCount != _coinsShown)

@@ -208,11 +208,29 @@ public sealed class SaveFile : Behaviour
 
     void WriteRecord<T>(string file, T record) where T : class
     {
-        try { AtomicFile.WriteAllText(file, RecordJson.Write(record)); }
+        try
+        {
+            var text = RecordJson.Write(record);
+            // The settings rarely change between autosaves: a file that already holds this very text, as
+            // this record last wrote it, is not written (and flushed to disk) again.
+            if (_written.TryGetValue(file, out var last) && last.Text == text && StillAsWritten(file, last)) return;
+            AtomicFile.WriteAllText(file, text);
+            var info = new FileInfo(file);
+            _written[file] = (text, info.Length, info.LastWriteTimeUtc);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            _written.Remove(file);
             Log.Error($"Could not save '{Path.GetFileName(file)}': {ex.Message}");
         }
+    }
+
+    readonly Dictionary<string, (string Text, long Length, DateTime Written)> _written = new();
+
+    static bool StillAsWritten(string file, (string Text, long Length, DateTime Written) last)
+    {
+        var info = new FileInfo(file);
+        return info.Exists && info.Length == last.Length && info.LastWriteTimeUtc == last.Written;
     }
 
     IEnumerator Autosave()

@@ -107,6 +107,21 @@ public class QueryTests
         Assert.Equal(new[] { "Hidden", "Zone" }, near);
         var solid = physics.OverlapSphere(new Vector3(-6, 1, 0), 1.6f, LayerMask.AllLayers, QueryTriggerInteraction.Ignore);
         Assert.Equal("Hidden", Assert.Single(solid).Name);
+
+        // Asking for one tag gives what filtering the full answer by that tag gives, for every choice.
+        foreach (var name in new[] { "Hidden", "Zone", "Wall", "Crate" }) e.Find(name)!.Tag = "Enemy";
+        e.Find("Wall")!.Tag = "Untagged";
+        var tagged = new List<Collider>();
+        foreach (var (at, r) in new[] { (new Vector3(-6, 1, 0), 1.6f), (new Vector3(0, 1, 0), 6f), (new Vector3(20, 1, 0), 2f) })
+            foreach (var triggers in new[] { QueryTriggerInteraction.UseGlobal, QueryTriggerInteraction.Ignore })
+                foreach (int mask in new[] { LayerMask.AllLayers, LayerMask.DefaultRaycastLayers })
+                {
+                    physics.OverlapSphere(at, r, tagged, "Enemy", mask, triggers);
+                    var expected = physics.OverlapSphere(at, r, mask, triggers).Where(c => c.CompareTag("Enemy")).Select(c => c.Name).OrderBy(n => n);
+                    Assert.Equal(expected, tagged.Select(c => c.Name).OrderBy(n => n));
+                }
+        Assert.Equal(2, physics.OverlapSphere(new Vector3(0, 1, 0), 6f, tagged, "Enemy"));
+        Assert.Equal(new[] { "Crate", "Zone" }, tagged.Select(c => c.Name).OrderBy(n => n));
     }
 
     [Fact]

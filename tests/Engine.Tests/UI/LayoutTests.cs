@@ -121,6 +121,29 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_label_rewritten_in_place_lays_out_its_new_characters_and_readers_keep_what_they_read()
+    {
+        using var f = new UiFixture();
+        var canvas = f.Canvas();
+        var label = UiBuilder.Text(canvas, "", UiRect.Centered(0, 0, 400, 60), 40, TextAnchor.UpperLeft);
+        Func<Font?, string, float, Vector2> measure = (font, s, size) => HeadlessDraw2D.Approximate(s, size);
+        label.SetText("00:01.00");
+        f.Step();
+        var read = label.text;
+        float narrow = label.PreferredWidth(measure);
+        label.SetText("00:01.02");
+        f.Step();
+        Assert.Equal("00:01.00", read);
+        Assert.Equal("00:01.02", label.text);
+        Assert.Equal(new[] { "00:01.02" }, label.Arrange(measure, label.text).Lines.Select(l => l.Text));
+        label.SetText("100:01.02");
+        Assert.True(label.PreferredWidth(measure) > narrow);
+        label.text = "plain";
+        Assert.Equal("plain", label.text);
+        Assert.Equal(new[] { "plain" }, label.Arrange(measure, label.text).Lines.Select(l => l.Text));
+    }
+
+    [Fact]
     public void Hundreds_of_controls_lay_out_and_draw_without_errors()
     {
         using var f = new UiFixture();

@@ -148,7 +148,7 @@ public class HauntlingMediaTests
     [Fact]
     public void Built_in_hauntlings_load_by_number_and_a_broken_one_keeps_the_template_look_in_silence()
     {
-        var root = Directory.CreateTempSubdirectory("hauntlings-assets").FullName;
+        var root = TestFolders.Make("hauntlings-assets").FullName;
         using var w = new HauntlingWorld(Room, assetsDir: BuiltInAssets(root));
         var whole = w.Spawn();
         var broken = w.Spawn();
@@ -175,7 +175,7 @@ public class HauntlingMediaTests
     [Fact]
     public void Animated_built_ins_follow_the_game_clock_and_one_without_frames_shows_its_still_picture()
     {
-        var root = Directory.CreateTempSubdirectory("hauntlings-assets").FullName;
+        var root = TestFolders.Make("hauntlings-assets").FullName;
         using var w = new HauntlingWorld(Room, assetsDir: BuiltInAssets(root));
         var slow = w.Spawn();
         var empty = w.Spawn();

@@ -7,26 +7,19 @@ namespace Hauntlings.Game.Tests.Backend;
 /// <summary>The game's signed requests and media downloads against the real web backend on a loopback port.</summary>
 public sealed class BackendRequestTests : IDisposable
 {
-    const string Key = "0123456789abcdef0123456789abcdef";
+    const string Key = LocalBackend.Key;
 
-    readonly string _serverDir = Directory.CreateTempSubdirectory("hauntlings-backend").FullName;
-    readonly WebBackend _server;
+    readonly LocalBackend _backend = new("backend");
+    WebBackend _server => _backend.Server;
     GameTestEngine? _world;
-
-    public BackendRequestTests()
-    {
-        _server = new WebBackend(new WebBackendOptions { Port = 0, SigningKey = Key, DataDir = _serverDir });
-        _server.StartAsync().GetAwaiter().GetResult();
-    }
 
     public void Dispose()
     {
         _world?.Dispose();
-        StopServer();
-        try { Directory.Delete(_serverDir, recursive: true); } catch (IOException) { }
+        _backend.Dispose();
     }
 
-    void StopServer() => _server.StopAsync().GetAwaiter().GetResult();
+    void StopServer() => _backend.Stop();
 
     GameEngine E => _world!.Engine;
     SaveFile Record => SaveFile.I!;

@@ -6,21 +6,18 @@ namespace Hauntlings.Game.Tests.Backend;
 /// <summary>The friend list and the account's friends on a real backend.</summary>
 public sealed class FriendAccountTests : IDisposable
 {
-    const string Key = "0123456789abcdef0123456789abcdef";
+    const string Key = LocalBackend.Key;
 
-    readonly string _serverDir = Directory.CreateTempSubdirectory("hauntlings-friends").FullName;
-    readonly WebBackend _server;
+    readonly LocalBackend _backend = new("friends");
+    WebBackend _server => _backend.Server;
     readonly MenuWorld _w;
 
     public FriendAccountTests()
     {
-        _server = new WebBackend(new WebBackendOptions { Port = 0, SigningKey = Key, DataDir = _serverDir });
-        _server.StartAsync().GetAwaiter().GetResult();
         _server.Store.Register("friendly", "password1", "127.0.0.1");
-        var address = _server.Address!.ToString();
         _w = new MenuWorld(dir =>
         {
-            File.WriteAllText(Path.Combine(dir, "settings.json"), $$"""{"backendUrl":"{{address}}","requestSigningKey":"{{Key}}"}""");
+            File.WriteAllText(Path.Combine(dir, "settings.json"), _backend.SettingsJson);
             File.WriteAllText(Path.Combine(dir, "JSON2.json"), """{"_nickname":"Friendly"}""");
         });
     }
@@ -28,8 +25,7 @@ public sealed class FriendAccountTests : IDisposable
     public void Dispose()
     {
         _w.Dispose();
-        _server.StopAsync().GetAwaiter().GetResult();
-        try { Directory.Delete(_serverDir, recursive: true); } catch (IOException) { }
+        _backend.Dispose();
     }
 
     void StepUntil(Func<bool> done, string what)

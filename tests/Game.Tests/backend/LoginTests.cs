@@ -6,25 +6,29 @@ namespace Hauntlings.Game.Tests.Backend;
 /// <summary>The start scene's login and registration against the real web backend on a loopback port.</summary>
 public sealed class LoginTests : IDisposable
 {
-    const string Key = "0123456789abcdef0123456789abcdef";
+    const string Key = LocalBackend.Key;
     static readonly byte[] TicketKey = "room ticket key of the login tests"u8.ToArray();
 
-    readonly string _serverDir = Directory.CreateTempSubdirectory("hauntlings-login").FullName;
-    WebBackend? _server;
+    LocalBackend? _backend;
+    WebBackend? _server => _backend?.Server;
     MenuWorld? _world;
 
     public void Dispose()
     {
         _world?.Dispose();
-        _server?.StopAsync().GetAwaiter().GetResult();
-        try { Directory.Delete(_serverDir, recursive: true); } catch (IOException) { }
+        _backend?.Dispose();
     }
 
     string StartServer(bool maintenance = false, string appVersion = "1.0", int loginAttempts = 5)
     {
-        _server = new WebBackend(new WebBackendOptions { Port = 0, SigningKey = Key, DataDir = _serverDir, Maintenance = maintenance, AppVersion = appVersion, LoginAttempts = loginAttempts, TicketKey = TicketKey });
-        _server.StartAsync().GetAwaiter().GetResult();
-        return _server.Address!.ToString();
+        _backend = new LocalBackend("login", o =>
+        {
+            o.Maintenance = maintenance;
+            o.AppVersion = appVersion;
+            o.LoginAttempts = loginAttempts;
+            o.TicketKey = TicketKey;
+        });
+        return _backend.Address;
     }
 
     MenuWorld World(string address, Action<string>? files = null)

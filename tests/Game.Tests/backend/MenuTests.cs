@@ -366,6 +366,22 @@ public class MenuTests
     }
 
     [Fact]
+    public void Starting_a_round_draws_a_loading_panel_over_the_menu_before_the_round_is_built()
+    {
+        using var w = InMenu();
+        w.Click("SurvivalCard");
+        w.Click("PlayButton");
+        w.Object("StartButton").GetComponent<Button>()!.onClick.Invoke();
+        var loading = w.Menu._roundLoading!;
+        Assert.True(loading.activeInHierarchy);
+        Assert.Equal(loading.Transform.Parent!.ChildCount - 1, loading.Transform.GetSiblingIndex());
+        Assert.Equal("Loading...", loading.GetComponentInChildren<Text>()!.text);
+        Assert.Equal(MenuScene.Name, w.Scene);
+        w.E.Run(1);
+        Assert.Equal(GameScene.Name, w.Scene);
+    }
+
+    [Fact]
     public void A_map_mode_round_starts_with_the_chosen_difficulty()
     {
         using var w = InMenu();

@@ -30,7 +30,7 @@ public sealed class MenuWorld : IDisposable
     public MenuWorld(Action<string>? files = null, Action<GameEngine>? services = null)
     {
         GameStatics.BeginScope();
-        DataDir = Directory.CreateTempSubdirectory("hauntlings-menu").FullName;
+        DataDir = TestFolders.Make("hauntlings-menu").FullName;
         files?.Invoke(DataDir);
         E = new GameEngine(new EngineOptions { Seed = 1, DataDir = DataDir });
         E.Log.EchoToConsole = false;

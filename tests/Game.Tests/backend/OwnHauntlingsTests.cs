@@ -189,7 +189,7 @@ public class HauntlingRosterTests
         using var w = new MenuWorld();
         w.PlayOffline();
         var r = SaveFile.I!;
-        var dir = Directory.CreateTempSubdirectory("hauntlings-pick").FullName;
+        var dir = TestFolders.Make("hauntlings-pick").FullName;
         File.WriteAllBytes(Path.Combine(dir, "p.tga"), MediaFiles.Picture(4, 4));
         File.WriteAllBytes(Path.Combine(dir, "s.wav"), MediaFiles.Sound());
         var bot = OwnHauntlings.Add(r, Path.Combine(dir, "p.tga"), Path.Combine(dir, "s.wav"), w.E.Log, out _)!;
@@ -224,7 +224,7 @@ public class HauntlingRosterTests
         using var w = new MenuWorld();
         w.PlayOffline();
         var r = SaveFile.I!;
-        var dir = Directory.CreateTempSubdirectory("hauntlings-pick").FullName;
+        var dir = TestFolders.Make("hauntlings-pick").FullName;
         File.Copy(Path.Combine(AssetLocator.Find(), "Bots", "28.gif"), Path.Combine(dir, "moving.gif"));
         File.WriteAllBytes(Path.Combine(dir, "s.wav"), MediaFiles.Sound());
         var bot = OwnHauntlings.Add(r, Path.Combine(dir, "moving.gif"), Path.Combine(dir, "s.wav"), w.E.Log, out _)!;

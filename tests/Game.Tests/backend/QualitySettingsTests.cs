@@ -8,7 +8,7 @@ public sealed class QualitySettingsTests
     [Fact]
     public void A_quality_change_is_stored_and_applied_on_the_next_start()
     {
-        var kept = Directory.CreateTempSubdirectory("hauntlings-quality").FullName;
+        var kept = TestFolders.Make("hauntlings-quality").FullName;
         try
         {
             using (var w = new MenuWorld())

@@ -6,16 +6,14 @@ namespace Hauntlings.Game.Tests.Backend;
 /// <summary>Previewing and choosing a Workshop hauntling in the menu, then playing a survival round with it.</summary>
 public sealed class WorkshopChoiceTests : IDisposable
 {
-    const string Key = "0123456789abcdef0123456789abcdef";
 
-    readonly string _serverDir = Directory.CreateTempSubdirectory("hauntlings-choice").FullName;
-    readonly WebBackend _server;
+    readonly LocalBackend _backend = new("choice");
+    WebBackend _server => _backend.Server;
+    string _serverDir => _backend.Dir;
     readonly MenuWorld _w;
 
     public WorkshopChoiceTests()
     {
-        _server = new WebBackend(new WebBackendOptions { Port = 0, SigningKey = Key, DataDir = _serverDir });
-        _server.StartAsync().GetAwaiter().GetResult();
         _server.Store.Register("maker", "password1", "127.0.0.1");
         var assets = AssetLocator.Find();
         var png = File.ReadAllBytes(Path.Combine(assets, "Bots", "3.png"));
@@ -26,16 +24,14 @@ public sealed class WorkshopChoiceTests : IDisposable
                 File.WriteAllBytes(Path.Combine(_serverDir, "hauntlings", "image", id + ".png"), png);
                 File.WriteAllBytes(Path.Combine(_serverDir, "hauntlings", "audio", id + ".wav"), wav);
             });
-        var address = _server.Address!.ToString();
-        _w = new MenuWorld(dir => File.WriteAllText(Path.Combine(dir, "settings.json"), $$"""{"backendUrl":"{{address}}","requestSigningKey":"{{Key}}"}"""));
+        _w = new MenuWorld(dir => File.WriteAllText(Path.Combine(dir, "settings.json"), _backend.SettingsJson));
         _w.PlayOffline();
     }
 
     public void Dispose()
     {
         _w.Dispose();
-        _server.StopAsync().GetAwaiter().GetResult();
-        try { Directory.Delete(_serverDir, recursive: true); } catch (IOException) { }
+        _backend.Dispose();
     }
 
     void StepUntil(Func<bool> done, string what)

@@ -6,17 +6,14 @@ namespace Hauntlings.Game.Tests.Backend;
 /// <summary>The menu's Workshop window paging through a real backend's list on a loopback port.</summary>
 public sealed class WorkshopTests : IDisposable
 {
-    const string Key = "0123456789abcdef0123456789abcdef";
-
-    readonly string _serverDir = Directory.CreateTempSubdirectory("hauntlings-backend").FullName;
-    readonly WebBackend _server;
+    readonly LocalBackend _backend = new("workshop");
+    WebBackend _server => _backend.Server;
+    string _serverDir => _backend.Dir;
     readonly long _account;
     MenuWorld? _world;
 
     public WorkshopTests()
     {
-        _server = new WebBackend(new WebBackendOptions { Port = 0, SigningKey = Key, DataDir = _serverDir });
-        _server.StartAsync().GetAwaiter().GetResult();
         _server.Store.Register("uploader", "password1", "127.0.0.1");
         _account = 1;
     }
@@ -24,8 +21,7 @@ public sealed class WorkshopTests : IDisposable
     public void Dispose()
     {
         _world?.Dispose();
-        _server.StopAsync().GetAwaiter().GetResult();
-        try { Directory.Delete(_serverDir, recursive: true); } catch (IOException) { }
+        _backend.Dispose();
     }
 
     /// <summary>Entries with real pictures; every <paramref name="gifEvery"/>-th is animated.</summary>
@@ -47,9 +43,7 @@ public sealed class WorkshopTests : IDisposable
 
     Workshop Open()
     {
-        var address = _server.Address!.ToString();
-        _world = new MenuWorld(dir => File.WriteAllText(Path.Combine(dir, "settings.json"),
-            $$"""{"backendUrl":"{{address}}","requestSigningKey":"{{Key}}"}"""));
+        _world = new MenuWorld(dir => File.WriteAllText(Path.Combine(dir, "settings.json"), _backend.SettingsJson));
         var w = (Workshop)_world.Menu._workshop!;
         // Opening the window loads the newest entries.
         _world.Click("WorkshopButton");

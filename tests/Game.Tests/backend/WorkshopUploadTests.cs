@@ -6,24 +6,15 @@ namespace Hauntlings.Game.Tests.Backend;
 /// <summary>Uploading a hauntling from the menu's Workshop to a real backend on a loopback port.</summary>
 public sealed class WorkshopUploadTests : IDisposable
 {
-    const string Key = "0123456789abcdef0123456789abcdef";
-
-    sealed class Clock : TimeProvider
-    {
-        public DateTimeOffset Now = new(2026, 12, 30, 10, 0, 0, TimeSpan.Zero);
-        public override DateTimeOffset GetUtcNow() => Now;
-    }
-
-    readonly string _serverDir = Directory.CreateTempSubdirectory("hauntlings-upload").FullName;
-    readonly string _files = Directory.CreateTempSubdirectory("hauntlings-picks").FullName;
-    readonly Clock _clock = new();
-    readonly WebBackend _server;
+    readonly string _files = TestFolders.Make("hauntlings-picks").FullName;
+    readonly SteppedServerClock _clock = new();
+    readonly LocalBackend _backend;
+    WebBackend _server => _backend.Server;
     readonly MenuWorld _w;
 
     public WorkshopUploadTests()
     {
-        _server = new WebBackend(new WebBackendOptions { Port = 0, SigningKey = Key, DataDir = _serverDir, Clock = _clock });
-        _server.StartAsync().GetAwaiter().GetResult();
+        _backend = new LocalBackend("upload", o => o.Clock = _clock);
         _server.Store.Register("uploader", "password1", "127.0.0.1");
         var assets = AssetLocator.Find();
         File.Copy(Path.Combine(assets, "Textures", "white.png"), Path.Combine(_files, "a_face.png"));
@@ -31,10 +22,9 @@ public sealed class WorkshopUploadTests : IDisposable
         File.Copy(Path.Combine(assets, "Sounds", "buy.wav"), Path.Combine(_files, "scream.wav"));
         File.WriteAllBytes(Path.Combine(_files, "c_big.bmp"), Bitmap(580, 580));
         File.WriteAllText(Path.Combine(_files, "notes.txt"), "not a picture");
-        var address = _server.Address!.ToString();
         _w = new MenuWorld(dir =>
         {
-            File.WriteAllText(Path.Combine(dir, "settings.json"), $$"""{"backendUrl":"{{address}}","requestSigningKey":"{{Key}}"}""");
+            File.WriteAllText(Path.Combine(dir, "settings.json"), _backend.SettingsJson);
             // Played here before, so the login goes straight to the menu.
             File.WriteAllText(Path.Combine(dir, "JSON2.json"), """{"_nickname":"Uploader"}""");
         });
@@ -64,9 +54,8 @@ public sealed class WorkshopUploadTests : IDisposable
     public void Dispose()
     {
         _w.Dispose();
-        _server.StopAsync().GetAwaiter().GetResult();
-        foreach (var d in new[] { _serverDir, _files })
-            try { Directory.Delete(d, recursive: true); } catch (IOException) { }
+        _backend.Dispose();
+        try { Directory.Delete(_files, recursive: true); } catch (IOException) { }
     }
 
     void StepUntil(Func<bool> done, string what)

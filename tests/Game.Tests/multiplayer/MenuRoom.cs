@@ -53,14 +53,18 @@ sealed class MenuRoom : IDisposable
             (() => Simple.Spectate, v => Simple.Spectate = (Action<Simple>?)v),
         };
 
-        public Player(RoomServer server, string nick)
+        public Player(RoomServer server, string nick, (string Url, string Key)? backend = null)
         {
             Nick = nick;
             Do(() =>
             {
                 W = new MenuWorld(null, e =>
                 {
-                    e.RegisterService(new GameSettings { roomServer = $"127.0.0.1:{server.Port}", appVersion = "1.0", backendUrl = MenuWorld.DeadAddress() });
+                    e.RegisterService(new GameSettings
+                    {
+                        roomServer = $"127.0.0.1:{server.Port}", appVersion = "1.0",
+                        backendUrl = backend?.Url ?? MenuWorld.DeadAddress(), requestSigningKey = backend?.Key ?? "",
+                    });
                     e.RegisterService<IServerVersionCheck>(new VersionCheck());
                 });
                 // Signed in, as a login on the backend leaves the game: online, the login screen gone,
@@ -142,13 +146,19 @@ sealed class MenuRoom : IDisposable
 
     public readonly RoomServer Server = new(new RoomServerSettings { Port = 0 });
     public readonly List<Player> Players = new();
+    /// <summary>The web backend the players use; none answers unless one is given.</summary>
+    readonly (string Url, string Key)? _backend;
 
-    public MenuRoom() => Server.Start();
+    public MenuRoom((string Url, string Key)? backend = null)
+    {
+        _backend = backend;
+        Server.Start();
+    }
 
     /// <summary>A player who has opened the multiplayer window and sees the room list.</summary>
     public Player Online(string nick, Action<Player>? beforehand = null)
     {
-        var p = new Player(Server, nick);
+        var p = new Player(Server, nick, _backend);
         Players.Add(p);
         p.Click("MultiplayerCard");
         Until(() => p.Client.InLobby && p.Get(() => r_ConnectionHandler.instance!.count > 0), $"{nick} in the lobby");
@@ -157,17 +167,17 @@ sealed class MenuRoom : IDisposable
     }
 
     /// <summary>A player makes a room in the new-room panel: computer hauntlings, with or without the survival countdown.</summary>
-    public Player Host(string nick, string room = "Crypt", bool survival = true, int hauntlings = 0, string password = "", bool freeMode = false, bool quest = false, Action<Player>? beforehand = null)
+    public Player Host(string nick, string room = "Crypt", bool survival = true, int hauntlings = 0, string password = "", bool freeMode = false, bool quest = false, Action<Player>? beforehand = null, bool realPlayer = false)
     {
         var p = Online(nick, beforehand);
-        p.Click("NextGameMode");       // computer hauntlings
+        if (!realPlayer) p.Click("NextGameMode");       // computer hauntlings (the panel starts with a hunting player)
         if (freeMode || quest) p.Click("NextGameMode");
         if (quest) p.Click("NextGameMode");
         p.Click("NextPlayerLimit");    // four players
         p.Do(() =>
         {
             var create = r_CreateRoomController.instance!;
-            create.InputCount(hauntlings.ToString());
+            if (!realPlayer) create.InputCount(hauntlings.ToString());
             p.W.Object("SurvivalToggle").GetComponent<Toggle>()!.isOn = survival;
             create.m_RoomUI!.m_RoomNameInput!.text = room;
             create.m_RoomUI.m_RoomPasswordInput!.text = password;

@@ -143,6 +143,8 @@ public class RoomFeaturesTests
     {
         using var room = new MenuRoom();
         var ann = room.Online("Anna");
+        // A Workshop hauntling chosen earlier gives way to the one taken here.
+        ann.Do(() => (ann.Record._workshop, ann.Record._idWorkshop, ann.Record._extImgWorkshop, ann.Record._extAudioWorkshop) = (true, "7", ".png", ".wav"));
         ann.MouseClick(ann.Object("ChooseRoomHauntling"));
         Assert.True(ann.Object("RoomHauntlings").activeSelf);
         var tile = ann.Object("RoomHauntling5");
@@ -158,6 +160,7 @@ public class RoomFeaturesTests
         ann.Click("CreateRoomButton");
         room.Until(() => ann.InRound, "Anna's hunting round");
         Assert.Equal(4, ann.Client.CurrentRoom!.Properties.GetInt(RoomKeys.Hauntling));
+        Assert.Equal("0", ann.Client.CurrentRoom.Properties.GetText(RoomKeys.Workshop));
         var bob = room.Join("Boris", "Hunt");
         room.Until(() => bob.Core!._hauntling != null, "the hauntling on Boris's side");
         Assert.Equal(5, bob.Core!._hauntling!._quad!.GetComponent<Gif>()!._material);

@@ -13,13 +13,10 @@ public class RoomNoticesTests
     public void The_hunting_host_is_told_what_he_is_and_his_own_picture_stays_out_of_his_view_while_the_others_see_it()
     {
         using var room = new MenuRoom();
-        var ann = room.Online("Anna");
         // The new-room panel starts in the hunting mode and calls it as the room list will.
-        var panelSays = ann.Get(() => ann.W.Object("GameModeText").GetComponent<Text>()!.text);
-        ann.Click("NextPlayerLimit");
-        ann.Do(() => r_CreateRoomController.instance!.m_RoomUI!.m_RoomNameInput!.text = "Den");
-        ann.Click("CreateRoomButton");
-        room.Until(() => ann.InRound, "Anna's hunt");
+        string panelSays = "";
+        var ann = room.Host("Anna", "Den", survival: false, realPlayer: true,
+            beforehand: p => panelSays = p.Get(() => p.W.Object("GameModeText").GetComponent<Text>()!.text));
 
         var bob = room.Online("Boris");
         room.Refresh(bob);

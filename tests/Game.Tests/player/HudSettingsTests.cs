@@ -162,7 +162,7 @@ public class HudSettingsTests
     [Fact]
     public void Settings_changed_in_a_round_are_there_after_a_restart()
     {
-        string dir = Directory.CreateTempSubdirectory("hauntlings-hud").FullName;
+        string dir = TestFolders.Make("hauntlings-hud").FullName;
         using (var round = new HudRound(dataDir: dir))
         {
             round.Hud._shakeToggle!.isOn = false;

@@ -21,23 +21,14 @@ sealed class FakeAdverts : IAdvertService
     public void HideBanner() => bannerHidden = true;
 }
 
-sealed class SteppedServerClock : TimeProvider
-{
-    public DateTimeOffset Now = new(2026, 12, 30, 10, 0, 0, TimeSpan.Zero);
-    public override DateTimeOffset GetUtcNow() => Now;
-}
-
 public sealed class AdsTests : IDisposable
 {
-    const string Key = "0123456789abcdef0123456789abcdef";
-    readonly string _serverDir = Directory.CreateTempSubdirectory("hauntlings-ads").FullName;
     readonly SteppedServerClock _clock = new();
-    WebBackend? _server;
+    LocalBackend? _backend;
 
     public void Dispose()
     {
-        _server?.StopAsync().GetAwaiter().GetResult();
-        try { Directory.Delete(_serverDir, recursive: true); } catch (IOException) { }
+        _backend?.Dispose();
     }
 
     static (MenuWorld World, Ads Ads, FakeAdverts Service) Offline()
@@ -137,10 +128,9 @@ public sealed class AdsTests : IDisposable
 
     MenuWorld Online()
     {
-        _server = new WebBackend(new WebBackendOptions { Port = 0, SigningKey = Key, DataDir = _serverDir, Clock = _clock });
-        _server.StartAsync().GetAwaiter().GetResult();
-        var address = _server.Address!.ToString();
-        var w = new MenuWorld(null, e => e.RegisterService(new GameSettings { backendUrl = address, requestSigningKey = Key }));
+        _backend = new LocalBackend("ads", o => o.Clock = _clock);
+        var address = _backend.Address;
+        var w = new MenuWorld(null, e => e.RegisterService(new GameSettings { backendUrl = address, requestSigningKey = LocalBackend.Key }));
         w.PlayOffline();
         return w;
     }

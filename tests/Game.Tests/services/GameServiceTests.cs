@@ -7,23 +7,20 @@ namespace Hauntlings.Game.Tests.Services;
 /// <summary>The game-service sign-in played by the local server, through the login screen, in one process.</summary>
 public sealed class GameServiceTests : IDisposable
 {
-    const string Key = "0123456789abcdef0123456789abcdef";
-    readonly string _serverDir = Directory.CreateTempSubdirectory("hauntlings-gameservice").FullName;
-    WebBackend? _server;
+    const string Key = LocalBackend.Key;
+    LocalBackend? _backend;
     MenuWorld? _world;
 
     public void Dispose()
     {
         _world?.Dispose();
-        _server?.StopAsync().GetAwaiter().GetResult();
-        try { Directory.Delete(_serverDir, recursive: true); } catch (IOException) { }
+        _backend?.Dispose();
     }
 
     MenuWorld World(string prefix = "12345", string suffix = "67890")
     {
-        _server = new WebBackend(new WebBackendOptions { Port = 0, SigningKey = Key, DataDir = _serverDir });
-        _server.StartAsync().GetAwaiter().GetResult();
-        var address = _server.Address!.ToString();
+        _backend = new LocalBackend("gameservice");
+        var address = _backend.Address;
         _world = new MenuWorld(null, e => e.RegisterService(new GameSettings
         {
             backendUrl = address, requestSigningKey = Key, gameServicePasswordPrefix = prefix, gameServicePasswordSuffix = suffix,

@@ -10,7 +10,11 @@ public class RoundRulesTests
     [InlineData(3600.0, "00:00.00")]
     [InlineData(-3.0, "00:00.00")]
     [InlineData(double.NaN, "00:00.00")]
-    public void Clock_text(double seconds, string expected) => Assert.Equal(expected, ClockText.Format(seconds));
+    public void Clock_text(double seconds, string expected)
+    {
+        Assert.Equal(expected, ClockText.Format(seconds));
+        Assert.Equal(expected, ClockText.Format(seconds, stackalloc char[8]).ToString());
+    }
 
     [Theory]
     [InlineData(5f, false, 4, 1, null)]

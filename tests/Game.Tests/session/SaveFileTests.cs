@@ -60,7 +60,7 @@ public class SaveFileTests
     [InlineData("{\"music\":0}", 0.4f)]
     public void Loaded_brightness_of_exactly_zero_becomes_0_4(string json, float expected)
     {
-        var dir = Directory.CreateTempSubdirectory("hauntlings-test").FullName;
+        var dir = TestFolders.Make("hauntlings-test").FullName;
         File.WriteAllText(Path.Combine(dir, "JSON.json"), json);
         var (t, save) = Start(dir);
         using (t)
@@ -73,7 +73,7 @@ public class SaveFileTests
     [Fact]
     public void First_launch_saves_both_files_and_a_broken_file_is_kept_aside()
     {
-        var dir = Directory.CreateTempSubdirectory("hauntlings-test").FullName;
+        var dir = TestFolders.Make("hauntlings-test").FullName;
         File.WriteAllText(Path.Combine(dir, "JSON2.json"), "{\"_coins\":5,");
         var (t, save) = Start(dir, s => s.item._coins = 99);
         using (t)
@@ -90,9 +90,40 @@ public class SaveFileTests
     }
 
     [Fact]
-    public void A_save_file_far_too_large_is_moved_aside_like_a_broken_one_and_saving_goes_on()
+    public void Autosave_writes_the_play_time_each_pass_and_the_settings_only_when_they_or_their_file_changed()
     {
         var dir = Directory.CreateTempSubdirectory("hauntlings-test").FullName;
+        var (t, save) = Start(dir);
+        using (t)
+        {
+            var settings = Path.Combine(dir, "JSON.json");
+            var record = Path.Combine(dir, "JSON2.json");
+            t.Engine.Step(0.016f); // the first autosave pass runs at once
+            var settingsWritten = File.GetLastWriteTimeUtc(settings);
+            var recordText = File.ReadAllText(record);
+            for (int i = 0; i < 102; i++) t.Engine.Step(0.1f); // the next pass, 10 s on
+            Assert.Equal(2, t.Logs.Count(l => l.Message == "Save2"));
+            Assert.NotEqual(recordText, File.ReadAllText(record));
+            Assert.Equal(settingsWritten, File.GetLastWriteTimeUtc(settings));
+
+            save.item2.music = 1 - save.item2.music;
+            save.Save();
+            Assert.Equal(save.item2.music, RecordJson.Read<Item2>(File.ReadAllText(settings)).music);
+            File.Delete(settings);
+            save.Save();
+            Assert.Equal(save.item2.music, RecordJson.Read<Item2>(File.ReadAllText(settings)).music);
+            File.WriteAllText(settings, "{}");
+            save.Save2();
+            Assert.Equal(save.item2.music, RecordJson.Read<Item2>(File.ReadAllText(settings)).music);
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp-*"));
+        }
+        GameTestEngine.DeleteFolder(dir);
+    }
+
+    [Fact]
+    public void A_save_file_far_too_large_is_moved_aside_like_a_broken_one_and_saving_goes_on()
+    {
+        var dir = TestFolders.Make("hauntlings-test").FullName;
         var big = Path.Combine(dir, "JSON2.json");
         // A gigabyte that takes no disk: the length alone must turn it away, before anything is read.
         using (var f = new FileStream(big, FileMode.CreateNew)) f.SetLength(1L << 30);
@@ -111,7 +142,7 @@ public class SaveFileTests
     [Fact]
     public void Members_that_do_not_read_take_first_launch_values_and_the_file_is_kept_aside_before_the_next_save()
     {
-        var dir = Directory.CreateTempSubdirectory("hauntlings-test").FullName;
+        var dir = TestFolders.Make("hauntlings-test").FullName;
         const string record = """{"_coins":120,"_sensitivity":"fast","_botCount":2.5,"_nickname":7,"_speedBots":null}""";
         const string settings = """{"music":0,"_gameVolume":"loud","_botsOff":[1,"x",3]}""";
         File.WriteAllText(Path.Combine(dir, "JSON2.json"), record);
@@ -142,7 +173,7 @@ public class SaveFileTests
     [Fact]
     public void Temporary_files_of_saves_cut_short_are_removed_at_start()
     {
-        var dir = Directory.CreateTempSubdirectory("hauntlings-test").FullName;
+        var dir = TestFolders.Make("hauntlings-test").FullName;
         // Left by killed runs: a process that is gone, one whose number did not read, and an old one of a live process.
         var stale = new[] { "JSON2.json.tmp-2147483600-0badf00d", "JSON.json.tmp-x-1", "JSON2.json.tmp-" + Environment.ProcessId + "-0ldf11e5" };
         foreach (var f in stale) File.WriteAllText(Path.Combine(dir, f), "{\"_coins\":1");

@@ -50,7 +50,7 @@ public class SurvivalTests
 
     static string Assets(out string root)
     {
-        root = Directory.CreateTempSubdirectory("hauntlings-assets").FullName;
+        root = TestFolders.Make("hauntlings-assets").FullName;
         var assets = Path.Combine(root, "assets");
         for (int n = 1; n <= 3; n++)
         {

@@ -7,9 +7,9 @@ public sealed class Invoker
 {
     sealed class Entry
     {
-        public required Behaviour Target;
-        public required string Method;
-        public required MethodInfo? Info;
+        public Behaviour Target = null!;
+        public string Method = "";
+        public MethodInfo? Info;
         public double Due;
         public float Repeat;
         public bool Cancelled;
@@ -17,6 +17,8 @@ public sealed class Invoker
 
     readonly Engine _engine;
     readonly List<Entry> _entries = new();
+    // Finished entries are used again: a trigger that schedules a check on every touch makes no garbage.
+    readonly Stack<Entry> _spare = new();
     static readonly Dictionary<(Type, string), MethodInfo?> Cache = new();
 
     internal Invoker(Engine engine) => _engine = engine;
@@ -29,14 +31,14 @@ public sealed class Invoker
             _engine.Log.Warning($"Invoke: '{target.GetType().Name}' has no method '{method}' without parameters; nothing scheduled.");
             return;
         }
-        _entries.Add(new Entry
-        {
-            Target = target,
-            Method = method,
-            Info = info,
-            Due = _engine.Time.timeAsDouble + Math.Max(0f, seconds),
-            Repeat = repeat,
-        });
+        var e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        e.Target = target;
+        e.Method = method;
+        e.Info = info;
+        e.Due = _engine.Time.timeAsDouble + Math.Max(0f, seconds);
+        e.Repeat = repeat;
+        e.Cancelled = false;
+        _entries.Add(e);
     }
 
     internal void Cancel(Behaviour target, string? method)
@@ -67,7 +69,16 @@ public sealed class Invoker
             try { e.Info!.Invoke(e.Target, null); }
             catch (TargetInvocationException ex) { _engine.Log.Exception(ex.InnerException ?? ex, $"Invoke {e.Method}"); }
         }
-        _entries.RemoveAll(x => x.Cancelled);
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (!e.Cancelled) { _entries[kept++] = e; continue; }
+            e.Target = null!;
+            e.Info = null;
+            _spare.Push(e);
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
     }
 
     static MethodInfo? Lookup(Type t, string name)
@@ -83,5 +94,9 @@ public sealed class Invoker
         }
     }
 
-    internal void Clear() => _entries.Clear();
+    internal void Clear()
+    {
+        _entries.Clear();
+        _spare.Clear();
+    }
 }

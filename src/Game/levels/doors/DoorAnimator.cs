@@ -57,7 +57,18 @@ public sealed class DoorAnimator : Behaviour
         }
         float target = _open ? 1f : 0f;
         _t = duration <= 0f ? target : Mathf.MoveTowards(_t, target, Time.deltaTime / duration);
-        Pose();
+        // A door at rest stays put: posing its leaves again would tell physics they moved every frame.
+        if (_t != _posedT || LeavesMoved()) Pose();
+    }
+
+    float _posedT = float.NaN;
+    int[] _posedVersions = Array.Empty<int>();
+
+    bool LeavesMoved()
+    {
+        for (int i = 0; i < leaves.Length && i < _posedVersions.Length; i++)
+            if (leaves[i] is { } leaf && leaf != null && leaf.Version != _posedVersions[i]) return true;
+        return false;
     }
 
     void Raise(bool open)
@@ -80,5 +91,8 @@ public sealed class DoorAnimator : Behaviour
             if (i < open_angles.Length) leaf.localRotation = _closedRotation[i] * Rot.Euler(open_angles[i] * s);
             if (i < open_offsets.Length) leaf.localPosition = _closedPosition[i] + open_offsets[i] * s;
         }
+        _posedT = _t;
+        if (_posedVersions.Length != leaves.Length) _posedVersions = new int[leaves.Length];
+        for (int i = 0; i < leaves.Length; i++) _posedVersions[i] = leaves[i] is { } leaf && leaf != null ? leaf.Version : 0;
     }
 }
