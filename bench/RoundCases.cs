@@ -179,8 +179,9 @@ public static class RoundCases
     }
 
     /// <summary>
-    /// The slowest of the frame that loads the round scene and the round's first frame, warm (later rounds of
-    /// the process), in the thread's processor time (the work itself; wall-clock is in the note).
+    /// The slowest of the frame that loads the round scene and the round's first three frames, warm (later
+    /// rounds of the process), in the thread's processor time (the work itself; wall-clock is in the note).
+    /// Work the round spreads over its first frames is counted wherever it lands.
     /// </summary>
     static BenchResult SceneBuild(bool coins)
     {
@@ -192,7 +193,7 @@ public static class RoundCases
             if (SaveFile.I is { } r) SurvivalRound(r, round % GameScene.MapCount, 4, coins);
             engine.Scenes.LoadScene(GameScene.Name);
             double frame = 0, wall = 0;
-            for (int f = 0; f < 2; f++)
+            for (int f = 0; f < 4; f++)
             {
                 if (round == 0 && f == 1) SurvivalRound(SaveFile.I!, 0, 4, coins);
                 double t0 = ThreadClock.NowMs();
@@ -203,10 +204,10 @@ public static class RoundCases
             }
             if (round == 0) cold = frame;
             else if (frame > worst) (worst, worstWall) = (frame, wall);
-            for (int i = 0; i < 10; i++) engine.Step(Dt);
+            for (int i = 0; i < 8; i++) engine.Step(Dt);
         }
         Forget();
-        return BenchResult.Of(worst, $"warm, slowest of 2 rounds, {(ThreadClock.Available ? "thread processor" : "wall-clock")} time " +
+        return BenchResult.Of(worst, $"warm, slowest frame of the load and the first 3 of 2 rounds, {(ThreadClock.Available ? "thread processor" : "wall-clock")} time " +
             $"(wall-clock {worstWall:0.0} ms on this shared machine); cold {cold:0.0} ms (target under 50)");
     }
 

@@ -234,6 +234,8 @@ public sealed partial class Workshop : Behaviour, IMenuWorkshop
             else StartCoroutine(EntryImageDownload(row, address));
             row.Load();
         }
+        // Animated entries ask for no picture: a page of them alone has nothing left to wait for.
+        if (!AnyRowLoading) _panelLoad?.SetActive(false);
     }
 
     /// <summary>An empty page says so; the text fits the order that found nothing.</summary>

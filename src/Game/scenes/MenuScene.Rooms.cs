@@ -237,20 +237,26 @@ public static partial class MenuScene
         // The map: picture with its name between the arrows.
         ui.m_MapImage = UiBuilder.RawImage(area, UiRect.At(TextAnchor.UpperCenter, 0, -84, 300, 170), null, "MapImage");
         ui.m_MapImage.raycastTarget = false;
-        Text Stepper(string title, float y, string name, out Button previous, out Button next)
+        // Free mode and the quest have a place of their own: the map choice and the countdown go while they are
+        // chosen, and the quest's fixed player limit replaces the limit's arrows.
+        var notFreeOrQuest = menu._freeModeFalse;
+        notFreeOrQuest.Add(ui.m_MapImage.GameObject);
+        List<GameObject> Stepper(string title, float y, string name, out Text text, out Button previous, out Button next)
         {
-            Label(k, area, title, UiRect.At(TextAnchor.UpperLeft, 30, y, 150, 56), 24, TextAnchor.MiddleLeft, SubtleText);
+            var label = Label(k, area, title, UiRect.At(TextAnchor.UpperLeft, 30, y, 150, 56), 24, TextAnchor.MiddleLeft, SubtleText);
             previous = Btn(k, area, "<", UiRect.At(TextAnchor.UpperLeft, 180, y, 64, 56), () => { }, 30, name: "Previous" + name);
-            var text = Label(k, area, "", UiRect.At(TextAnchor.UpperLeft, 250, y, 320, 56), 26, TextAnchor.MiddleCenter, Color.white, bold: true, name: name + "Text");
+            text = Label(k, area, "", UiRect.At(TextAnchor.UpperLeft, 250, y, 320, 56), 26, TextAnchor.MiddleCenter, Color.white, bold: true, name: name + "Text");
             next = Btn(k, area, ">", UiRect.At(TextAnchor.UpperLeft, 576, y, 64, 56), () => { }, 30, name: "Next" + name);
-            return text;
+            return new List<GameObject> { label.GameObject, previous.GameObject, text.GameObject, next.GameObject };
         }
-        ui.m_GameMapText = Stepper("Map", -266, "GameMap", out var pm, out var nm);
+        notFreeOrQuest.AddRange(Stepper("Map", -266, "GameMap", out ui.m_GameMapText, out var pm, out var nm));
         ui.m_PreviousGameMapButton = pm; ui.m_NextGameMapButton = nm;
-        ui.m_GameModesText = Stepper("Mode", -330, "GameMode", out var pg, out var ng);
+        Stepper("Mode", -330, "GameMode", out ui.m_GameModesText, out var pg, out var ng);
         ui.m_PreviousGameModeButton = pg; ui.m_NextGameModeButton = ng;
-        ui.m_PlayerLimitText = Stepper("Players", -394, "PlayerLimit", out var pl, out var nl);
+        var limit = Stepper("Players", -394, "PlayerLimit", out ui.m_PlayerLimitText, out var pl, out var nl);
         ui.m_PreviousPlayerLimitButton = pl; ui.m_NextPlayerLimitButton = nl;
+        notFreeOrQuest.AddRange(limit);
+        menu._choiceLimitPlayers.AddRange(limit);
 
         // What the mode needs: a hauntling count for computer hauntlings, a line for a hunting player.
         var ai = UiBuilder.Rect(area, "Ai", UiRect.At(TextAnchor.UpperLeft, 30, -462, 600, 64));
@@ -260,15 +266,24 @@ public static partial class MenuScene
         menu._inputCountNet = countNet;
         menu._ai = ai.GameObject;
         var hauntling = UiBuilder.Rect(area, "Hauntling", UiRect.At(TextAnchor.UpperLeft, 30, -462, 600, 64));
-        Label(k, hauntling, "One player is the hauntling and hunts the others.", UiRect.At(TextAnchor.MiddleLeft, 0, 0, 420, 64), 22, TextAnchor.MiddleLeft, SubtleText);
+        // The quest's hauntling is chosen on the same row, under its own words.
+        notFreeOrQuest.Add(Label(k, hauntling, "One player is the hauntling and hunts the others.", UiRect.At(TextAnchor.MiddleLeft, 0, 0, 420, 64), 22, TextAnchor.MiddleLeft, SubtleText).GameObject);
         BuildRoomRoster(k, hauntling, ai);
         hauntling.GameObject.SetActive(false);
         menu._hauntling = hauntling.GameObject;
-        menu._freeModeMap = Hidden(Label(k, area, "Free mode plays on its own course.", UiRect.At(TextAnchor.UpperLeft, 30, -462, 600, 64), 24, TextAnchor.MiddleLeft, SubtleText).GameObject);
-        menu._questModeMap = Hidden(Label(k, area, "The quest plays in its own building.", UiRect.At(TextAnchor.UpperLeft, 30, -462, 600, 64), 24, TextAnchor.MiddleLeft, SubtleText).GameObject);
+        // Free mode has no hauntlings; each of the other modes shows its own row again.
+        notFreeOrQuest.Add(ai.GameObject);
+        notFreeOrQuest.Add(hauntling.GameObject);
+        // The map notices stand where the map choice was.
+        menu._freeModeMap = Hidden(Label(k, area, "Free mode plays on its own course.", UiRect.At(TextAnchor.UpperLeft, 30, -266, 600, 56), 24, TextAnchor.MiddleLeft, SubtleText).GameObject);
+        var questNotes = UiBuilder.Rect(area, "QuestNotes", UiRect.Fill);
+        Label(k, questNotes, "The quest plays in its own building.", UiRect.At(TextAnchor.UpperLeft, 30, -266, 600, 56), 24, TextAnchor.MiddleLeft, SubtleText);
+        Label(k, questNotes, "The quest's hauntling", UiRect.At(TextAnchor.UpperLeft, 30, -462, 420, 64), 22, TextAnchor.MiddleLeft, SubtleText);
+        menu._questModeMap = Hidden(questNotes.GameObject);
         menu._maxPlayersText = Hidden(Label(k, area, "Up to four players.", UiRect.At(TextAnchor.UpperLeft, 30, -394, 600, 56), 24, TextAnchor.MiddleLeft, SubtleText).GameObject);
 
         var survival = UiBuilder.Toggle(area, "Survival countdown", UiRect.At(TextAnchor.UpperLeft, 30, -536, 400, 48), false, null, 26, "SurvivalToggle");
+        notFreeOrQuest.Add(survival.GameObject);
         ui.m_RoomNameInput = UiBuilder.InputField(area, UiRect.At(TextAnchor.UpperLeft, 30, -596, 600, 56), "Room name", InputContentType.Standard, 24, 28, "RoomName");
         ui.m_RoomPasswordInput = UiBuilder.InputField(area, UiRect.At(TextAnchor.UpperLeft, 30, -662, 600, 56), "Password (empty for none)", InputContentType.Password, 24, 28, "RoomPassword");
         ui.m_CreateRoomButton = Btn(k, area, "Create room", UiRect.At(TextAnchor.LowerCenter, 0, 14, 600, 60), () => menu.Creator(true), 30, Accent, "CreateRoomButton");

@@ -325,7 +325,10 @@ public sealed class Core : Behaviour
             var map = _maps[record._map];
             map.EnsureBuilt();
             map.GameObject.SetActive(true);
-            map.AddNavigation(nav);
+            // A coin round drew and built its map in this very frame: the map's floors for the hauntlings,
+            // who come 0.1 s later, are worked out in the next one, so that no single frame does both.
+            if (record._coinsMode && !record._net) StartCoroutine(AddNavigationNextFrame(map, nav));
+            else map.AddNavigation(nav);
             Analytics.For(Engine).ProgressionEvent(ProgressionStatus.Start, "Survival" + record.item._botCount);
             if (_player?.GetComponent<FirstPersonController>() is { } fpc)
             {
@@ -341,6 +344,12 @@ public sealed class Core : Behaviour
             render.Settings.fog = true;
             _locationParent?.SetActive(true);
         }
+    }
+
+    IEnumerator AddNavigationNextFrame(Map map, NavigationSystem nav)
+    {
+        yield return null;
+        if (map != null) map.AddNavigation(nav);
     }
 
     public void Position()

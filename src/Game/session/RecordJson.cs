@@ -28,12 +28,23 @@ public static class RecordJson
         }
     }
 
+    static readonly JsonWriterOptions Options = new() { Indented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static string Write<T>(T record) where T : class
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-            WriteObject(w, record);
-        return Encoding.UTF8.GetString(ms.ToArray());
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = NewWriter(buffer)) Write(w, record);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>A writer of the save files' form; <see cref="Utf8JsonWriter.Reset(System.Buffers.IBufferWriter{byte})"/> reuses it.</summary>
+    public static Utf8JsonWriter NewWriter(System.Buffers.IBufferWriter<byte> into) => new(into, Options);
+
+    /// <summary>The record's JSON (UTF-8) through <paramref name="w"/>, flushed to its buffer.</summary>
+    public static void Write<T>(Utf8JsonWriter w, T record) where T : class
+    {
+        WriteObject(w, record);
+        w.Flush();
     }
 
     static void WriteObject(Utf8JsonWriter w, object record)

@@ -210,13 +210,19 @@ public sealed class SaveFile : Behaviour
     {
         try
         {
-            var text = RecordJson.Write(record);
-            // The settings rarely change between autosaves: a file that already holds this very text, as
-            // this record last wrote it, is not written (and flushed to disk) again.
-            if (_written.TryGetValue(file, out var last) && last.Text == text && StillAsWritten(file, last)) return;
-            AtomicFile.WriteAllText(file, text);
+            _json.ResetWrittenCount();
+            if (_jsonWriter is null) _jsonWriter = RecordJson.NewWriter(_json);
+            else _jsonWriter.Reset(_json);
+            RecordJson.Write(_jsonWriter, record);
+            var bytes = _json.WrittenSpan;
+            // The settings rarely change between autosaves: a file that already holds these very bytes, as
+            // this record last wrote them, is not written (and flushed to disk) again.
+            if (_written.TryGetValue(file, out var last) && bytes.SequenceEqual(last.Bytes) && StillAsWritten(file, last)) return;
+            AtomicFile.WriteAllBytes(file, bytes);
             var info = new FileInfo(file);
-            _written[file] = (text, info.Length, info.LastWriteTimeUtc);
+            var kept = last.Bytes is { } old && old.Length == bytes.Length ? old : new byte[bytes.Length];
+            bytes.CopyTo(kept);
+            _written[file] = (kept, info.Length, info.LastWriteTimeUtc);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -225,9 +231,12 @@ public sealed class SaveFile : Behaviour
         }
     }
 
-    readonly Dictionary<string, (string Text, long Length, DateTime Written)> _written = new();
+    // One buffer and writer for every save: a save every 10 seconds makes little garbage.
+    readonly System.Buffers.ArrayBufferWriter<byte> _json = new(16384);
+    System.Text.Json.Utf8JsonWriter? _jsonWriter;
+    readonly Dictionary<string, (byte[] Bytes, long Length, DateTime Written)> _written = new();
 
-    static bool StillAsWritten(string file, (string Text, long Length, DateTime Written) last)
+    static bool StillAsWritten(string file, (byte[] Bytes, long Length, DateTime Written) last)
     {
         var info = new FileInfo(file);
         return info.Exists && info.Length == last.Length && info.LastWriteTimeUtc == last.Written;

@@ -115,6 +115,7 @@ public class RoomAnimatedHauntlingTests
             var rows = ann.Get(() => ((Workshop)ann.W.Menu._workshop!)._hauntlings);
             room.Until(() => rows[0].GameObject.activeInHierarchy && rows[0]._info?.Id == id && rows[0]._choice!.activeSelf
                 && rows[0]._image!.texture != null, "the Workshop's entry to choose, its animation showing");
+            Assert.False(ann.Object("PanelLoad").activeSelf);
             ann.Do(() => rows[0]._choice!.GetComponent<Button>()!.onClick.Invoke());
             Assert.False(ann.Object("WorkshopPanel").activeSelf);
             Assert.NotNull(ann.Object("RoomAiHauntlingPreview").GetComponent<RawImage>()!.texture);
