@@ -19,6 +19,11 @@ public sealed class r_LobbyController : Behaviour, IRoomLobby
     public static r_LobbyController? instance;
 
     public r_LobbyControllerUI? m_LobbyUI;
+    /// <summary>
+    /// The new-room panel with the map pictures: it wakes only when the multiplayer window first opens, and a
+    /// player sent back to a room's lobby sees the waiting room before that.
+    /// </summary>
+    public r_CreateRoomController? _roomCreation;
     public List<RoomInfo> m_RoomList = new();
     public float m_SearchGameTime = 1f;
     public float m_StartGameTime = 5f;
@@ -133,7 +138,7 @@ public sealed class r_LobbyController : Behaviour, IRoomLobby
         }
         var p = room.Properties;
         if (ui.m_GameInformationText != null) ui.m_GameInformationText.text = p.GetText(RoomKeys.GameMap) + " / " + p.GetText(RoomKeys.GameMode);
-        if (ui.m_GameMapImage != null && r_CreateRoomController.instance is { } create)
+        if (ui.m_GameMapImage != null && (r_CreateRoomController.instance ?? _roomCreation) is { } create)
         {
             int i = p.GetInt(RoomKeys.GameMapImageID);
             ui.m_GameMapImage.texture = i >= 0 && i < create._mapPictures.Count ? create._mapPictures[i] : null;
