@@ -24,6 +24,8 @@ public sealed class r_LobbyController : Behaviour, IRoomLobby
     /// player sent back to a room's lobby sees the waiting room before that.
     /// </summary>
     public r_CreateRoomController? _roomCreation;
+    /// <summary>What opening the multiplayer window does; leaving the waiting room lands there, set as on entry.</summary>
+    public Action? _menuShown;
     public List<RoomInfo> m_RoomList = new();
     public float m_SearchGameTime = 1f;
     public float m_StartGameTime = 5f;
@@ -106,6 +108,8 @@ public sealed class r_LobbyController : Behaviour, IRoomLobby
         m_Rejoined = false;
         CleanLocalPlayerList();
         SetLobbyMenu(false);
+        // The new-room panel shows the mode the record will create: the round just left may have changed it.
+        _menuShown?.Invoke();
     }
 
     public void EnterLobby() => LeaveLobby();

@@ -164,6 +164,7 @@ public static partial class MenuScene
         // On the canvas, which stays active: the lobby watches the waiting room while its window is shut too.
         var lobby = canvas.GameObject.AddComponent<r_LobbyController>();
         lobby.m_LobbyUI = ui;
+        lobby._menuShown = () => OpenMultiplayer(menu);
         menu.AddBackStep(panel, lobby.OnLeaveLobbyButton);
         return lobby;
     }

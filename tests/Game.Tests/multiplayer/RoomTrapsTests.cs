@@ -159,6 +159,14 @@ public class RoomLeavingTests
         bob.MouseClick(bob.Object("LeaveLobbyButton"));
         room.Until(() => !bob.Client.InRoom, "Bob out of the waiting room");
         Assert.False(bob.Object("LobbyPanel").activeSelf);
+        // Back in the multiplayer window, the new-room panel says the mode it will make (the round left was another).
+        bob.Do(() =>
+        {
+            var menu = bob.W.Menu;
+            Assert.Equal(r_CreateRoomController.instance!.m_CurrentGameMode == 0, bob.Record._hauntlingMode);
+            Assert.Equal(bob.Record._hauntlingMode, menu._hauntling!.activeSelf);
+            Assert.Equal(!bob.Record._hauntlingMode, menu._ai!.activeSelf);
+        });
         bob.MouseClick(bob.Object("MultiplayerCard"));
         Assert.True(bob.Object("MultiplayerPanel").activeSelf);
     }
