@@ -31,6 +31,10 @@ public static class RenderCases
         using var engine = RoundCases.NewEngine(borrowed);
         engine.Time.targetFrameRate = 0;
         if (!Start(engine, escape, out var why)) return BenchResult.Skipped(why);
+        // HAUNTLINGS_BENCH_GLITCH=0 switches the player's glitch setting off (to compare pictures without its noise).
+        if (Environment.GetEnvironmentVariable("HAUNTLINGS_BENCH_GLITCH") == "0" && SaveFile.I is { } saved) saved.item._effect = 0;
+        // HAUNTLINGS_BENCH_SHOTS=DIR keeps a few frames of both loops as pictures, to compare before and after a change.
+        var shots = Environment.GetEnvironmentVariable("HAUNTLINGS_BENCH_SHOTS");
 
         var render = engine.GetSystem<RenderSystem>();
         var camera = render.MainCamera;
@@ -39,6 +43,8 @@ public static class RenderCases
         var view = new RenderView();
         var ours = new double[Iterations];
         var plain = new double[Iterations];
+        var oursCpu = new double[Iterations];
+        var plainCpu = new double[Iterations];
         int items = 0, lights = 0;
         var body = Core.I?._player?.Transform;
         for (int i = 0; i < Iterations; i++)
@@ -51,18 +57,24 @@ public static class RenderCases
             items = view.Opaque.Count + view.Transparent.Count;
             lights = view.Lights.Count;
 
+            var c0 = ThreadClock.ProcessMs();
             var t0 = Stopwatch.GetTimestamp();
-            OursFrame(platform, render);
+            string? shot = shots is { Length: > 0 } && i % 90 == 30 ? Path.Combine(shots, $"{(escape ? "escape" : "map0")}_{i}") : null;
+            OursFrame(platform, render, shot is null ? null : shot + "_ours.png");
             ours[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var c1 = ThreadClock.ProcessMs();
+            oursCpu[i] = c1 - c0;
 
             t0 = Stopwatch.GetTimestamp();
-            bare.Frame(view);
+            bare.Frame(view, shot is null ? null : shot + "_bare.png");
             plain[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            plainCpu[i] = ThreadClock.ProcessMs() - c1;
         }
         double o = Median(ours), b = Median(plain);
+        double oc = Median(oursCpu), bc = Median(plainCpu);
         string what = escape ? "Escape level, minimap cameras on" : "map 0";
         return BenchResult.Of(o / b, $"{what}: median {o:0.00} vs {b:0.00} ms/frame, {items} draws and {lights} lights in view, " +
-            $"{bare.Samples}x samples both, software GL (target at most 1.10)");
+            $"{bare.Samples}x samples both, software GL; processor time of all threads {oc:0.0} vs {bc:0.0} ms ({oc / bc:0.000} x) (target at most 1.10)");
     }
 
     static bool Start(GameEngine engine, bool escape, out string why)
@@ -88,14 +100,23 @@ public static class RenderCases
     }
 
     /// <summary>One frame of our renderer alone: the 3D pass of every camera, shown.</summary>
-    static void OursFrame(RaylibPlatform platform, RenderSystem render)
+    static void OursFrame(RaylibPlatform platform, RenderSystem render, string? shot)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         render.Render();
         Rlgl.DrawRenderBatchActive();
+        Save(shot);
         Raylib.EndDrawing();
         platform.Gpu.EndFrame();
+    }
+
+    static void Save(string? path)
+    {
+        if (path is null) return;
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
     }
 
     static double Median(double[] values)
@@ -133,7 +154,7 @@ public static class RenderCases
 
         public int Samples => _msaa.Samples;
 
-        public unsafe void Frame(RenderView view)
+        public unsafe void Frame(RenderView view, string? shot = null)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -169,6 +190,7 @@ public static class RenderCases
             Rlgl.SetCullFace(1);
             if (msaa) _msaa.ResolveTo(0);
             Rlgl.DisableFramebuffer();
+            Save(shot);
             Raylib.EndDrawing();
             _platform.Gpu.EndFrame();
         }

@@ -114,7 +114,7 @@ public sealed class RenderSystem : EngineSystem
         var post = main is not null && main.targetTexture is null ? main.GetComponent<PostEffect>() : null;
         if (post is not null && (!post.IsActiveAndEnabled || post.IsNeutral)) post = null;
 
-        backend.BeginScene(post is not null);
+        backend.BeginScene(post, Engine.Time.unscaledTime);
         try
         {
             foreach (var cam in _order)
@@ -126,7 +126,7 @@ public sealed class RenderSystem : EngineSystem
         }
         finally
         {
-            backend.EndScene(post, Engine.Time.unscaledTime);
+            backend.EndScene();
             _view.Reset();
         }
     }

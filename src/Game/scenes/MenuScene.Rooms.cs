@@ -32,6 +32,9 @@ public static partial class MenuScene
         var panel = Window(k, canvas, "MultiplayerPanel", 1760, 960, "Multiplayer", out var body);
         menu._multiplayerPanel = panel;
         menu.AddBackStep(panel, menu.MultiplayerClose);
+        // A player who goes online first never saw the single-player start panel that tells the controls.
+        var controls = Label(k, body, Menu.ControlsHint, UiRect.At(TextAnchor.UpperRight, -50, -20, 1150, 84), 22, TextAnchor.MiddleRight, SubtleText, name: "ControlsHint");
+        controls.raycastTarget = false;
 
         var handler = engine.CreateObject("ConnectionHandler").AddComponent<r_ConnectionHandler>();
         var click = canvas.GameObject.AddComponent<r_AudioController>();

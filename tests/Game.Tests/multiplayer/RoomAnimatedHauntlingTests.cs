@@ -92,7 +92,7 @@ public class RoomAnimatedHauntlingTests
     public async Task A_player_who_comes_in_before_the_rooms_files_gets_the_animation_once_they_are_here()
     {
         const string key = "0123456789abcdef0123456789abcdef";
-        var data = Directory.CreateTempSubdirectory("hauntlings-roomgif").FullName;
+        var data = TestFolders.Make("hauntlings-roomgif").FullName;
         var backend = new WebBackend(new WebBackendOptions { Port = 0, SigningKey = key, DataDir = data });
         await backend.StartAsync();
         try

@@ -89,12 +89,39 @@ public class RoomTrapsTests
         var others = bob.Get(() => bob.E.FindObjectsOfType<Canvas>()).Where(c => c.renderMode != CanvasRenderMode.WorldSpace && c.GameObject.Name != "LogOverlay" && !ReferenceEquals(c, bob.Controller._winLabel.rectTransform.canvas));
         // The log overlay (shown only on its key) is the one thing over it.
         Assert.All(others, c => Assert.True(c.sortingOrder < win, $"{c.GameObject.Name} ({c.sortingOrder}) is drawn over the win text ({win})"));
+
+        // Both lines can be read: the win text does not lie across the death panel's title.
+        var died = bob.Core._deadUI.GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "Title");
+        Assert.Equal("You died", died.text);
+        var a = bob.Get(() => bob.Controller._winLabel.rectTransform.screenRect);
+        var b = bob.Get(() => died.rectTransform.screenRect);
+        Assert.False(a.Overlaps(b), $"the win text at {a} lies across \"You died\" at {b}");
     }
 }
 
 [Collection(RealTimeCollection.Name)]
 public class RoomLeavingTests
 {
+    [Fact]
+    public void On_the_keyboard_alone_Escape_pauses_with_the_focus_on_Resume_and_the_arrow_and_Enter_leave()
+    {
+        using var room = new MenuRoom();
+        var ann = room.Host("Anna", survival: false);
+        room.Run(0.5f);
+        string? Focused() => ann.Get(() => ann.E.GetSystem<UiSystem>().selected?.GameObject.Name);
+
+        ann.Tap(KeyCode.Escape);
+        Assert.True(ann.Hud!.IsPaused);
+        Assert.Equal("ResumeButton", Focused());
+        ann.Tap(KeyCode.RightArrow);
+        Assert.Equal("LeaveButton", Focused());
+        ann.Tap(KeyCode.Enter);
+        room.Until(() => ann.Scene == MenuScene.Name && ann.Client.InLobby, "Anna back in the menu");
+        // The multiplayer window, where such a player starts, tells the keys.
+        var hint = ann.Get(() => ann.Object("MultiplayerPanel").GetComponentsInChildren<Text>(true).Single(t => t.GameObject.Name == "ControlsHint").text);
+        Assert.Contains("Escape pauses", hint);
+    }
+
     [Fact]
     public void After_leaving_a_room_and_after_the_round_over_ok_the_menu_takes_mouse_clicks()
     {

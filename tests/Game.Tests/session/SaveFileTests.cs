@@ -92,7 +92,7 @@ public class SaveFileTests
     [Fact]
     public void Autosave_writes_the_play_time_each_pass_and_the_settings_only_when_they_or_their_file_changed()
     {
-        var dir = Directory.CreateTempSubdirectory("hauntlings-test").FullName;
+        var dir = TestFolders.Make("hauntlings-test").FullName;
         var (t, save) = Start(dir);
         using (t)
         {

@@ -15,8 +15,20 @@ internal sealed class RaylibRenderer : IRenderBackend
     readonly RaylibGpu _gpu;
     readonly RaylibPresentSystem.Screenshots _screenshots;
     readonly Log _log;
-    Shader _lit, _sky, _post;
+    Shader _sky;
     uint _fullscreenVao, _fullscreenVbo;
+    /// <summary>The lit program of each kind of draw, made on first use (see <see cref="RaylibShaders.LitFragment"/>).</summary>
+    readonly LitProgram?[] _programs = new LitProgram?[2 * 2 * 2 * (RaylibShaders.MaxDirectional + 1)];
+    readonly PostProgram?[] _posts = new PostProgram?[64];
+    LitProgram? _current;
+    int _viewStamp;
+    /// <summary>The material whose texture and face culling are bound now (that state belongs to no program).</summary>
+    Material? _bound;
+    bool _boundBottomUp;
+    PostEffect? _effect;
+    PostParts _postParts;
+    float _postTime;
+    readonly float[] _tear = new float[RaylibShaders.TearBands + 2];
     RenderTexture2D _screen;
     bool _toScreenTarget;
     bool _ready;
@@ -25,15 +37,32 @@ internal sealed class RaylibRenderer : IRenderBackend
     uint _sceneTarget;
     int _sceneW, _sceneH;
 
-    // Uniform locations of the lit program.
-    int _mvp, _model, _normal, _texST, _flipY, _tex, _colDiffuse, _emission, _smooth, _unlit, _transparent;
-    int _viewPos, _ambient, _fog, _dirCount, _dirDir, _dirColor, _lightCount, _lightPos, _lightColor, _lightDir;
     int _skyInv, _skyView, _skyGradient, _skyTop, _skyHorizon, _skyBottom;
-    int _postTex, _postRes, _postTime, _postTone, _postGlitch;
 
     readonly Vector4[] _lp = new Vector4[RaylibShaders.MaxLights];
     readonly Vector4[] _lc = new Vector4[RaylibShaders.MaxLights];
     readonly Vector4[] _ld = new Vector4[RaylibShaders.MaxLights];
+    /// <summary>Every light of the view as the shader takes it, worked out once per view.</summary>
+    Vector4[] _viewLp = new Vector4[64], _viewLc = new Vector4[64], _viewLd = new Vector4[64];
+
+    /// <summary>One compiled kind of the lit program, with its uniform locations and what was last set on it.</summary>
+    sealed class LitProgram
+    {
+        public Shader Shader;
+        public bool Valid, Unlit, Lights;
+        public int Mvp, Model, Normal, TexST, FlipY, Tex, ColDiffuse, Emission, Specular, Transparent;
+        public int ViewPos, Ambient, Fog, DirDir, DirColor, LightCount, LightPos, LightColor, LightDir;
+        /// <summary>The view whose uniforms it holds, and the material and lights set on it in that view.</summary>
+        public int ViewStamp = -1;
+        public Material? Material;
+        public int LightStart = -1, LightCountSet = -1;
+    }
+
+    sealed class PostProgram
+    {
+        public Shader Shader;
+        public int Tex, Res, Time, Tone, Glitch, Tear;
+    }
 
     public RaylibRenderer(RaylibGpu gpu, RaylibPresentSystem.Screenshots screenshots, Log log)
     {
@@ -50,27 +79,21 @@ internal sealed class RaylibRenderer : IRenderBackend
     {
         if (_ready) return;
         _ready = true;
-        _lit = Raylib.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
+        var first = Program(unlit: false, fog: false, lights: true, directional: 0);
+        if (first is not { Valid: true }) _log.Error("The lighting shader did not compile; the world will not be drawn.");
+        else
+        {
+            // raylib binds the same attribute slots in every program it links.
+            _gpu.PositionSlot = Raylib.GetShaderLocationAttrib(first.Shader, "vertexPosition");
+            _gpu.TexCoordSlot = Raylib.GetShaderLocationAttrib(first.Shader, "vertexTexCoord");
+            _gpu.NormalSlot = Raylib.GetShaderLocationAttrib(first.Shader, "vertexNormal");
+            _gpu.ColorSlot = Raylib.GetShaderLocationAttrib(first.Shader, "vertexColor");
+        }
         _sky = Raylib.LoadShaderFromMemory(RaylibShaders.FullscreenVertex, RaylibShaders.SkyFragment);
-        _post = Raylib.LoadShaderFromMemory(RaylibShaders.FullscreenVertex, RaylibShaders.PostFragment);
-        if (!Raylib.IsShaderValid(_lit)) _log.Error("The lighting shader did not compile; the world will not be drawn.");
-
-        _gpu.PositionSlot = Raylib.GetShaderLocationAttrib(_lit, "vertexPosition");
-        _gpu.TexCoordSlot = Raylib.GetShaderLocationAttrib(_lit, "vertexTexCoord");
-        _gpu.NormalSlot = Raylib.GetShaderLocationAttrib(_lit, "vertexNormal");
-        _gpu.ColorSlot = Raylib.GetShaderLocationAttrib(_lit, "vertexColor");
 
         int L(Shader s, string name) => Raylib.GetShaderLocation(s, name);
-        _mvp = L(_lit, "mvp"); _model = L(_lit, "matModel"); _normal = L(_lit, "matNormal");
-        _texST = L(_lit, "texST"); _flipY = L(_lit, "texFlipY"); _tex = L(_lit, "texture0");
-        _colDiffuse = L(_lit, "colDiffuse"); _emission = L(_lit, "emission"); _smooth = L(_lit, "smoothness"); _unlit = L(_lit, "unlit"); _transparent = L(_lit, "transparent");
-        _viewPos = L(_lit, "viewPos"); _ambient = L(_lit, "ambient"); _fog = L(_lit, "fogParams");
-        _dirCount = L(_lit, "dirCount"); _dirDir = L(_lit, "dirDir"); _dirColor = L(_lit, "dirColor");
-        _lightCount = L(_lit, "lightCount"); _lightPos = L(_lit, "lightPos"); _lightColor = L(_lit, "lightColor"); _lightDir = L(_lit, "lightDir");
         _skyInv = L(_sky, "invViewProj"); _skyView = L(_sky, "viewPos"); _skyGradient = L(_sky, "gradient");
         _skyTop = L(_sky, "skyTop"); _skyHorizon = L(_sky, "skyHorizon"); _skyBottom = L(_sky, "skyBottom");
-        _postTex = L(_post, "texture0"); _postRes = L(_post, "resolution"); _postTime = L(_post, "time");
-        _postTone = L(_post, "tone"); _postGlitch = L(_post, "glitch");
 
         // One oversized triangle covers the whole screen without a seam down the middle.
         float[] tri = { -1, -1, 0, 3, -1, 0, -1, 3, 0 };
@@ -85,20 +108,104 @@ internal sealed class RaylibRenderer : IRenderBackend
         }
     }
 
-    public void BeginScene(bool postEffect)
+    /// <summary>The lit program for this kind of draw, compiled the first time it is asked for.</summary>
+    LitProgram Program(bool unlit, bool fog, bool lights, int directional)
+    {
+        if (unlit) { lights = false; directional = 0; }
+        directional = Math.Clamp(directional, 0, RaylibShaders.MaxDirectional);
+        int key = ((directional * 2 + (lights ? 1 : 0)) * 2 + (fog ? 1 : 0)) * 2 + (unlit ? 1 : 0);
+        if (_programs[key] is { } known) return known;
+        var shader = Raylib.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment(unlit, fog, lights, directional));
+        int L(string name) => Raylib.GetShaderLocation(shader, name);
+        var p = new LitProgram
+        {
+            Shader = shader, Valid = Raylib.IsShaderValid(shader), Unlit = unlit, Lights = lights,
+            Mvp = L("mvp"), Model = L("matModel"), Normal = L("matNormal"), TexST = L("texST"), FlipY = L("texFlipY"),
+            Tex = L("texture0"), ColDiffuse = L("colDiffuse"), Emission = L("emission"), Specular = L("specular"),
+            Transparent = L("transparent"), ViewPos = L("viewPos"), Ambient = L("ambient"), Fog = L("fogParams"),
+            DirDir = L("dirDir"), DirColor = L("dirColor"), LightCount = L("lightCount"), LightPos = L("lightPos"),
+            LightColor = L("lightColor"), LightDir = L("lightDir"),
+        };
+        if (!p.Valid) _log.Error($"A lighting shader (unlit {unlit}, fog {fog}, lights {lights}, {directional} directional) did not compile; what it draws is left out.");
+        return _programs[key] = p;
+    }
+
+    /// <summary>The post program with just these parts, compiled the first time it is asked for.</summary>
+    PostProgram PostFor(PostParts parts)
+    {
+        if (_posts[(int)parts] is { } known) return known;
+        var shader = Raylib.LoadShaderFromMemory(RaylibShaders.FullscreenVertex, RaylibShaders.PostFragment(parts));
+        if (!Raylib.IsShaderValid(shader)) _log.Error($"The post effect's shader ({parts}) did not compile.");
+        int L(string name) => Raylib.GetShaderLocation(shader, name);
+        return _posts[(int)parts] = new PostProgram
+        {
+            Shader = shader, Tex = L("texture0"), Res = L("resolution"), Time = L("time"), Tone = L("tone"), Glitch = L("glitch"), Tear = L("tear"),
+        };
+    }
+
+    /// <summary>
+    /// Works out this tick's torn bands into <see cref="_tear"/> (the frame glitch tears each band with a
+    /// chance that grows with its strength, 14 times a second); false when no band tears.
+    /// </summary>
+    bool Tears(float frame, float time)
+    {
+        double tick = Math.Floor(time * 14.0);
+        bool any = false;
+        for (int band = 0; band < _tear.Length; band++)
+        {
+            float shift = 0f;
+            if (Hash(band, tick) < frame * 0.3) shift = (float)((Hash(band + 7.0, tick) - 0.5) * 0.12 * frame);
+            _tear[band] = shift;
+            any |= shift != 0f;
+        }
+        return any;
+    }
+
+    static double Hash(double x, double y)
+    {
+        double s = Math.Sin(x * 12.9898 + y * 78.233) * 43758.5453;
+        return s - Math.Floor(s);
+    }
+
+    /// <summary>
+    /// The parts of <paramref name="e"/> that change the picture at this width (<paramref name="tears"/>: whether a band tears this tick). The picture is sampled at
+    /// texel centres without filtering, so a colour split under half a texel reads the very same texels,
+    /// as long as nothing else moves the sampling point off the centres.
+    /// </summary>
+    internal static PostParts PartsOf(PostEffect? e, int width, bool tears)
+    {
+        if (e is null) return PostParts.None;
+        var parts = PostParts.None;
+        if (MathF.Abs(e.brightness - 1f) >= 1e-4f || MathF.Abs(e.contrast - 1f) >= 1e-4f) parts |= PostParts.Tone;
+        if (e.vignette > 0f) parts |= PostParts.Vignette;
+        if (e.grain > 0f) parts |= PostParts.Grain;
+        if (e.pixelGlitch > 0f) parts |= PostParts.Pixel;
+        if (e.frameGlitch > 0f && tears) parts |= PostParts.Frame;
+        if (e.chromaticGlitch > 0f && ((parts & (PostParts.Pixel | PostParts.Frame)) != 0 || 0.006f * e.chromaticGlitch * width >= 0.5f))
+            parts |= PostParts.Chroma;
+        return parts;
+    }
+
+    public void BeginScene(PostEffect? effect, float time)
     {
         EnsureReady();
         Rlgl.DrawRenderBatchActive();
-        _toScreenTarget = postEffect;
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
+        _postTime = time;
+        bool tears = effect is { frameGlitch: > 0f } && Tears(effect.frameGlitch, time);
+        _postParts = PartsOf(effect, w, tears);
+        _effect = _postParts != PostParts.None ? effect : null;
+        _toScreenTarget = _effect is not null;
         _sceneW = w; _sceneH = h;
         _sceneTarget = 0;
-        if (postEffect)
+        if (_toScreenTarget)
         {
             if (_screen.Id == 0 || _screen.Texture.Width != w || _screen.Texture.Height != h)
             {
                 if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
                 _screen = Raylib.LoadRenderTexture(w, h);
+                // Read texel by texel, never blended with a neighbour: the post effect relies on it.
+                Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Point);
             }
             _sceneTarget = _screen.Id;
         }
@@ -112,7 +219,7 @@ internal sealed class RaylibRenderer : IRenderBackend
 
     public void DrawView(RenderView view)
     {
-        if (!Raylib.IsShaderValid(_lit)) return;
+        if (!_ready) return;
         int surfaceW, surfaceH;
         if (view.Target is { } target)
         {
@@ -149,20 +256,20 @@ internal sealed class RaylibRenderer : IRenderBackend
         // Our front faces wind clockwise on screen (flipping Z to reach GL's eye space does not
         // change how a triangle looks on screen), so GL's "front" (counter-clockwise) is our back.
         Rlgl.SetCullFace(CullFront);
-        Rlgl.EnableShader(_lit.Id);
-        SetViewUniforms(view);
+        BeginView(view);
 
         var viewProj = view.View * view.Projection;
-        Material? lastMaterial = null;
-        int lastLightStart = -1, lastLightCount = -1;
+        var s = view.Settings;
+        bool fog = s.fog && s.fogDensity > 0f;
+        int dirs = Math.Min(view.Directional.Count, RaylibShaders.MaxDirectional);
         Rlgl.DisableColorBlend();
-        foreach (var item in view.Opaque) Draw(view, item, viewProj, ref lastMaterial, ref lastLightStart, ref lastLightCount);
+        foreach (var item in view.Opaque) Draw(view, item, viewProj, fog, dirs);
 
         if (view.Transparent.Count > 0)
         {
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
-            foreach (var item in view.Transparent) Draw(view, item, viewProj, ref lastMaterial, ref lastLightStart, ref lastLightCount);
+            foreach (var item in view.Transparent) Draw(view, item, viewProj, fog, dirs);
             Rlgl.EnableDepthMask();
         }
         Rlgl.EnableColorBlend();
@@ -237,15 +344,54 @@ internal sealed class RaylibRenderer : IRenderBackend
         Rlgl.DisableVertexArray();
     }
 
-    void SetViewUniforms(RenderView view)
+    /// <summary>A new view: programs take its uniforms when first used in it, and its lights are worked out once.</summary>
+    void BeginView(RenderView view)
     {
+        _viewStamp++;
+        _current = null;
+        _bound = null;
+        int n = view.Lights.Count;
+        if (_viewLp.Length < n)
+        {
+            int size = Math.Max(n, _viewLp.Length * 2);
+            _viewLp = new Vector4[size]; _viewLc = new Vector4[size]; _viewLd = new Vector4[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var l = view.Lights[i];
+            _viewLp[i] = new Vector4(l.Position, 1f / l.Range);
+            // A spot's cone as scale and offset of the angle's cosine (smoothstep from the outer edge to the
+            // inner one); a point light's cone is everywhere whole.
+            float scale = 0f, offset = 1f;
+            if (l.Type == LightType.Spot)
+            {
+                float inner = MathF.Max(l.CosOuter + 1e-3f, l.CosInner);
+                scale = 1f / (inner - l.CosOuter);
+                offset = -l.CosOuter * scale;
+            }
+            _viewLc[i] = new Vector4(Linear(l.Color, l.Intensity), scale);
+            _viewLd[i] = new Vector4(l.Direction, offset);
+        }
+    }
+
+    /// <summary>Makes <paramref name="p"/> the current program, giving it this view's uniforms if it has not had them yet.</summary>
+    void Use(LitProgram p, RenderView view)
+    {
+        if (ReferenceEquals(p, _current)) return;
+        _current = p;
+        Rlgl.EnableShader(p.Shader.Id);
+        if (p.ViewStamp == _viewStamp) return;
+        p.ViewStamp = _viewStamp;
+        p.Material = null;
+        p.LightStart = p.LightCountSet = -1;
         var s = view.Settings;
-        SetVec3(_viewPos, view.CameraPosition);
-        SetVec3(_ambient, Linear(s.ambientLight, 1f));
+        SetInt(p.Tex, 0);
+        SetVec3(p.ViewPos, view.CameraPosition);
         var fog = s.fogColor;
-        SetVec4(_fog, new Vector4(Linear(fog, 1f), s.fog ? MathF.Max(0f, s.fogDensity) : 0f));
+        SetVec4(p.Fog, new Vector4(Linear(fog, 1f), s.fog ? MathF.Max(0f, s.fogDensity) : 0f));
+        if (p.Unlit) return;
+        SetVec3(p.Ambient, Linear(s.ambientLight, 1f));
         int dirs = Math.Min(view.Directional.Count, RaylibShaders.MaxDirectional);
-        SetInt(_dirCount, dirs);
         if (dirs > 0)
         {
             Span<Vector3> d = stackalloc Vector3[dirs];
@@ -257,69 +403,75 @@ internal sealed class RaylibRenderer : IRenderBackend
             }
             unsafe
             {
-                fixed (Vector3* pd = d) Rlgl.SetUniform(_dirDir, pd, (int)ShaderUniformDataType.Vec3, dirs);
-                fixed (Vector3* pc = c) Rlgl.SetUniform(_dirColor, pc, (int)ShaderUniformDataType.Vec3, dirs);
+                fixed (Vector3* pd = d) if (p.DirDir >= 0) Rlgl.SetUniform(p.DirDir, pd, (int)ShaderUniformDataType.Vec3, dirs);
+                fixed (Vector3* pc = c) if (p.DirColor >= 0) Rlgl.SetUniform(p.DirColor, pc, (int)ShaderUniformDataType.Vec3, dirs);
             }
         }
     }
 
-    void Draw(RenderView view, in DrawItem item, Matrix4x4 viewProj, ref Material? lastMaterial, ref int lastStart, ref int lastCount)
+    void Draw(RenderView view, in DrawItem item, Matrix4x4 viewProj, bool fog, int dirs)
     {
         var buffers = _gpu.Buffers(item.Mesh);
         if (buffers is null) return;
 
-        var model = item.Model;
-        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * viewProj));
-        Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
-        // Normals go through the inverse transpose so that squashed objects still light right.
-        if (!Matrix4x4.Invert(model, out var inv)) inv = Matrix4x4.Identity;
-        Rlgl.SetUniformMatrix(_normal, inv);
-
         var m = item.Material;
-        if (!ReferenceEquals(m, lastMaterial))
+        int lightCount = Math.Min(item.LightCount, RaylibShaders.MaxLights);
+        var p = Program(m.unlit, fog, lightCount > 0, dirs);
+        if (!p.Valid) return;
+        Use(p, view);
+
+        var model = item.Model;
+        Rlgl.SetUniformMatrix(p.Mvp, Matrix4x4.Transpose(model * viewProj));
+        if (p.Model >= 0) Rlgl.SetUniformMatrix(p.Model, Matrix4x4.Transpose(model));
+        if (p.Normal >= 0)
         {
-            lastMaterial = m;
-            uint texId = _gpu.TextureId(m.mainTexture, out bool bottomUp);
-            if (texId == 0) { texId = Rlgl.GetTextureIdDefault(); bottomUp = false; }
+            // Normals go through the inverse transpose so that squashed objects still light right.
+            if (!Matrix4x4.Invert(model, out var inv)) inv = Matrix4x4.Identity;
+            Rlgl.SetUniformMatrix(p.Normal, inv);
+        }
+
+        if (!ReferenceEquals(m, _bound))
+        {
+            _bound = m;
+            uint texId = _gpu.TextureId(m.mainTexture, out _boundBottomUp);
+            if (texId == 0) { texId = Rlgl.GetTextureIdDefault(); _boundBottomUp = false; }
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(texId);
-            SetInt(_tex, 0);
-            SetFloat(_flipY, bottomUp ? 0f : 1f);
-            var st = m.mainTextureScale;
-            var off = m.mainTextureOffset;
-            SetVec4(_texST, new Vector4(st.X, st.Y, off.X, off.Y));
-            var c = m.color;
-            SetVec4(_colDiffuse, new Vector4(c.r, c.g, c.b, c.a));
-            var e = m.emissionColor;
-            SetVec3(_emission, Linear(e, 1f));
-            SetFloat(_smooth, Mathf.Clamp01(m.smoothness));
-            SetInt(_unlit, m.unlit ? 1 : 0);
-            SetInt(_transparent, m.transparent ? 1 : 0);
             if (m.twoSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
         }
 
-        if (item.LightStart != lastStart || item.LightCount != lastCount)
+        if (!ReferenceEquals(m, p.Material))
         {
-            lastStart = item.LightStart;
-            lastCount = item.LightCount;
-            int n = Math.Min(item.LightCount, RaylibShaders.MaxLights);
-            for (int k = 0; k < n; k++)
+            p.Material = m;
+            SetFloat(p.FlipY, _boundBottomUp ? 0f : 1f);
+            var st = m.mainTextureScale;
+            var off = m.mainTextureOffset;
+            SetVec4(p.TexST, new Vector4(st.X, st.Y, off.X, off.Y));
+            var c = m.color;
+            SetVec4(p.ColDiffuse, new Vector4(c.r, c.g, c.b, c.a));
+            SetVec3(p.Emission, Linear(m.emissionColor, 1f));
+            float smooth = Mathf.Clamp01(m.smoothness);
+            SetVec2(p.Specular, new Vector2(6f + 90f * smooth, 0.04f + 0.5f * smooth * smooth));
+            SetInt(p.Transparent, m.transparent ? 1 : 0);
+        }
+
+        if (p.Lights && (item.LightStart != p.LightStart || lightCount != p.LightCountSet))
+        {
+            p.LightStart = item.LightStart;
+            p.LightCountSet = lightCount;
+            for (int k = 0; k < lightCount; k++)
             {
-                var l = view.Lights[view.LightIndices[item.LightStart + k]];
-                _lp[k] = new Vector4(l.Position, l.Range);
-                var lin = Linear(l.Color, l.Intensity);
-                _lc[k] = new Vector4(lin, l.Type == LightType.Spot ? 1f + l.CosInner : 0f);
-                _ld[k] = new Vector4(l.Direction, l.Type == LightType.Spot ? l.CosOuter : -2f);
+                int l = view.LightIndices[item.LightStart + k];
+                _lp[k] = _viewLp[l];
+                _lc[k] = _viewLc[l];
+                _ld[k] = _viewLd[l];
             }
-            SetInt(_lightCount, n);
-            if (n > 0)
+            SetInt(p.LightCount, lightCount);
+            unsafe
             {
-                unsafe
-                {
-                    fixed (Vector4* p = _lp) Rlgl.SetUniform(_lightPos, p, (int)ShaderUniformDataType.Vec4, n);
-                    fixed (Vector4* p = _lc) Rlgl.SetUniform(_lightColor, p, (int)ShaderUniformDataType.Vec4, n);
-                    fixed (Vector4* p = _ld) Rlgl.SetUniform(_lightDir, p, (int)ShaderUniformDataType.Vec4, n);
-                }
+                fixed (Vector4* q = _lp) if (p.LightPos >= 0) Rlgl.SetUniform(p.LightPos, q, (int)ShaderUniformDataType.Vec4, lightCount);
+                fixed (Vector4* q = _lc) if (p.LightColor >= 0) Rlgl.SetUniform(p.LightColor, q, (int)ShaderUniformDataType.Vec4, lightCount);
+                fixed (Vector4* q = _ld) if (p.LightDir >= 0) Rlgl.SetUniform(p.LightDir, q, (int)ShaderUniformDataType.Vec4, lightCount);
             }
         }
 
@@ -327,36 +479,37 @@ internal sealed class RaylibRenderer : IRenderBackend
         Rlgl.DrawVertexArray(0, buffers.VertexCount);
     }
 
-    public void EndScene(PostEffect? effect, float time)
+    public void EndScene()
     {
+        _current = null;
+        _bound = null;
         if (_sceneTarget != 0 && _sceneTarget == _msaa.Framebuffer) _msaa.ResolveTo(_toScreenTarget ? _screen.Id : 0);
         _sceneTarget = 0;
-        if (_toScreenTarget)
+        if (_toScreenTarget && _effect is { } e)
         {
+            var post = PostFor(_postParts);
             Rlgl.DisableFramebuffer();
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             Rlgl.Viewport(0, 0, w, h);
             Rlgl.DisableDepthTest();
             Rlgl.DisableBackfaceCulling();
-            Rlgl.EnableShader(_post.Id);
+            Rlgl.EnableShader(post.Shader.Id);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(_screen.Texture.Id);
-            SetInt(_postTex, 0);
-            unsafe
-            {
-                var res = new Vector2(w, h);
-                Rlgl.SetUniform(_postRes, &res, (int)ShaderUniformDataType.Vec2, 1);
-            }
-            SetFloat(_postTime, time);
-            var e = effect;
-            SetVec4(_postTone, e is null ? new Vector4(1, 1, 0, 0) : new Vector4(MathF.Max(0f, e.brightness), MathF.Max(0f, e.contrast), Mathf.Clamp01(e.vignette), MathF.Max(0f, e.grain)));
-            SetVec3(_postGlitch, e is null ? Vector3.Zero : new Vector3(MathF.Max(0f, e.chromaticGlitch), MathF.Max(0f, e.frameGlitch), MathF.Max(0f, e.pixelGlitch)));
+            SetInt(post.Tex, 0);
+            SetVec2(post.Res, new Vector2(w, h));
+            SetFloat(post.Time, _postTime);
+            SetVec4(post.Tone, new Vector4(MathF.Max(0f, e.brightness), MathF.Max(0f, e.contrast), Mathf.Clamp01(e.vignette), MathF.Max(0f, e.grain)));
+            SetVec3(post.Glitch, new Vector3(MathF.Max(0f, e.chromaticGlitch), MathF.Max(0f, e.frameGlitch), MathF.Max(0f, e.pixelGlitch)));
+            if (post.Tear >= 0)
+                unsafe { fixed (float* t = _tear) Rlgl.SetUniform(post.Tear, t, (int)ShaderUniformDataType.Float, _tear.Length); }
             DrawFullscreen();
             Rlgl.DisableTexture();
             Rlgl.DisableShader();
             Rlgl.EnableBackfaceCulling();
-            _toScreenTarget = false;
         }
+        _toScreenTarget = false;
+        _effect = null;
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DisableDepthTest();
@@ -372,9 +525,17 @@ internal sealed class RaylibRenderer : IRenderBackend
     public void Unload()
     {
         if (!_ready) return;
-        Raylib.UnloadShader(_lit);
+        for (int i = 0; i < _programs.Length; i++)
+        {
+            if (_programs[i] is { } p) Raylib.UnloadShader(p.Shader);
+            _programs[i] = null;
+        }
+        for (int i = 0; i < _posts.Length; i++)
+        {
+            if (_posts[i] is { } p) Raylib.UnloadShader(p.Shader);
+            _posts[i] = null;
+        }
         Raylib.UnloadShader(_sky);
-        Raylib.UnloadShader(_post);
         if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
         _msaa.Free();
         Rlgl.UnloadVertexBuffer(_fullscreenVbo);
@@ -393,6 +554,7 @@ internal sealed class RaylibRenderer : IRenderBackend
 
     static unsafe void SetInt(int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1); }
     static unsafe void SetFloat(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }
+    static unsafe void SetVec2(int loc, Vector2 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1); }
     static unsafe void SetVec3(int loc, Vector3 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1); }
     static unsafe void SetVec4(int loc, Vector4 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1); }
     static void SetColor3(int loc, Color c) => SetVec3(loc, new Vector3(c.r, c.g, c.b));

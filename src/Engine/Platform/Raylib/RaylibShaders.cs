@@ -37,10 +37,19 @@ internal static class RaylibShaders
         }
         """;
 
-    public static readonly string LitFragment = $$"""
+    /// <summary>
+    /// The lit program's fragment shader for one kind of draw. The software renderer runs both sides of
+    /// every branch and one extra masked pass of every loop, so each kind gets its own program with only
+    /// the code it needs: unlit, fogged or not, with or without point and spot lights, and with the
+    /// scene's directional lights unrolled.
+    /// </summary>
+    public static string LitFragment(bool unlit, bool fog, bool lights, int directional) => $$"""
         #version 330
         #define MAX_LIGHTS {{MaxLights}}
-        #define MAX_DIR {{MaxDirectional}}
+        #define UNLIT {{(unlit ? 1 : 0)}}
+        #define FOG {{(fog ? 1 : 0)}}
+        #define LIGHTS {{(lights && !unlit ? 1 : 0)}}
+        #define DIR_COUNT {{(unlit ? 0 : Math.Clamp(directional, 0, MaxDirectional))}}
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragUV;
@@ -49,19 +58,25 @@ internal static class RaylibShaders
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform float smoothness;
-        uniform int unlit;
         uniform int transparent;
         uniform vec3 viewPos;
-        uniform vec3 ambient;
         uniform vec4 fogParams;
-        uniform int dirCount;
-        uniform vec3 dirDir[MAX_DIR];
-        uniform vec3 dirColor[MAX_DIR];
+        #if !UNLIT
+        // Shininess and strength of the highlight, from the material's smoothness.
+        uniform vec2 specular;
+        uniform vec3 ambient;
+        #if DIR_COUNT > 0
+        uniform vec3 dirDir[DIR_COUNT];
+        uniform vec3 dirColor[DIR_COUNT];
+        #endif
+        #if LIGHTS
         uniform int lightCount;
+        // Position and 1 / range; linear colour times intensity and the cone's scale; direction and the cone's offset.
         uniform vec4 lightPos[MAX_LIGHTS];
         uniform vec4 lightColor[MAX_LIGHTS];
         uniform vec4 lightDir[MAX_LIGHTS];
+        #endif
+        #endif
 
         // The sRGB curves as a cubic one way and three square roots the other: the same look as the
         // exact curves within a step of 8-bit colour, for a fraction of what pow costs per pixel.
@@ -76,56 +91,56 @@ internal static class RaylibShaders
         {
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
             vec3 albedo = toLinear(base.rgb);
-            vec3 color;
-            if (unlit == 1)
+        #if UNLIT
+            vec3 color = albedo;
+        #else
+            vec3 n = normalize(fragNormal);
+            // GL's front is counter-clockwise, our back: the far side of a two-sided surface.
+            n = gl_FrontFacing ? -n : n;
+            vec3 v = normalize(viewPos - fragPos);
+            float shininess = specular.x;
+            float specK = specular.y;
+            vec3 diffuse = ambient;
+            vec3 spec = vec3(0.0);
+        #if DIR_COUNT > 0
+            for (int k = 0; k < DIR_COUNT; k++)
             {
-                color = albedo;
+                vec3 l = -dirDir[k];
+                float ndl = max(dot(n, l), 0.0);
+                diffuse += dirColor[k] * ndl;
+                spec += dirColor[k] * (pow(max(dot(n, normalize(l + v)), 0.0), shininess) * (ndl > 0.0 ? specK : 0.0));
             }
-            else
+        #endif
+        #if LIGHTS
+            // Drawn only with at least one light: tested at the end, the loop makes no extra pass.
+            int i = 0;
+            do
             {
-                vec3 n = normalize(fragNormal);
-                // GL's front is counter-clockwise, our back: the far side of a two-sided surface.
-                if (gl_FrontFacing) n = -n;
-                vec3 v = normalize(viewPos - fragPos);
-                float shininess = mix(6.0, 96.0, smoothness);
-                float specK = 0.04 + 0.5 * smoothness * smoothness;
-                vec3 diffuse = ambient;
-                vec3 spec = vec3(0.0);
-                for (int i = 0; i < dirCount; i++)
-                {
-                    vec3 l = -dirDir[i];
-                    float ndl = max(dot(n, l), 0.0);
-                    diffuse += dirColor[i] * ndl;
-                    if (ndl > 0.0) spec += dirColor[i] * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specK;
-                }
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 d = lightPos[i].xyz - fragPos;
-                    float dist = max(length(d), 1e-4);
-                    vec3 l = d / dist;
-                    float x = dist / lightPos[i].w;
-                    // Falls off like a real light near the source and reaches exactly zero at its range.
-                    float window = clamp(1.0 - x * x * x * x, 0.0, 1.0);
-                    float att = window * window / (1.0 + 25.0 * x * x);
-                    if (lightColor[i].w > 0.5)
-                    {
-                        float cosAngle = dot(-l, lightDir[i].xyz);
-                        float inner = max(lightDir[i].w + 1e-3, lightColor[i].w - 1.0);
-                        att *= smoothstep(lightDir[i].w, inner, cosAngle);
-                    }
-                    if (att <= 0.0) continue;
-                    float ndl = max(dot(n, l), 0.0);
-                    diffuse += lightColor[i].rgb * ndl * att;
-                    if (ndl > 0.0) spec += lightColor[i].rgb * att * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specK;
-                }
-                color = albedo * diffuse + spec;
+                vec3 d = lightPos[i].xyz - fragPos;
+                float d2 = max(dot(d, d), 1e-8);
+                float inv = inversesqrt(d2);
+                vec3 l = d * inv;
+                float x = d2 * inv * lightPos[i].w;
+                float x2 = x * x;
+                // Falls off like a real light near the source and reaches exactly zero at its range.
+                float window = clamp(1.0 - x2 * x2, 0.0, 1.0);
+                float att = window * window / (1.0 + 25.0 * x2);
+                // A spot's soft cone edge; a point light's scale 0 and offset 1 leave it whole.
+                float t = clamp(dot(-l, lightDir[i].xyz) * lightColor[i].w + lightDir[i].w, 0.0, 1.0);
+                att *= t * t * (3.0 - 2.0 * t);
+                float ndl = max(dot(n, l), 0.0);
+                diffuse += lightColor[i].rgb * (ndl * att);
+                spec += lightColor[i].rgb * (att * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * (ndl > 0.0 ? specK : 0.0));
             }
+            while (++i < lightCount);
+        #endif
+            vec3 color = albedo * diffuse + spec;
+        #endif
             color += emission;
-            if (fogParams.w > 0.0)
-            {
-                float fd = fogParams.w * length(viewPos - fragPos);
-                color = mix(fogParams.rgb, color, exp(-fd * fd));
-            }
+        #if FOG
+            float fd = fogParams.w * length(viewPos - fragPos);
+            color = mix(fogParams.rgb, color, exp(-fd * fd));
+        #endif
             finalColor = vec4(toDisplay(color), transparent == 1 ? base.a : 1.0);
         }
         """;
@@ -166,8 +181,22 @@ internal static class RaylibShaders
         }
         """;
 
-    public const string PostFragment = """
+    /// <summary>Bands of the torn-frame glitch down the screen; their offsets come from the CPU each frame.</summary>
+    public const int TearBands = 28;
+
+    /// <summary>
+    /// The post effect's fragment shader with only the parts in use (as with the lit program, a switched-off
+    /// part would still cost its full price in a branch).
+    /// </summary>
+    public static string PostFragment(PostParts parts) => $$"""
         #version 330
+        #define CHROMA {{Bit(parts, PostParts.Chroma)}}
+        #define FRAME {{Bit(parts, PostParts.Frame)}}
+        #define PIXEL {{Bit(parts, PostParts.Pixel)}}
+        #define TONE {{Bit(parts, PostParts.Tone)}}
+        #define VIGNETTE {{Bit(parts, PostParts.Vignette)}}
+        #define GRAIN {{Bit(parts, PostParts.Grain)}}
+        #define TEAR_BANDS {{TearBands}}
         in vec2 ndc;
         out vec4 finalColor;
         uniform sampler2D texture0;
@@ -175,38 +204,56 @@ internal static class RaylibShaders
         uniform float time;
         uniform vec4 tone;
         uniform vec3 glitch;
+        #if FRAME
+        // Sideways shift of each band this tick (0 for bands that hold still).
+        uniform float tear[TEAR_BANDS + 2];
+        #endif
 
         float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
 
         void main()
         {
             vec2 uv = ndc * 0.5 + 0.5;
-            float chroma = glitch.x, frame = glitch.y, pixel = glitch.z;
-            if (pixel > 0.0)
-            {
-                float block = 1.0 + pixel * 6.0;
-                uv = (floor(uv * resolution / block) + 0.5) * block / resolution;
-            }
-            if (frame > 0.0)
-            {
-                float tick = floor(time * 14.0);
-                float band = floor(uv.y * 28.0);
-                if (hash(vec2(band, tick)) < frame * 0.3)
-                    uv.x += (hash(vec2(band + 7.0, tick)) - 0.5) * 0.12 * frame;
-            }
-            vec3 c;
-            if (chroma > 0.0)
-            {
-                vec2 off = vec2(0.006 * chroma, 0.0);
-                c = vec3(texture(texture0, uv + off).r, texture(texture0, uv).g, texture(texture0, uv - off).b);
-            }
-            else c = texture(texture0, uv).rgb;
+        #if PIXEL
+            float block = 1.0 + glitch.z * 6.0;
+            uv = (floor(uv * resolution / block) + 0.5) * block / resolution;
+        #endif
+        #if FRAME
+            uv.x += tear[int(clamp(floor(uv.y * float(TEAR_BANDS)), 0.0, float(TEAR_BANDS + 1)))];
+        #endif
+        #if CHROMA
+            vec2 off = vec2(0.006 * glitch.x, 0.0);
+            vec3 c = vec3(texture(texture0, uv + off).r, texture(texture0, uv).g, texture(texture0, uv - off).b);
+        #else
+            vec3 c = texture(texture0, uv).rgb;
+        #endif
+        #if TONE
             c *= tone.x;
             c = (c - 0.5) * tone.y + 0.5;
+        #endif
+        #if VIGNETTE
             float d = length(ndc) * 0.7071;
             c *= 1.0 - tone.z * smoothstep(0.35, 1.0, d);
-            if (tone.w > 0.0) c += (hash(uv * resolution + fract(time) * 91.0) - 0.5) * tone.w;
+        #endif
+        #if GRAIN
+            c += (hash(uv * resolution + fract(time) * 91.0) - 0.5) * tone.w;
+        #endif
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;
+
+    static int Bit(PostParts parts, PostParts bit) => (parts & bit) != 0 ? 1 : 0;
+}
+
+/// <summary>The parts of the post effect a frame needs.</summary>
+[Flags]
+internal enum PostParts
+{
+    None = 0,
+    Chroma = 1,
+    Frame = 2,
+    Pixel = 4,
+    Tone = 8,
+    Vignette = 16,
+    Grain = 32,
 }
