@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Hauntlings.Engine;
@@ -61,6 +62,7 @@ internal sealed class Heightfield
         return _count++;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddSpan(int cell, float min, float max, bool walk)
     {
         int prev = -1, cur = _head[cell];
@@ -171,6 +173,7 @@ internal sealed class Heightfield
         return big <= 0f || a.X + a.Y + a.Z - big <= big * 1e-4f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void AddAlignedBox(Vector3 lo, Vector3 hi)
     {
         Range(lo.X, hi.X, gx0, width, out int x0, out int x1);
@@ -180,6 +183,7 @@ internal sealed class Heightfield
                 AddSpan(x + z * width, lo.Y, hi.Y, true);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void RasterizeFace(ReadOnlySpan<Vector3> quad, bool walkable, int x0, int z0, int fw, int fd)
     {
         Span<Vector3> rowBuf = stackalloc Vector3[12];
@@ -316,6 +320,7 @@ internal sealed class Heightfield
     /// A low unwalkable lip right on top of walkable ground can be stepped over; a floor with too
     /// little room above it cannot be stood on.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Filter(float climb, float height)
     {
         for (int c = 0; c < _head.Length; c++)

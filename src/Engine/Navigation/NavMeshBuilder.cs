@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics;
 using System.Numerics;
 
@@ -141,6 +142,9 @@ public static class NavMeshBuilder
         }
     }
 
+    // The build's long loops run once a round: compiled fully at once, the first and every later round
+    // get optimised code instead of the runtime's quick first compile that a method called once never leaves.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static NavMeshData Compact(Heightfield hf, NavMeshBuildSettings s, Scene? scene, string name)
     {
         int w = hf.width, d = hf.depth, cells = w * d;
@@ -207,6 +211,7 @@ public static class NavMeshBuilder
         return new NavMeshData(s, hf.gx0, hf.gz0, w, d, nFirst, nY, nCeil, nCell, nLinks, comp, compCount, scene, name);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int[] Link(int w, int d, int[] first, float[] y, float[] ceil, int[] cellOf, NavMeshBuildSettings s)
     {
         int count = y.Length;
@@ -240,6 +245,7 @@ public static class NavMeshBuilder
     /// cells closer than the agent radius are dropped. The edge of the grid is not a wall: the
     /// floor may go on in the data set next door.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool[] Erode(int[] links, int count, int[] first, int w, int d, NavMeshBuildSettings s)
     {
         var keep = new bool[count];
@@ -320,6 +326,7 @@ public static class NavMeshBuilder
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void RemoveIslands(int[] links, bool[] keep, int count, NavMeshBuildSettings s)
     {
         int minCells = (int)MathF.Ceiling(s.minRegionArea / (s.cellSize * s.cellSize));
@@ -352,6 +359,7 @@ public static class NavMeshBuilder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int Components(int[] links, int[] comp, int count)
     {
         Array.Fill(comp, -1);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Hauntlings.Engine;
@@ -101,6 +102,7 @@ public sealed class NavMeshData
         bounds = Bounds.FromMinMax(new Vector3(gx0 * cs, minY, gz0 * cs), new Vector3((gx0 + width) * cs, maxY, (gz0 + depth) * cs));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int[] Diagonals(int[] links)
     {
         int n = links.Length / 4;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Hauntlings.Engine;
 
 /// <summary>
@@ -22,6 +23,7 @@ internal sealed class RectGraph
     public readonly int[] outsideFirst;
     public readonly int[] outsideEdges;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public RectGraph(NavMeshData data)
     {
         int n = data.spanCount;

@@ -122,6 +122,7 @@ internal static class PrimitiveDistance
         var a = Vector3.Transform(p0 - centre, inv);
         var b = Vector3.Transform(p1 - centre, inv);
         var half = Half(box);
+        if (AlongAnAxis(a, b, half, out float exact)) return exact;
         var ab = b - a;
         float lo = 0f, hi = 1f;
         const float g = 0.618034f;
@@ -137,4 +138,31 @@ internal static class PrimitiveDistance
         // The ends themselves, in case the least value lies right at one of them.
         return MathF.Min(best, MathF.Min(OutsideBy(a, half), OutsideBy(b, half)));
     }
+
+    /// <summary>
+    /// A segment parallel to one of the box's own axes (an upright capsule by a level floor or wall, the
+    /// usual pair): the box's distance adds up axis by axis, and only the one along the segment varies, so
+    /// the gap is the two intervals' gap on that axis and the fixed outside distances on the other two.
+    /// </summary>
+    static bool AlongAnAxis(Vector3 a, Vector3 b, Vector3 half, out float distance)
+    {
+        const float eps = 1e-5f;
+        var d = Vector3.Abs(b - a);
+        int along = d.X <= eps && d.Z <= eps ? 1 : d.Y <= eps && d.Z <= eps ? 0 : d.X <= eps && d.Y <= eps ? 2 : -1;
+        distance = 0f;
+        if (along < 0) return false;
+        float sum = 0f;
+        for (int k = 0; k < 3; k++)
+        {
+            float ak = Axis(a, k), bk = Axis(b, k), h = Axis(half, k);
+            float gap = k == along
+                ? MathF.Max(0f, MathF.Max(MathF.Min(ak, bk) - h, -h - MathF.Max(ak, bk)))
+                : MathF.Max(0f, MathF.Abs((ak + bk) * 0.5f) - h);
+            sum += gap * gap;
+        }
+        distance = MathF.Sqrt(sum);
+        return true;
+    }
+
+    static float Axis(Vector3 v, int k) => k == 0 ? v.X : k == 1 ? v.Y : v.Z;
 }

@@ -17,6 +17,22 @@ public static class UiBuilder
     public static readonly Color PlaceholderColor = new(0.45f, 0.45f, 0.45f, 1f);
     public static readonly Color AccentColor = new(0.67f, 0f, 0f, 1f);
 
+    // A dark button shows the pointer over it and the keyboard's or pad's focus by lighting up:
+    // the default tints darken, which on a dark control cannot be seen.
+    static readonly ColorBlock ButtonTints = new()
+    {
+        normalColor = Color.white,
+        highlightedColor = new Color(1.5f, 1.5f, 1.5f),
+        pressedColor = new Color(0.8f, 0.8f, 0.8f),
+        selectedColor = new Color(1.9f, 1.9f, 1.9f),
+        disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
+        colorMultiplier = 1f,
+        fadeDuration = 0.1f,
+    };
+
+    // A light check box shows the focus by darkening, enough to be seen.
+    static readonly ColorBlock ToggleTints = ColorBlock.defaultColorBlock with { selectedColor = new Color(0.6f, 0.6f, 0.6f) };
+
     /// <summary>A screen canvas scaled from 1920x1080.</summary>
     public static Canvas Canvas(Engine engine, string name = "Canvas", int sortingOrder = 0)
     {
@@ -99,6 +115,7 @@ public static class UiBuilder
         var bg = Panel(parent, rect, ControlColor, name ?? label);
         var button = bg.GameObject.AddComponent<Button>();
         button.targetGraphic = bg;
+        button.colors = ButtonTints;
         Text(bg, label, UiRect.Fill, fontSize, TextAnchor.MiddleCenter);
         if (onClick is not null) button.onClick.AddListener(onClick);
         return button;
@@ -118,6 +135,7 @@ public static class UiBuilder
         hit.color = Color.clear;
         var toggle = root.GameObject.AddComponent<Toggle>();
         toggle.targetGraphic = bg;
+        toggle.colors = ToggleTints;
         toggle.graphic = check;
         toggle.SetIsOnWithoutNotify(isOn);
         if (onValueChanged is not null) toggle.onValueChanged.AddListener(onValueChanged);

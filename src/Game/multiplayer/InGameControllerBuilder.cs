@@ -70,9 +70,10 @@ public static class InGameControllerBuilder
         hunter.GameObject.SetActive(false);
         controller._hauntlingHint = hunter;
 
-        // The result is the last word of a round: over the death panel and every other round panel.
+        // The result is the last word of a round: over the death panel and every other round panel,
+        // and above the death panel's "You died" rather than across it.
         var winCanvas = UiBuilder.Canvas(engine, "WinCanvas", WinCanvasOrder);
-        var win = UiBuilder.Text(winCanvas, "", UiRect.Centered(0, 60, 1200, 140), 96, TextAnchor.MiddleCenter, Color.white, "WinText");
+        var win = UiBuilder.Text(winCanvas, "", UiRect.Centered(0, 245, 1200, 100), 96, TextAnchor.MiddleCenter, Color.white, "WinText");
         win.raycastTarget = false;
         win.GameObject.SetActive(false);
         controller._winLabel = win;

@@ -566,7 +566,14 @@ public class PlayerUI : Behaviour
     protected override void Update()
     {
         var input = Engine.Input();
-        if (input.GetButtonDown("Cancel") && !Engine.GetSystem<UiSystem>().IsEditingText && !HouseAdverts.Covers(Engine)) Pause(IsPaused);
+        if (input.GetButtonDown("Cancel") && !Engine.GetSystem<UiSystem>().IsEditingText && !HouseAdverts.Covers(Engine))
+        {
+            Pause(IsPaused);
+            // Paused from the keyboard or the pad: the focus waits on Resume, so Enter, the arrows and the
+            // pad's D-pad work the panel at once (Main menu is one step away).
+            if (IsPaused && _pausePanel?.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name == "ResumeButton") is { } resume)
+                Engine.GetSystem<UiSystem>().SetSelected(resume);
+        }
         // The talk button under a locked cursor: T (or the pad's right face button) presses it.
         if (input.GetButtonDown("Talk") && _recorderBtn != null && _recorderBtn.GameObject.activeInHierarchy
             && !Engine.GetSystem<UiSystem>().IsEditingText) Recorder();

@@ -11,7 +11,8 @@ public class PrimitiveDistanceTests
 {
     /// <summary>
     /// The trigger pass's own gap tests must say what the library's general search says, for every
-    /// pairing of spheres, capsules and boxes, at random sizes, places and turns.
+    /// pairing of spheres, capsules and boxes, at random sizes, places and turns (every other pair turned
+    /// about the vertical only, as upright hauntlings beside level floors and walls are).
     /// </summary>
     [Fact]
     public void Agrees_with_the_library_for_spheres_capsules_and_boxes()
@@ -22,8 +23,9 @@ public class PrimitiveDistanceTests
         int touching = 0, apart = 0;
         for (int i = 0; i < 3000; i++)
         {
-            var (a, ba) = Make(world, random, i % 3);
-            var (b, bb) = Make(world, random, (i / 3) % 3);
+            bool upright = (i / 9) % 2 == 1;
+            var (a, ba) = Make(world, random, i % 3, upright);
+            var (b, bb) = Make(world, random, (i / 3) % 3, upright);
             var quick = PrimitiveDistance.Touching(a, ba, b, bb, tolerance);
             if (a is BoxShape && b is BoxShape)
             {
@@ -47,7 +49,7 @@ public class PrimitiveDistanceTests
         Assert.True(touching > 300 && apart > 300, $"the cases cover both answers ({touching} touching, {apart} apart)");
     }
 
-    static (RigidBodyShape, RigidBody) Make(World world, Random r, int kind)
+    static (RigidBodyShape, RigidBody) Make(World world, Random r, int kind, bool upright)
     {
         float F(float lo, float hi) => lo + r.NextSingle() * (hi - lo);
         RigidBodyShape shape = kind switch
@@ -60,8 +62,8 @@ public class PrimitiveDistanceTests
         body.AddShape(shape);
         body.MotionType = MotionType.Static;
         body.Position = new JVector(F(-2.5f, 2.5f), F(-2.5f, 2.5f), F(-2.5f, 2.5f));
-        var axis = Vector3.Normalize(new Vector3(F(-1, 1), F(-1, 1), F(-1, 1)) + new Vector3(0, 1e-3f, 0));
-        var q = Quaternion.CreateFromAxisAngle(axis, F(0, MathF.Tau));
+        var axis = upright ? Vector3.UnitY : Vector3.Normalize(new Vector3(F(-1, 1), F(-1, 1), F(-1, 1)) + new Vector3(0, 1e-3f, 0));
+        var q = Quaternion.CreateFromAxisAngle(axis, upright && r.Next(2) == 0 ? MathF.PI / 2 * r.Next(4) : F(0, MathF.Tau));
         body.Orientation = new JQuaternion(q.X, q.Y, q.Z, q.W);
         return (shape, body);
     }

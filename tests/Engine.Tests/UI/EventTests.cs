@@ -146,6 +146,8 @@ public class EventTests
         f.Step();
         Assert.Equal("Ghost", name.text);
         Assert.Same(play, f.Ui.selected);
+        // The focus can be seen: the focused dark button lights up, the others keep their colour.
+        Assert.True(play.TargetTint().r > 1.2f * quitButton.TargetTint().r, $"focused {play.TargetTint()} against {quitButton.TargetTint()}");
         f.Input.Press(UiKey.Enter);
         f.Step();
         Assert.Equal(1, played);

@@ -89,12 +89,45 @@ public class RoomTrapsTests
         var others = bob.Get(() => bob.E.FindObjectsOfType<Canvas>()).Where(c => c.renderMode != CanvasRenderMode.WorldSpace && c.GameObject.Name != "LogOverlay" && !ReferenceEquals(c, bob.Controller._winLabel.rectTransform.canvas));
         // The log overlay (shown only on its key) is the one thing over it.
         Assert.All(others, c => Assert.True(c.sortingOrder < win, $"{c.GameObject.Name} ({c.sortingOrder}) is drawn over the win text ({win})"));
+
+        // Both lines can be read: the win text does not lie across the death panel's title.
+        var died = bob.Core._deadUI.GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "Title");
+        Assert.Equal("You died", died.text);
+        var a = bob.Get(() => bob.Controller._winLabel.rectTransform.screenRect);
+        var b = bob.Get(() => died.rectTransform.screenRect);
+        Assert.False(a.Overlaps(b), $"the win text at {a} lies across \"You died\" at {b}");
     }
 }
 
 [Collection(RealTimeCollection.Name)]
 public class RoomLeavingTests
 {
+    [Fact]
+    public void On_the_keyboard_alone_Escape_pauses_with_the_focus_on_Resume_and_the_arrow_and_Enter_leave()
+    {
+        using var room = new MenuRoom();
+        var ann = room.Host("Anna");
+        var bob = room.Join("Boris");
+        room.Until(() => ann.BodyOf("Boris") != null, "Boris on Anna's side");
+        string? Focused() => ann.Get(() => ann.E.GetSystem<UiSystem>().selected?.GameObject.Name);
+
+        ann.Tap(KeyCode.Escape);
+        Assert.True(ann.Hud!.IsPaused);
+        Assert.Equal("ResumeButton", Focused());
+        ann.Tap(KeyCode.RightArrow);
+        Assert.Equal("LeaveButton", Focused());
+        ann.Tap(KeyCode.Enter);
+        room.Until(() => ann.Scene == MenuScene.Name && ann.Client.InLobby, "Anna back in the menu");
+        // The multiplayer window, where such a player starts, tells the keys.
+        var hint = ann.Get(() => ann.Object("MultiplayerPanel").GetComponentsInChildren<Text>(true).Single(t => t.GameObject.Name == "ControlsHint").text);
+        Assert.Contains("Escape pauses", hint);
+
+        // The master's leaving closed this survival room: Boris's message is closed with Enter.
+        room.Until(() => bob.Scene == MenuScene.Name && bob.Object("LeftPanel").activeSelf, "Boris told in the menu");
+        bob.Tap(KeyCode.Enter);
+        Assert.False(bob.Object("LeftPanel").activeSelf);
+    }
+
     [Fact]
     public void After_leaving_a_room_and_after_the_round_over_ok_the_menu_takes_mouse_clicks()
     {
@@ -126,6 +159,14 @@ public class RoomLeavingTests
         bob.MouseClick(bob.Object("LeaveLobbyButton"));
         room.Until(() => !bob.Client.InRoom, "Bob out of the waiting room");
         Assert.False(bob.Object("LobbyPanel").activeSelf);
+        // Back in the multiplayer window, the new-room panel says the mode it will make (the round left was another).
+        bob.Do(() =>
+        {
+            var menu = bob.W.Menu;
+            Assert.Equal(r_CreateRoomController.instance!.m_CurrentGameMode == 0, bob.Record._hauntlingMode);
+            Assert.Equal(bob.Record._hauntlingMode, menu._hauntling!.activeSelf);
+            Assert.Equal(!bob.Record._hauntlingMode, menu._ai!.activeSelf);
+        });
         bob.MouseClick(bob.Object("MultiplayerCard"));
         Assert.True(bob.Object("MultiplayerPanel").activeSelf);
     }
@@ -144,6 +185,10 @@ public class RoomLeavingTests
         room.Until(() => bob.Object("LobbyPanel").activeSelf && cy.Object("LobbyPanel").activeSelf, "the waiting room on both");
         Assert.True(bob.Client.InRoom && cy.Client.InRoom);
         Assert.Equal("InLobby", bob.Client.CurrentRoom!.Properties.GetText(RoomKeys.RoomState));
+        // The waiting room shows the room's map.
+        var picture = bob.Get(() => r_LobbyController.instance!.m_LobbyUI!.m_GameMapImage!);
+        Assert.NotNull(picture.texture);
+        Assert.True(picture.texture!.IsAlive, "the map picture is a texture of the menu that is gone");
         room.Until(() => bob.Client.IsMasterClient ^ cy.Client.IsMasterClient, "a new master");
 
         // The room is open and listed again, so quick play can bring a newcomer in; then the round starts again.
