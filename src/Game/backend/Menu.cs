@@ -128,6 +128,8 @@ public sealed class Menu : Behaviour, IHauntlingSlots
         {
             if (_leftText != null) _leftText.text = leftBecause ?? LeftText;
             _leftPanel?.SetActive(true);
+            // It opens by itself, not at a key: its OK takes the focus so Enter or the pad closes it too.
+            if (_leftPanel != null && FirstControl(_leftPanel) is { } ok) Engine.GetSystem<UiSystem>().SetSelected(ok);
             r._checkLeft = false;
         }
         if (r != null)

@@ -43,6 +43,9 @@ public sealed class r_InGameController : Behaviour
     public Text? _hauntlingHint;
     public const string HauntlingHintText = "You are the hauntling: touch the other players to catch them.";
     public const string HauntlingHintCountdown = " Catch them all before the time runs out.";
+    /// <summary>What the hunted players of such a room are told: who hunts them.</summary>
+    public static string HuntedHint(string hunter, bool countdown) =>
+        $"{hunter} is the hauntling: keep away from them." + (countdown ? " Stay free until the time runs out." : "");
     /// <summary>The quest's start panel, when the round is a quest.</summary>
     public GameObject? _questStartPanel;
     /// <summary>Whether the quest has started (the quest's own flag, kept here until the quest reads it).</summary>
@@ -172,6 +175,12 @@ public sealed class r_InGameController : Behaviour
         var made = net.Instantiate(path, start, Quaternion.Identity) ?? net.Instantiate(PlayerTemplates.PathFor(0), start, Quaternion.Identity);
         made?.GetComponent<r_CharacterConfig>()?.SetupLocalPlayer();
         if (r._quest) core._playerUI?._radar?.Follow(core._player);
+        // The room's master plays the hauntling: the others learn whom to run from.
+        if (r._hauntlingMode && !r._place && !r._quest && _hauntlingHint != null && Client.MasterClient is { } hunter)
+        {
+            _hauntlingHint.text = HuntedHint(hunter.NickName, r._survivalNet);
+            _hauntlingHint.GameObject.SetActive(true);
+        }
     }
 
     static Map? MapAt(Core core, int index)

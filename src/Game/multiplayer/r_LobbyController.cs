@@ -19,6 +19,13 @@ public sealed class r_LobbyController : Behaviour, IRoomLobby
     public static r_LobbyController? instance;
 
     public r_LobbyControllerUI? m_LobbyUI;
+    /// <summary>
+    /// The new-room panel with the map pictures: it wakes only when the multiplayer window first opens, and a
+    /// player sent back to a room's lobby sees the waiting room before that.
+    /// </summary>
+    public r_CreateRoomController? _roomCreation;
+    /// <summary>What opening the multiplayer window does; leaving the waiting room lands there, set as on entry.</summary>
+    public Action? _menuShown;
     public List<RoomInfo> m_RoomList = new();
     public float m_SearchGameTime = 1f;
     public float m_StartGameTime = 5f;
@@ -101,6 +108,8 @@ public sealed class r_LobbyController : Behaviour, IRoomLobby
         m_Rejoined = false;
         CleanLocalPlayerList();
         SetLobbyMenu(false);
+        // The new-room panel shows the mode the record will create: the round just left may have changed it.
+        _menuShown?.Invoke();
     }
 
     public void EnterLobby() => LeaveLobby();
@@ -133,7 +142,7 @@ public sealed class r_LobbyController : Behaviour, IRoomLobby
         }
         var p = room.Properties;
         if (ui.m_GameInformationText != null) ui.m_GameInformationText.text = p.GetText(RoomKeys.GameMap) + " / " + p.GetText(RoomKeys.GameMode);
-        if (ui.m_GameMapImage != null && r_CreateRoomController.instance is { } create)
+        if (ui.m_GameMapImage != null && (r_CreateRoomController.instance ?? _roomCreation) is { } create)
         {
             int i = p.GetInt(RoomKeys.GameMapImageID);
             ui.m_GameMapImage.texture = i >= 0 && i < create._mapPictures.Count ? create._mapPictures[i] : null;

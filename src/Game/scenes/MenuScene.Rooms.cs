@@ -44,10 +44,10 @@ public static partial class MenuScene
         click.m_ClickSound = AudioClip.FromFile(Path.Combine(engine.AssetsDir, "Sounds", "button.wav"), engine.Log);
 
         var browser = BuildRoomBrowser(k, body, handler);
-        BuildRoomCreation(k, body, handler);
+        var create = BuildRoomCreation(k, body, handler);
         browser._botCount = menu._inputCountNet;
         Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 40, 240, 84), menu.MultiplayerClose, 32, name: "BackButton");
-        BuildQuickPlay(k, canvas, body, handler);
+        BuildQuickPlay(k, canvas, body, handler)._roomCreation = create;
 
         var password = Window(k, canvas, "PasswordPanel", 860, 460, "Room password", out var pbody, modal: true);
         menu._passwordPanel = password;
@@ -83,7 +83,14 @@ public static partial class MenuScene
         var window = Window(k, canvas, "RoomHauntlings", 1500, 900, "The room's hauntling", out var body, modal: true);
         Btn(k, row, "Choose", UiRect.At(TextAnchor.MiddleRight, 0, 0, 100, 56), () => menu.Open(window), 22, name: "ChooseRoomHauntling");
         Btn(k, aiRow, "Choose", UiRect.At(TextAnchor.MiddleRight, 0, 0, 100, 56), () => menu.Open(window), 22, name: "ChooseRoomAiHauntling");
-        menu.AddBackStep(window, () => window.SetActive(false));
+        var entries = new List<Bots>();
+        // Looking without taking one: the window closes, and a sound being tried stops with it.
+        void Close()
+        {
+            foreach (var e in entries) if (e._audioStop is { activeSelf: true }) e.StopNetAudio();
+            window.SetActive(false);
+        }
+        menu.AddBackStep(window, Close);
         Btn(k, body, "From the Workshop", UiRect.At(TextAnchor.UpperRight, -50, -24, 340, 70), () =>
         {
             window.SetActive(false);
@@ -102,6 +109,7 @@ public static partial class MenuScene
             var tile = UiBuilder.Panel(grid, UiRect.At(TextAnchor.UpperLeft, col * 140, -line * 240, 130, 230), CardColour, "RoomHauntling" + n);
             var entry = tile.GameObject.AddComponent<Bots>();
             entry._number = i;
+            entries.Add(entry);
             entry._audio = media?.Sound;
             entry._image = UiBuilder.RawImage(tile, UiRect.At(TextAnchor.UpperCenter, 0, -6, 118, 118), media?.Picture, "Picture");
             entry._image.raycastTarget = false;
@@ -120,10 +128,11 @@ public static partial class MenuScene
             entry._audioStop = stop.GameObject;
             menu._botNet.Add(tile.GameObject);
         }
+        Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 12, 200, 60), Close, 28, name: "BackButton");
     }
 
     /// <summary>Quick play: a button by the room list and the waiting-room window it opens.</summary>
-    static void BuildQuickPlay(Kit k, Canvas canvas, RectTransform body, r_ConnectionHandler handler)
+    static r_LobbyController BuildQuickPlay(Kit k, Canvas canvas, RectTransform body, r_ConnectionHandler handler)
     {
         var menu = k.Menu;
         var search = Btn(k, body, "Quick play", UiRect.At(TextAnchor.LowerLeft, 310, 40, 300, 84), () => { }, 32, Accent, "QuickPlayButton");
@@ -155,7 +164,9 @@ public static partial class MenuScene
         // On the canvas, which stays active: the lobby watches the waiting room while its window is shut too.
         var lobby = canvas.GameObject.AddComponent<r_LobbyController>();
         lobby.m_LobbyUI = ui;
+        lobby._menuShown = () => OpenMultiplayer(menu);
         menu.AddBackStep(panel, lobby.OnLeaveLobbyButton);
+        return lobby;
     }
 
     static r_RoomBrowserController BuildRoomBrowser(Kit k, RectTransform body, r_ConnectionHandler handler)
@@ -227,7 +238,7 @@ public static partial class MenuScene
         return browser;
     }
 
-    static void BuildRoomCreation(Kit k, RectTransform body, r_ConnectionHandler handler)
+    static r_CreateRoomController BuildRoomCreation(Kit k, RectTransform body, r_ConnectionHandler handler)
     {
         var menu = k.Menu;
         var area = UiBuilder.Panel(body, UiRect.At(TextAnchor.UpperLeft, 1050, -110, 660, 800), CardColour, "RoomCreation");
@@ -328,5 +339,6 @@ public static partial class MenuScene
         ng.onClick.AddListener(ModeChanged);
         survival.onValueChanged.AddListener(create.Survival);
         countNet.onEndEdit.AddListener(create.InputCount);
+        return create;
     }
 }

@@ -145,9 +145,17 @@ public class RoomFeaturesTests
         var ann = room.Online("Anna");
         // A Workshop hauntling chosen earlier gives way to the one taken here.
         ann.Do(() => (ann.Record._workshop, ann.Record._idWorkshop, ann.Record._extImgWorkshop, ann.Record._extAudioWorkshop) = (true, "7", ".png", ".wav"));
+        var tile = ann.Object("RoomHauntling5");
+        // A look without taking one: Back closes the window, and the sound being tried stops.
+        ann.MouseClick(ann.Object("ChooseRoomHauntling"));
+        ann.MouseClick(tile.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Play").GameObject);
+        ann.MouseClick(ann.Object("RoomHauntlings").GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "BackButton").GameObject);
+        Assert.False(ann.Object("RoomHauntlings").activeSelf);
+        Assert.False(tile.GetComponent<Bots>()!._audioStop!.activeSelf);
+        Assert.Equal(-1, ann.Record._botNet);
+
         ann.MouseClick(ann.Object("ChooseRoomHauntling"));
         Assert.True(ann.Object("RoomHauntlings").activeSelf);
-        var tile = ann.Object("RoomHauntling5");
         ann.MouseClick(tile.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Play").GameObject);
         Assert.True(tile.GetComponent<Bots>()!._audioStop!.activeSelf);
         ann.MouseClick(tile.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Take").GameObject);

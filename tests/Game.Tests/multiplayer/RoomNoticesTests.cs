@@ -34,7 +34,9 @@ public class RoomNoticesTests
         var hint = ann.Controller!._hauntlingHint!;
         Assert.True(hint.GameObject.activeInHierarchy);
         Assert.StartsWith(r_InGameController.HauntlingHintText, hint.text);
-        Assert.False(bob.Controller!._hauntlingHint!.GameObject.activeInHierarchy);
+        // The hunted one is told whom to run from.
+        Assert.True(bob.Controller!._hauntlingHint!.GameObject.activeInHierarchy);
+        Assert.Equal(r_InGameController.HuntedHint("Anna", countdown: false), bob.Controller._hauntlingHint.text);
     }
 
     [Fact]

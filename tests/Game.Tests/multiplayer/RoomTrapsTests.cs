@@ -106,8 +106,9 @@ public class RoomLeavingTests
     public void On_the_keyboard_alone_Escape_pauses_with_the_focus_on_Resume_and_the_arrow_and_Enter_leave()
     {
         using var room = new MenuRoom();
-        var ann = room.Host("Anna", survival: false);
-        room.Run(0.5f);
+        var ann = room.Host("Anna");
+        var bob = room.Join("Boris");
+        room.Until(() => ann.BodyOf("Boris") != null, "Boris on Anna's side");
         string? Focused() => ann.Get(() => ann.E.GetSystem<UiSystem>().selected?.GameObject.Name);
 
         ann.Tap(KeyCode.Escape);
@@ -120,6 +121,11 @@ public class RoomLeavingTests
         // The multiplayer window, where such a player starts, tells the keys.
         var hint = ann.Get(() => ann.Object("MultiplayerPanel").GetComponentsInChildren<Text>(true).Single(t => t.GameObject.Name == "ControlsHint").text);
         Assert.Contains("Escape pauses", hint);
+
+        // The master's leaving closed this survival room: Boris's message is closed with Enter.
+        room.Until(() => bob.Scene == MenuScene.Name && bob.Object("LeftPanel").activeSelf, "Boris told in the menu");
+        bob.Tap(KeyCode.Enter);
+        Assert.False(bob.Object("LeftPanel").activeSelf);
     }
 
     [Fact]
@@ -153,6 +159,14 @@ public class RoomLeavingTests
         bob.MouseClick(bob.Object("LeaveLobbyButton"));
         room.Until(() => !bob.Client.InRoom, "Bob out of the waiting room");
         Assert.False(bob.Object("LobbyPanel").activeSelf);
+        // Back in the multiplayer window, the new-room panel says the mode it will make (the round left was another).
+        bob.Do(() =>
+        {
+            var menu = bob.W.Menu;
+            Assert.Equal(r_CreateRoomController.instance!.m_CurrentGameMode == 0, bob.Record._hauntlingMode);
+            Assert.Equal(bob.Record._hauntlingMode, menu._hauntling!.activeSelf);
+            Assert.Equal(!bob.Record._hauntlingMode, menu._ai!.activeSelf);
+        });
         bob.MouseClick(bob.Object("MultiplayerCard"));
         Assert.True(bob.Object("MultiplayerPanel").activeSelf);
     }
@@ -171,6 +185,10 @@ public class RoomLeavingTests
         room.Until(() => bob.Object("LobbyPanel").activeSelf && cy.Object("LobbyPanel").activeSelf, "the waiting room on both");
         Assert.True(bob.Client.InRoom && cy.Client.InRoom);
         Assert.Equal("InLobby", bob.Client.CurrentRoom!.Properties.GetText(RoomKeys.RoomState));
+        // The waiting room shows the room's map.
+        var picture = bob.Get(() => r_LobbyController.instance!.m_LobbyUI!.m_GameMapImage!);
+        Assert.NotNull(picture.texture);
+        Assert.True(picture.texture!.IsAlive, "the map picture is a texture of the menu that is gone");
         room.Until(() => bob.Client.IsMasterClient ^ cy.Client.IsMasterClient, "a new master");
 
         // The room is open and listed again, so quick play can bring a newcomer in; then the round starts again.
