@@ -109,7 +109,13 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         ForgetPooledContacts();
         _warned.Clear();
         _candidates.Clear();
+        _moverShapes.Clear();
+        // The trigger tree's own pass remembers the last triggers it moved and lets go of them only one a
+        // pass; they belonged to the old scene, which they would keep reachable while nothing moves here.
+        for (int i = 0; i < ForgetPasses; i++) _triggerWorld.DynamicTree.Update(multiThread: false, 0f);
     }
+
+    const int ForgetPasses = 256;
 
     // ---- Layer collision matrix ----
 

@@ -132,6 +132,37 @@ public class TriggerTests
         Assert.Equal((stays, 1), (zoneLog.Stay, zoneLog.Exit));
     }
 
+    /// <summary>Triggers walked about in one scene, then a new scene where nothing moves: the old scene goes.</summary>
+    [Fact]
+    public void Moved_triggers_do_not_keep_their_unloaded_scene_reachable()
+    {
+        using var e = NewEngine();
+        e.Scenes.Register("Next", _ => { });
+        var old = WalkTriggers(e);
+        e.Scenes.LoadSceneImmediate("Next");
+        e.Run(3, Dt);
+        for (int i = 0; i < 3; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
+        Assert.False(old.IsAlive);
+    }
+
+    static WeakReference WalkTriggers(Engine e)
+    {
+        Floor(e);
+        var walkers = new List<Transform>();
+        for (int i = 0; i < 8; i++)
+        {
+            var t = Box(e, "Walker" + i, new Vector3(i * 2, 1, 0), Vector3.One);
+            t.isTrigger = true;
+            walkers.Add(t.Transform);
+        }
+        for (int f = 0; f < 30; f++)
+        {
+            foreach (var w in walkers) w.position += new Vector3(0.05f, 0, 0.03f);
+            e.Step(Dt);
+        }
+        return new WeakReference(walkers[0].GameObject.scene);
+    }
+
     [Fact]
     public void A_collider_switched_back_on_enters_again()
     {
