@@ -120,6 +120,10 @@ public class QuestTogetherTests
         int coins = ann.Get(() => SaveFile.I!.item._coins);
         ann.Do(() => ann.Core._playerControl!.Death(ann.E.CreateObject("Killer")));
         room.Until(() => ann.Quest._QuestLoseUi!.activeSelf && bob.Quest._QuestLoseUi!.activeSelf, "the lose screen on both");
+        // It is seen at once, over the death panel and its Respawn.
+        Assert.True(ann.Core._deadUI!.activeSelf);
+        int lose = ann.Quest._QuestLoseUi.GetComponent<RectTransform>()!.canvas!.sortingOrder;
+        Assert.True(lose > ann.Core._deadUI.GetComponent<RectTransform>()!.canvas!.sortingOrder, $"the lose screen ({lose}) under the death panel");
         Assert.False(ann.Quest._QuestWinUi!.activeSelf);
         Assert.Equal(coins, ann.Get(() => SaveFile.I!.item._coins));
     }

@@ -7,6 +7,7 @@ namespace Hauntlings.Game;
 public static class QuestUi
 {
     public const int CanvasOrder = 9;
+    public const int EndCanvasOrder = InGameControllerBuilder.WinCanvasOrder;
     public const string Goal = "Find the 4 fuses and put them into the fuse box in the lobby (red light).";
     public const string Keys = "F flashlight   1-5 items   E or click: use   Shift run   G / right click: flare gun";
 
@@ -45,7 +46,9 @@ public static class QuestUi
         for (int id = 0; id < Slots.Length; id++) quest._itemsTemplates[id] = SlotTemplate(holder, id);
 
         quest._startUi = StartScreen(canvas, quest, core);
-        quest._QuestWinUi = Screen(canvas, "QuestWinUi", "The power is back!", new Color(0f, 0.05f, 0.02f, 0.55f), out var win);
+        // The quest's end is its last word: over the death panel (whose Respawn would hide it) and the start panel.
+        var end = UiBuilder.Canvas(engine, "QuestEndCanvas", EndCanvasOrder);
+        quest._QuestWinUi = Screen(end, "QuestWinUi", "The power is back!", new Color(0f, 0.05f, 0.02f, 0.55f), out var win);
         quest._questReward = UiBuilder.Text(win, "+0", UiRect.Centered(0, 10, 600, 90), 72, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.2f), "QuestReward");
         UiBuilder.Text(win, "coins", UiRect.Centered(0, -60, 600, 50), 32, TextAnchor.MiddleCenter, Color.white, "Coins");
         var leave = GameScene.LeaveToMenu(engine, simple);
@@ -53,7 +56,7 @@ public static class QuestUi
         var again = UiBuilder.Button(win, "Play again", UiRect.Centered(190, -180, 340, 90), () => PlayAgain(simple), 36, "RestartButton");
         quest._restartBtn = again.GameObject;
 
-        quest._QuestLoseUi = Screen(canvas, "QuestLoseUi", "Everyone is dead", new Color(0.2f, 0f, 0f, 0.6f), out var lose);
+        quest._QuestLoseUi = Screen(end, "QuestLoseUi", "Everyone is dead", new Color(0.2f, 0f, 0f, 0.92f), out var lose);
         UiBuilder.Button(lose, "Menu", UiRect.Centered(0, -180, 340, 90), () => leave?.Invoke(), 36, "MenuButton");
         hud._radar = Radar(canvas);
         return new Parts(carried, bar.GameObject);
