@@ -61,6 +61,7 @@ public static class RenderCases
             var t0 = Stopwatch.GetTimestamp();
             string? shot = shots is { Length: > 0 } && i % 90 == 30 ? Path.Combine(shots, $"{(escape ? "escape" : "map0")}_{i}") : null;
             OursFrame(platform, render, shot is null ? null : shot + "_ours.png");
+            if (shot is not null && CreateMinimap.player_map_texture is { } minimap && minimap.IsAlive) SaveTexture(platform, minimap, shot + "_minimap.png");
             ours[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             var c1 = ThreadClock.ProcessMs();
             oursCpu[i] = c1 - c0;
@@ -115,6 +116,13 @@ public static class RenderCases
     {
         if (path is null) return;
         var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+    }
+
+    static void SaveTexture(RaylibPlatform platform, RenderTexture texture, string path)
+    {
+        var image = Raylib.LoadImageFromTexture(platform.Gpu.Target(texture).Texture);
         Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
     }

@@ -18,7 +18,7 @@ internal sealed class RaylibRenderer : IRenderBackend
     Shader _sky;
     uint _fullscreenVao, _fullscreenVbo;
     /// <summary>The lit program of each kind of draw, made on first use (see <see cref="RaylibShaders.LitFragment"/>).</summary>
-    readonly LitProgram?[] _programs = new LitProgram?[2 * 2 * 2 * (RaylibShaders.MaxDirectional + 1)];
+    readonly LitProgram?[] _programs = new LitProgram?[2 * 2 * 3 * (RaylibShaders.MaxDirectional + 1)];
     readonly PostProgram?[] _posts = new PostProgram?[64];
     LitProgram? _current;
     int _viewStamp;
@@ -35,6 +35,7 @@ internal sealed class RaylibRenderer : IRenderBackend
     readonly RaylibMultisample _msaa;
     /// <summary>Where the window's views draw this frame: the multisampled buffer, the post effect's picture or the window (0).</summary>
     uint _sceneTarget;
+    bool _sceneUncleared;
     int _sceneW, _sceneH;
 
     int _skyInv, _skyView, _skyGradient, _skyTop, _skyHorizon, _skyBottom;
@@ -79,7 +80,7 @@ internal sealed class RaylibRenderer : IRenderBackend
     {
         if (_ready) return;
         _ready = true;
-        var first = Program(unlit: false, fog: false, lights: true, directional: 0);
+        var first = Program(unlit: false, fog: false, lights: true, spots: false, directional: 0);
         if (first is not { Valid: true }) _log.Error("The lighting shader did not compile; the world will not be drawn.");
         else
         {
@@ -109,13 +110,14 @@ internal sealed class RaylibRenderer : IRenderBackend
     }
 
     /// <summary>The lit program for this kind of draw, compiled the first time it is asked for.</summary>
-    LitProgram Program(bool unlit, bool fog, bool lights, int directional)
+    LitProgram Program(bool unlit, bool fog, bool lights, bool spots, int directional)
     {
         if (unlit) { lights = false; directional = 0; }
+        if (!lights) spots = false;
         directional = Math.Clamp(directional, 0, RaylibShaders.MaxDirectional);
-        int key = ((directional * 2 + (lights ? 1 : 0)) * 2 + (fog ? 1 : 0)) * 2 + (unlit ? 1 : 0);
+        int key = ((directional * 3 + (spots ? 2 : lights ? 1 : 0)) * 2 + (fog ? 1 : 0)) * 2 + (unlit ? 1 : 0);
         if (_programs[key] is { } known) return known;
-        var shader = Raylib.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment(unlit, fog, lights, directional));
+        var shader = Raylib.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment(unlit, fog, lights, spots, directional));
         int L(string name) => Raylib.GetShaderLocation(shader, name);
         var p = new LitProgram
         {
@@ -126,7 +128,7 @@ internal sealed class RaylibRenderer : IRenderBackend
             DirDir = L("dirDir"), DirColor = L("dirColor"), LightCount = L("lightCount"), LightPos = L("lightPos"),
             LightColor = L("lightColor"), LightDir = L("lightDir"),
         };
-        if (!p.Valid) _log.Error($"A lighting shader (unlit {unlit}, fog {fog}, lights {lights}, {directional} directional) did not compile; what it draws is left out.");
+        if (!p.Valid) _log.Error($"A lighting shader (unlit {unlit}, fog {fog}, lights {lights}, spots {spots}, {directional} directional) did not compile; what it draws is left out.");
         return _programs[key] = p;
     }
 
@@ -210,9 +212,18 @@ internal sealed class RaylibRenderer : IRenderBackend
             _sceneTarget = _screen.Id;
         }
         if (_msaa.Ensure(w, h, Quality?.antiAliasing ?? 0)) _sceneTarget = _msaa.Framebuffer;
-        if (_sceneTarget == 0) return;
+        // Cleared when the first window view draws (or at the end if none does): cleared now, the
+        // software renderer would fill the whole picture once here, before the texture cameras, and
+        // again for the window view's own clear.
+        _sceneUncleared = _sceneTarget != 0;
+    }
+
+    void ClearSceneTarget()
+    {
+        if (!_sceneUncleared) return;
+        _sceneUncleared = false;
         Rlgl.EnableFramebuffer(_sceneTarget);
-        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.Viewport(0, 0, _sceneW, _sceneH);
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();
     }
@@ -229,6 +240,7 @@ internal sealed class RaylibRenderer : IRenderBackend
         }
         else if (_sceneTarget != 0)
         {
+            ClearSceneTarget();
             Rlgl.EnableFramebuffer(_sceneTarget);
             surfaceW = _sceneW; surfaceH = _sceneH;
         }
@@ -416,7 +428,9 @@ internal sealed class RaylibRenderer : IRenderBackend
 
         var m = item.Material;
         int lightCount = Math.Min(item.LightCount, RaylibShaders.MaxLights);
-        var p = Program(m.unlit, fog, lightCount > 0, dirs);
+        bool spots = false;
+        for (int k = 0; k < lightCount && !spots; k++) spots = _viewLc[view.LightIndices[item.LightStart + k]].W != 0f;
+        var p = Program(m.unlit, fog, lightCount > 0, spots, dirs);
         if (!p.Valid) return;
         Use(p, view);
 
@@ -483,6 +497,7 @@ internal sealed class RaylibRenderer : IRenderBackend
     {
         _current = null;
         _bound = null;
+        if (_sceneTarget != 0) ClearSceneTarget();
         if (_sceneTarget != 0 && _sceneTarget == _msaa.Framebuffer) _msaa.ResolveTo(_toScreenTarget ? _screen.Id : 0);
         _sceneTarget = 0;
         if (_toScreenTarget && _effect is { } e)

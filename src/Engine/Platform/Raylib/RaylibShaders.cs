@@ -40,15 +40,16 @@ internal static class RaylibShaders
     /// <summary>
     /// The lit program's fragment shader for one kind of draw. The software renderer runs both sides of
     /// every branch and one extra masked pass of every loop, so each kind gets its own program with only
-    /// the code it needs: unlit, fogged or not, with or without point and spot lights, and with the
-    /// scene's directional lights unrolled.
+    /// the code it needs: unlit, fogged or not, with or without point lights, with or without spot cones
+    /// among them, and with the scene's directional lights unrolled.
     /// </summary>
-    public static string LitFragment(bool unlit, bool fog, bool lights, int directional) => $$"""
+    public static string LitFragment(bool unlit, bool fog, bool lights, bool spots, int directional) => $$"""
         #version 330
         #define MAX_LIGHTS {{MaxLights}}
         #define UNLIT {{(unlit ? 1 : 0)}}
         #define FOG {{(fog ? 1 : 0)}}
         #define LIGHTS {{(lights && !unlit ? 1 : 0)}}
+        #define SPOTS {{(lights && spots && !unlit ? 1 : 0)}}
         #define DIR_COUNT {{(unlit ? 0 : Math.Clamp(directional, 0, MaxDirectional))}}
         in vec3 fragPos;
         in vec3 fragNormal;
@@ -125,9 +126,11 @@ internal static class RaylibShaders
                 // Falls off like a real light near the source and reaches exactly zero at its range.
                 float window = clamp(1.0 - x2 * x2, 0.0, 1.0);
                 float att = window * window / (1.0 + 25.0 * x2);
+        #if SPOTS
                 // A spot's soft cone edge; a point light's scale 0 and offset 1 leave it whole.
                 float t = clamp(dot(-l, lightDir[i].xyz) * lightColor[i].w + lightDir[i].w, 0.0, 1.0);
                 att *= t * t * (3.0 - 2.0 * t);
+        #endif
                 float ndl = max(dot(n, l), 0.0);
                 diffuse += lightColor[i].rgb * (ndl * att);
                 spec += lightColor[i].rgb * (att * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * (ndl > 0.0 ? specK : 0.0));
