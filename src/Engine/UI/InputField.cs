@@ -226,7 +226,7 @@ public sealed class InputField : Selectable, IDragHandler
 
     void Blink() => _blinkStart = IsAlive ? Engine.Time.unscaledTime : 0f;
 
-    /// <summary>Applies this frame's typing and keys; returns Tab when focus should move on.</summary>
+    /// <summary>Applies this frame's typing and keys; returns Tab, Up or Down when focus should move on.</summary>
     internal UiKey? ProcessEditing(string typed, List<UiKey> keys, bool shift, bool ctrl, IUiInputSource? source)
     {
         foreach (var c in typed)
@@ -247,6 +247,8 @@ public sealed class InputField : Selectable, IDragHandler
                     End(submit: false);
                     return null;
                 case UiKey.Tab: End(submit: false); return UiKey.Tab;
+                // One line has no line above or below: up and down (the pad's D-pad too) move on to the next control.
+                case UiKey.Up or UiKey.Down: End(submit: false); return key;
                 case UiKey.Backspace:
                     if (readOnly) break;
                     if (DeleteSelection()) Changed();

@@ -225,6 +225,7 @@ internal sealed class UiEventRouter
         {
             var leftover = field.ProcessEditing(frame.Text.ToString(), _keys, frame.Shift, frame.Ctrl, source);
             if (leftover is UiKey.Tab) Navigate(frame.Shift ? -1 : 1);
+            else if (leftover is UiKey.Up or UiKey.Down) NavigateToward(field, leftover.Value);
             return;
         }
         foreach (var key in _keys)

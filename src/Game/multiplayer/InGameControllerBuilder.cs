@@ -54,6 +54,10 @@ public static class InGameControllerBuilder
         var hint = UiBuilder.Text(creator, "or press Enter (pad: Back)", UiRect.At(TextAnchor.LowerCenter, 0, -46, 700, 40), 24, TextAnchor.MiddleCenter, new Color(0.8f, 0.8f, 0.8f), "Hint");
         hint.raycastTarget = false;
         creator.GameObject.SetActive(false);
+        // Where the button is not: who starts the round, and when.
+        var who = UiBuilder.Text(start, "", UiRect.At(TextAnchor.LowerCenter, 0, 60, 740, 60), 26, TextAnchor.MiddleCenter, new Color(0.8f, 0.8f, 0.8f), "WhoStarts");
+        who.raycastTarget = false;
+        controller._whoStarts = who;
         engine.Input().SetAxis(new InputAxis(r_InGameController.PlayerListInput, InputSource.Key(KeyCode.Tab), InputSource.Button(GamepadButton.LeftBumper)));
         engine.Input().SetAxis(new InputAxis(r_InGameController.StartRoundInput, InputSource.Key(KeyCode.Enter), InputSource.Key(KeyCode.KeypadEnter), InputSource.Button(GamepadButton.Back)));
         start.GameObject.SetActive(false);

@@ -31,6 +31,10 @@ public sealed class r_InGameController : Behaviour
     public GameObject? _startTime;
     public GameObject? _startPanel;
     public GameObject? _creator;
+    /// <summary>Under "Waiting for the next round" while the start button is not shown: who starts it, and when.</summary>
+    public Text? _whoStarts;
+    public const string AloneText = "You start the round once another player is in the room.";
+    public const string HostStartsText = "The room's host starts the round.";
     public string _winText = "";
 
     /// <summary>The room's player list; while <see cref="_listOpen"/> the pointer is free for its buttons.</summary>
@@ -305,6 +309,7 @@ public sealed class r_InGameController : Behaviour
             core._endRound = false;
         }
         _creator?.SetActive(master && core._contentPlayers != null && core._contentPlayers.ChildCount > 1);
+        if (_whoStarts != null) _whoStarts.text = _creator is { activeSelf: true } ? "" : master ? AloneText : HostStartsText;
         if (_creator is { activeInHierarchy: true } && Engine.Input().GetButtonDown(StartRoundInput)) StartSurvive();
     }
 

@@ -127,6 +127,30 @@ public class EventTests
     }
 
     [Fact]
+    public void The_arrow_keys_move_on_out_of_a_text_field_instead_of_staying_in_it()
+    {
+        using var f = new UiFixture();
+        var canvas = f.Canvas();
+        var above = UiBuilder.Button(canvas, "Above", UiRect.Centered(0, 200, 200, 80));
+        var search = UiBuilder.InputField(canvas, UiRect.Centered(0, 0, 400, 60), "Search");
+        var below = UiBuilder.Button(canvas, "Below", UiRect.Centered(0, -200, 200, 80));
+        f.Step();
+        f.Ui.SetSelected(above);
+        f.Input.Press(UiKey.Down);
+        f.Step();
+        Assert.Same(search, f.Ui.selected);
+        f.Input.Type("ab");
+        f.Input.Press(UiKey.Left);
+        f.Step();
+        Assert.Same(search, f.Ui.selected);    // left and right still move the caret
+        f.Input.Press(UiKey.Down);
+        f.Step();
+        Assert.Same(below, f.Ui.selected);
+        Assert.Equal("ab", search.text);
+        Assert.False(search.isFocused);
+    }
+
+    [Fact]
     public void Tab_moves_focus_over_the_reachable_controls_and_Enter_presses_the_focused_button()
     {
         using var f = new UiFixture();

@@ -53,9 +53,13 @@ public class RoomTrapsTests
         var ann = room.Host("Anna");
         room.Run(0.5f);
         Assert.True(ann.CursorLocked);
+        // Alone, the master is told what the round waits for; the one who joins, who starts it.
+        Assert.Equal(r_InGameController.AloneText, ann.Controller!._whoStarts!.text);
         var bob = room.Join("Boris");
         room.Until(() => ann.Controller!._creator!.activeInHierarchy, "the master's start button");
         room.Step();
+        Assert.Equal("", ann.Controller!._whoStarts!.text);
+        Assert.Equal(r_InGameController.HostStartsText, bob.Controller!._whoStarts!.text);
         // The button waits for a click: the pointer is free for it, on the master's side only.
         Assert.False(ann.CursorLocked);
         Assert.True(bob.CursorLocked);
