@@ -241,6 +241,9 @@ public static class RoundCases
     {
         for (int i = 0; i < 3; i++)
         {
+            // Pictures and sounds live in large arrays; without compacting them the process size says more
+            // about where the collector left holes than about what the rounds keep.
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
             // GPU copies of what the collection freed go at the end of the next frames.

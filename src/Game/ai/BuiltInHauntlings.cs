@@ -21,11 +21,20 @@ public static class BuiltInHauntlings
             int number = n;
             // Kept only while a scene shows it: a process that plays many rounds does not end up holding
             // every hauntling's picture and sound it ever drew.
+            Func<IReadOnlyList<Texture2D>>? frames = null;
+            if (number is Gif.Slow or Gif.Fast)
+            {
+                // The frames are a resource of their own: the menu keeps every hauntling's entry while it is
+                // open, and frames a round decoded on that entry would otherwise stay for good.
+                var framesPath = HauntlingMedia.FramesPathOf(number);
+                engine.Resources.RegisterReloadable(framesPath, () => LoadFrames(Path.Combine(folder, number.ToString()), log));
+                frames = () => engine.Resources.Load<IReadOnlyList<Texture2D>>(framesPath) ?? Array.Empty<Texture2D>();
+            }
             engine.Resources.RegisterReloadable(HauntlingMedia.PathOf(number), () => new HauntlingMedia(
                 number,
                 () => TextureLoader.FromFile(Path.Combine(folder, number + ".png"), log, PictureSize),
                 () => AudioClip.FromFile(Path.Combine(folder, number + ".wav"), log),
-                number is Gif.Slow or Gif.Fast ? () => LoadFrames(Path.Combine(folder, number.ToString()), log) : null));
+                frames));
         }
     }
 

@@ -11,13 +11,13 @@ public sealed class HauntlingMedia
     public const string Prefix = "Bots/";
 
     public static string PathOf(int number) => Prefix + number;
+    public static string FramesPathOf(int number) => Prefix + number + "/frames";
 
     readonly Func<Texture2D?> _loadPicture;
     readonly Func<AudioClip?> _loadSound;
     readonly Func<IReadOnlyList<Texture2D>> _loadFrames;
     Texture2D? _picture;
     AudioClip? _sound;
-    IReadOnlyList<Texture2D>? _frames;
     bool _pictureTried, _soundTried;
 
     public int Number { get; }
@@ -56,5 +56,6 @@ public sealed class HauntlingMedia
         }
     }
 
-    public IReadOnlyList<Texture2D> Frames => _frames ??= _loadFrames();
+    /// <summary>The animation's frames, asked for anew each time (a scene that uses them keeps them for itself).</summary>
+    public IReadOnlyList<Texture2D> Frames => _loadFrames();
 }
