@@ -69,8 +69,12 @@ public static class InGameControllerBuilder
         controller._startTime = ready.GameObject;
 
         // Under the clock, the countdown and the catch notice.
-        var hunter = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperCenter, 0, -285, 1100, 44), 30, TextAnchor.MiddleCenter, new Color(1f, 0.8f, 0.3f), "HauntlingHint");
+        var hunter = UiBuilder.Text(canvas, "", UiRect.At(TextAnchor.UpperCenter, 0, -285, 1700, 44), 30, TextAnchor.MiddleCenter, new Color(1f, 0.8f, 0.3f), "HauntlingHint");
         hunter.raycastTarget = false;
+        // With the countdown's sentence the line is long: it shrinks to stay whole on one line.
+        hunter.resizeTextForBestFit = true;
+        hunter.resizeTextMinSize = 16;
+        hunter.resizeTextMaxSize = 30;
         hunter.GameObject.SetActive(false);
         controller._hauntlingHint = hunter;
 

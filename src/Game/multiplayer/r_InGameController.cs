@@ -349,6 +349,8 @@ public sealed class r_InGameController : Behaviour
         if (_winLabel == null) return;
         _winLabel.text = text;
         _winLabel.GameObject.SetActive(true);
+        // The hunt is over: its line would lie across the result; it comes back with the next round.
+        _hauntlingHint?.GameObject.SetActive(false);
     }
 
     public void ResetPlayerSurvival()
@@ -366,6 +368,7 @@ public sealed class r_InGameController : Behaviour
         foreach (var cam in core._spectatorPlayers) if (cam != null) cam.SetActive(false);
         core._playerControl?._charCfg?._cameraVirtual?.GameObject.SetActive(true);
         _winLabel?.GameObject.SetActive(false);
+        if (_hauntlingHint is { text.Length: > 0 }) _hauntlingHint.GameObject.SetActive(true);
         _startPanel?.SetActive(true);
         if (hud != null)
         {

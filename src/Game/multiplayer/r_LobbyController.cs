@@ -272,6 +272,8 @@ public sealed class r_LobbyController : Behaviour, IRoomLobby
     {
         if (!InGameLobby) return;
         if (Listed() != _listed) ListLobbyPlayersRPC();
+        // Shown before the room's map was known (a slow answer): filled in once it is.
+        if (m_LobbyUI is { m_GameMapImage.texture: null, m_LobbyPanel.activeSelf: true }) DisplayGameInformation();
         CheckRequiredPlayers();
         if (m_LobbyUI?.m_StatusText is { } status)
         {

@@ -37,6 +37,11 @@ public class RoomNoticesTests
         // The hunted one is told whom to run from.
         Assert.True(bob.Controller!._hauntlingHint!.GameObject.activeInHierarchy);
         Assert.Equal(r_InGameController.HuntedHint("Anna", countdown: false), bob.Controller._hauntlingHint.text);
+
+        // The result of the hunt takes its place, not a place across it.
+        ann.Do(() => { ann.Controller._winText = "Hauntling won!"; ann.Controller.Win(); });
+        room.Until(() => bob.Controller._winLabel!.GameObject.activeSelf, "the result on Boris's side");
+        Assert.False(bob.Controller._hauntlingHint.GameObject.activeSelf);
     }
 
     [Fact]

@@ -191,7 +191,7 @@ public class RoomLeavingTests
         Assert.Equal("InLobby", bob.Client.CurrentRoom!.Properties.GetText(RoomKeys.RoomState));
         // The waiting room shows the room's map.
         var picture = bob.Get(() => r_LobbyController.instance!.m_LobbyUI!.m_GameMapImage!);
-        Assert.NotNull(picture.texture);
+        room.Until(() => picture.texture != null, "the map's picture in Bob's waiting room");
         Assert.True(picture.texture!.IsAlive, "the map picture is a texture of the menu that is gone");
         room.Until(() => bob.Client.IsMasterClient ^ cy.Client.IsMasterClient, "a new master");
 
