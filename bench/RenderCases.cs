@@ -31,6 +31,9 @@ public static class RenderCases
         using var engine = RoundCases.NewEngine(borrowed);
         engine.Time.targetFrameRate = 0;
         if (!Start(engine, escape, out var why)) return BenchResult.Skipped(why);
+        // The round asks for 60 frames a second; paced, every frame quicker than that would wait for the
+        // same 16.7 ms in both loops and the ratio would say nothing.
+        engine.Time.targetFrameRate = 0;
         // HAUNTLINGS_BENCH_GLITCH=0 switches the player's glitch setting off (to compare pictures without its noise).
         if (Environment.GetEnvironmentVariable("HAUNTLINGS_BENCH_GLITCH") == "0" && SaveFile.I is { } saved) saved.item._effect = 0;
         // HAUNTLINGS_BENCH_SHOTS=DIR keeps a few frames of both loops as pictures, to compare before and after a change.
@@ -53,6 +56,9 @@ public static class RenderCases
             if (body is not null) body.rotation = Rot.Euler(0f, i * 1.5f, 0f) ;
             engine.Step(RoundCases.Dt);
             RoundCases.KeepPlayerAlive();
+            // Unpaced, also when the round asked for 60 frames a second again during the step.
+            engine.Time.targetFrameRate = 0;
+            Raylib.SetTargetFPS(0);
             render.BuildView(camera, view);
             items = view.Opaque.Count + view.Transparent.Count;
             lights = view.Lights.Count;
