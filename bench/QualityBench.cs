@@ -27,8 +27,8 @@ public static class QualityBench
     static BenchResult[] MeasureAll()
     {
         int count = QualitySettings.Levels.Count;
-        var log = new Log { EchoToConsole = false };
-        var platform = RaylibPlatform.TryOpen(new RaylibWindowOptions(), log, out var error);
+        // The run's one window: a window of its own, closed afterwards, would take the shared one down with it.
+        var platform = BenchWindow.Borrow(out var error);
         if (platform is null) return Enumerable.Repeat(BenchResult.Skipped(error ?? "no window"), count).ToArray();
         using var engine = new Hauntlings.Engine.Engine(new EngineOptions { Platform = platform, Seed = 1 });
         engine.Log.EchoToConsole = false;
