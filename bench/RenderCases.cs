@@ -56,9 +56,10 @@ public static class RenderCases
             if (body is not null) body.rotation = Rot.Euler(0f, i * 1.5f, 0f) ;
             engine.Step(RoundCases.Dt);
             RoundCases.KeepPlayerAlive();
-            // Unpaced, also when the round asked for 60 frames a second again during the step.
+            // Unpaced and without waiting for a refresh, also when the round asked for 60 frames a second again during the step.
             engine.Time.targetFrameRate = 0;
             Raylib.SetTargetFPS(0);
+            QualitySettings.For(engine).vSyncCount = 0;
             render.BuildView(camera, view);
             items = view.Opaque.Count + view.Transparent.Count;
             lights = view.Lights.Count;
