@@ -53,7 +53,7 @@ public static class GenerationBench
     /// <summary>One map-mode round scene, stepped until its level is handed over (at most a minute of game time).</summary>
     static bool Generate(int seed, int difficulty, out int frames, out int pieces, out (double Total, double Longest) time)
     {
-        var dataDir = Directory.CreateTempSubdirectory("hauntlings-bench").FullName;
+        var dataDir = BenchFolders.Make();
         var engine = new GameEngine(new EngineOptions { Seed = seed, DataDir = dataDir });
         try
         {

@@ -34,7 +34,7 @@ public static class RoundCases
     /// <summary>A headless engine with the game's scenes, a private data folder and no backend to wait on.</summary>
     public static GameEngine NewEngine(IPlatform? platform = null)
     {
-        var data = Directory.CreateTempSubdirectory("hauntlings-bench").FullName;
+        var data = BenchFolders.Make();
         var engine = new GameEngine(new EngineOptions { Seed = 1, DataDir = data, Platform = platform });
         engine.Log.EchoToConsole = false;
         GameSettings.For(engine).backendUrl = DeadAddress();
