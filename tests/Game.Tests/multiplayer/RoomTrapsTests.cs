@@ -190,9 +190,10 @@ public class RoomLeavingTests
         Assert.True(bob.Client.InRoom && cy.Client.InRoom);
         Assert.Equal("InLobby", bob.Client.CurrentRoom!.Properties.GetText(RoomKeys.RoomState));
         // The waiting room shows the room's map.
-        var picture = bob.Get(() => r_LobbyController.instance!.m_LobbyUI!.m_GameMapImage!);
-        room.Until(() => picture.texture != null, "the map's picture in Bob's waiting room");
-        Assert.True(picture.texture!.IsAlive, "the map picture is a texture of the menu that is gone");
+        // Read anew each time: the menu Bob waits in may be built again while the room's news arrives.
+        RawImage Picture() => bob.Get(() => r_LobbyController.instance!.m_LobbyUI!.m_GameMapImage!);
+        room.Until(() => Picture().texture != null, "the map's picture in Bob's waiting room");
+        Assert.True(Picture().texture!.IsAlive, "the map picture is a texture of the menu that is gone");
         room.Until(() => bob.Client.IsMasterClient ^ cy.Client.IsMasterClient, "a new master");
 
         // The room is open and listed again, so quick play can bring a newcomer in; then the round starts again.
