@@ -43,9 +43,9 @@ public class SceneWiringTests
         ("the scene helper's loading bar, click sound and quest loading picture are not built yet",
             new[] { "Simple._audio", "Simple._loadProgress", "Simple._loadingQuestImage" }),
         // Links of features still being built; each one's entry goes when its feature sets it.
-        ("open: the networked character's speaking mark and voice",
-            new[] { "PlayerController._speaker", "r_CharacterConfig._audio" }),
-        ("open: the networked character's picture quads", new[] { "r_CharacterConfig._quad", "r_CharacterConfig._quad2" }),
+        ("the talk indicator of a toggle the HUD does not have: its Talk button shows its own state", new[] { "PlayerController._speaker" }),
+        ("only the player-hauntling's body carries the hauntling's picture quads and sound; a player's body has none",
+            new[] { "r_CharacterConfig._audio", "r_CharacterConfig._quad", "r_CharacterConfig._quad2" }),
         ("only the quest has a quest, its start screen, its doors' start check, its radar and the lights its hauntlings carry",
             new[] { "Core._quest", "PlayerController.QuestStarted", "r_InGameController._questStartPanel", "Core._light", "Core._spotlight", "PlayerUI._radar" }),
         ("the hand is out only in a quest; outside one its flashlight never starts", new[] { "horrorFlashlightBasic.anim", "horrorFlashlightBasic._clickAudio" }),
