@@ -89,13 +89,7 @@ public static class VoiceBody
         return pointer;
     }
 
-    static GameObject Child(GameEngine engine, Transform parent, string name, Vector3 at)
-    {
-        var go = engine.Resources.CreateDetached(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.localPosition = at;
-        return go;
-    }
+    static GameObject Child(GameEngine engine, Transform parent, string name, Vector3 at) => TemplateParts.Child(engine, parent, name, at);
 
     /// <summary>A small green disc-like square over the name tag, facing the viewer like the tag.</summary>
     static GameObject SpeakingMark(GameEngine engine, Transform body)

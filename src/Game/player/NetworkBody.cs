@@ -27,13 +27,7 @@ public static class NetworkBody
         cfg._master.SetActive(false);
     }
 
-    static GameObject Child(GameEngine engine, Transform parent, string name, Vector3 at)
-    {
-        var go = engine.Resources.CreateDetached(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.localPosition = at;
-        return go;
-    }
+    static GameObject Child(GameEngine engine, Transform parent, string name, Vector3 at) => TemplateParts.Child(engine, parent, name, at);
 
     static Text NameTag(GameEngine engine, Transform body, out GameObject tag)
     {

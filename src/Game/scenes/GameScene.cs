@@ -13,7 +13,7 @@ public static class GameScene
 
     public static void Build(GameEngine engine)
     {
-        EnsureRecord(engine);
+        EnsureRecord(engine, r => r._survival = true);
         var render = engine.GetSystem<RenderSystem>();
         render.Settings.ambientLight = new Color(0.05f, 0.05f, 0.06f);
         render.Settings.skyMode = SkyMode.SolidColor;
@@ -129,19 +129,19 @@ public static class GameScene
     }
 
     /// <summary>
-    /// Starting the round scene directly (a development start, or a test) has no start scene before it:
-    /// make the record and offline marker the start scene would have made, set for a survival round.
+    /// Starting a round scene directly (a development start, or a test) has no start scene before it:
+    /// make the record and offline marker the start scene would have made, set by <paramref name="mode"/>
+    /// for the kind of round before the record wakes.
     /// </summary>
-    static void EnsureRecord(GameEngine engine)
+    internal static void EnsureRecord(GameEngine engine, Action<SaveFile> mode)
     {
         if (SaveFile.I != null) return;
-        var offline = engine.CreateObject("Offline").AddComponent<Offline>();
+        engine.CreateObject("Offline").AddComponent<Offline>();
         var go = engine.CreateObject("SaveFile");
         go.SetActive(false);
         var record = go.AddComponent<SaveFile>();
         FirstLaunch.Apply(record);
-        record._survival = true;
+        mode(record);
         go.SetActive(true);
-        _ = offline;
     }
 }

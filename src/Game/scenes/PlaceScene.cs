@@ -48,7 +48,7 @@ public static class PlaceScene
 
     public static void Build(GameEngine engine)
     {
-        EnsureRecord(engine);
+        GameScene.EnsureRecord(engine, r => r._place = true);
         var render = engine.GetSystem<RenderSystem>();
         var s = render.Settings;
         s.ambientLight = new Color(0.42f, 0.44f, 0.5f);
@@ -397,17 +397,5 @@ public static class PlaceScene
             }
         piece.Apply();
         return piece;
-    }
-
-    static void EnsureRecord(GameEngine engine)
-    {
-        if (SaveFile.I != null) return;
-        engine.CreateObject("Offline").AddComponent<Offline>();
-        var go = engine.CreateObject("SaveFile");
-        go.SetActive(false);
-        var record = go.AddComponent<SaveFile>();
-        FirstLaunch.Apply(record);
-        record._place = true;
-        go.SetActive(true);
     }
 }

@@ -20,7 +20,7 @@ public static class QuestScene
 
     public static void Build(GameEngine engine)
     {
-        EnsureRecord(engine);
+        GameScene.EnsureRecord(engine, r => { r._survival = true; r._quest = true; });
         var render = engine.GetSystem<RenderSystem>();
         var s = render.Settings;
         s.ambientLight = new Color(0.015f, 0.015f, 0.02f);
@@ -112,19 +112,5 @@ public static class QuestScene
         ui.crosshair = hud._crosshair?.GetComponent<Image>();
         ui.fuseUI = parts.FuseCount;
         ui.inventoryCanvas = parts.ItemBar;
-    }
-
-    /// <summary>Starting the quest scene directly (a development start, or a test): a record set for an offline quest.</summary>
-    static void EnsureRecord(GameEngine engine)
-    {
-        if (SaveFile.I != null) return;
-        engine.CreateObject("Offline").AddComponent<Offline>();
-        var go = engine.CreateObject("SaveFile");
-        go.SetActive(false);
-        var record = go.AddComponent<SaveFile>();
-        FirstLaunch.Apply(record);
-        record._survival = true;
-        record._quest = true;
-        go.SetActive(true);
     }
 }

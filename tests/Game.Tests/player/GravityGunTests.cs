@@ -7,22 +7,9 @@ public class GravityGunTests
 {
     const float Dt = 1f / 60f;
 
-    static GameTestEngine Place()
-    {
-        var test = new GameTestEngine();
-        var e = test.Engine;
-        e.Scenes.Register(PlaceScene.Name, _ => PlaceScene.Build(e));
-        e.Scenes.LoadSceneImmediate(PlaceScene.Name);
-        e.Run(30, Dt);
-        return test;
-    }
+    static GameTestEngine Place() => Levels.Minigames.PlaceStart.Open();
 
-    static void Dispose(GameTestEngine test)
-    {
-        test.Dispose();
-        Core.I = null;
-        FpsCamera.Sensitivity = 0f;
-    }
+    static void Dispose(GameTestEngine test) => Levels.Minigames.PlaceStart.Close(test);
 
     /// <summary>Turns the player to look at <paramref name="at"/> from where it stands.</summary>
     static void LookAt(GameObject body, Transform head, Vector3 at)

@@ -37,14 +37,7 @@ public static class QuestBodyParts
         character._flareGunNet = gun;
     }
 
-    static GameObject Child(GameEngine engine, Transform parent, string name, Vector3 at)
-    {
-        var go = engine.Resources.CreateDetached(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.localPosition = at;
-        go.Layer = parent.GameObject.Layer;
-        return go;
-    }
+    static GameObject Child(GameEngine engine, Transform parent, string name, Vector3 at) => TemplateParts.ChildOnLayer(engine, parent, name, at);
 
     static GameObject Shape(GameEngine engine, Transform parent, string name, PrimitiveType type, Vector3 at, Vector3 size, Material material, Quaternion? turn)
     {

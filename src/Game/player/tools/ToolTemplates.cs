@@ -33,14 +33,7 @@ public static class ToolTemplates
     static Material Mat(Color c, float smooth = 0.3f) => new(c) { smoothness = smooth };
     static Material Glow(Color c) => new(c) { unlit = true, emissionColor = c };
 
-    static GameObject Child(GameEngine engine, Transform parent, string name, Vector3 at)
-    {
-        var go = engine.Resources.CreateDetached(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.localPosition = at;
-        go.Layer = parent.GameObject.Layer;
-        return go;
-    }
+    static GameObject Child(GameEngine engine, Transform parent, string name, Vector3 at) => TemplateParts.ChildOnLayer(engine, parent, name, at);
 
     static GameObject Shape(GameEngine engine, Transform parent, string name, PrimitiveType type, Vector3 at, Vector3 size, Material material, Quaternion? turn = null)
     {

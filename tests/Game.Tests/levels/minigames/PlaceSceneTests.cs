@@ -2,27 +2,35 @@ using System.Numerics;
 
 namespace Hauntlings.Game.Tests.Levels.Minigames;
 
-/// <summary>The free-mode scene as the round controller plays it: spawn, the parkour course and the hoop.</summary>
-public class PlaceSceneTests
+/// <summary>The free-play place started directly, as a test opens it, and put away again.</summary>
+static class PlaceStart
 {
-    const float Dt = 1f / 60f;
-
-    static GameTestEngine Place()
+    public static GameTestEngine Open()
     {
         var test = new GameTestEngine();
         var e = test.Engine;
         e.Scenes.Register(PlaceScene.Name, _ => PlaceScene.Build(e));
         e.Scenes.LoadSceneImmediate(PlaceScene.Name);
-        e.Run(30, Dt);
+        e.Run(30, 1f / 60f);
         return test;
     }
 
-    static void Dispose(GameTestEngine test)
+    public static void Close(GameTestEngine test)
     {
         test.Dispose();
         Core.I = null;
         FpsCamera.Sensitivity = 0f;
     }
+}
+
+/// <summary>The free-mode scene as the round controller plays it: spawn, the parkour course and the hoop.</summary>
+public class PlaceSceneTests
+{
+    const float Dt = 1f / 60f;
+
+    static GameTestEngine Place() => PlaceStart.Open();
+
+    static void Dispose(GameTestEngine test) => PlaceStart.Close(test);
 
     [Fact]
     public void The_player_starts_on_the_map_start_and_the_course_time_reaches_the_board()
