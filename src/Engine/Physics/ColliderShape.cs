@@ -18,13 +18,17 @@ internal static class ColliderShapes
 /// <summary>A collider's shape placed in the frame of the rigid body it moves with.</summary>
 internal sealed class ColliderShape : TransformedShape, IColliderShape
 {
-    public ColliderShape(Collider owner, RigidBodyShape shape, JVector translation, JMatrix rotation)
-        : base(shape, translation, rotation)
+    public ColliderShape(Collider owner, RigidBodyShape shape, JVector translation, System.Numerics.Quaternion rotation)
+        : base(shape, translation, rotation.M())
     {
         Owner = owner;
+        LocalRotation = rotation;
     }
 
     public Collider Owner { get; }
+
+    /// <summary>The shape's turn on its body, as the quaternion its matrix was made from.</summary>
+    public System.Numerics.Quaternion LocalRotation { get; }
 }
 
 // A lone collider is a body of its own, posed at the shape's frame, so its bare shape serves and

@@ -223,10 +223,10 @@ public sealed partial class PhysicsWorld
         results.Clear();
         if (!Vec.IsFinite(position) || !float.IsFinite(radius) || radius < 0f) return 0;
         BeginQuery(layerMask, queryTriggerInteraction);
-        var sphere = OverlapProbe(MathF.Max(radius, 1e-4f));
+        float probe = MathF.Max(radius, 1e-4f);
+        var sphere = OverlapProbe(probe);
         var centre = position.J();
         var box = new JBoundingBox(centre - new JVector(radius), centre + new JVector(radius));
-        var identity = JQuaternion.Identity;
         Engine.FindGameObjectsWithTag(tag, _tagged);
         foreach (var go in _tagged)
         {
@@ -235,7 +235,7 @@ public sealed partial class PhysicsWorld
             {
                 if (comps[i] is not Collider c || c.shape is not { RigidBody: { } body } s || !Accepts(c)) continue;
                 if (JBoundingBox.Disjoint(s.WorldBoundingBox, box)) continue;
-                if (NarrowPhase.Overlap(sphere, s, identity, body.Orientation, centre, body.Position)) results.Add(c);
+                if (Overlaps(sphere, position, probe, s, body)) results.Add(c);
             }
         }
         _tagged.Clear();
@@ -247,18 +247,18 @@ public sealed partial class PhysicsWorld
     {
         if (!Vec.IsFinite(position) || !float.IsFinite(radius) || radius < 0f) return 0;
         BeginQuery(layerMask, triggers);
-        var sphere = OverlapProbe(MathF.Max(radius, 1e-4f));
+        float probe = MathF.Max(radius, 1e-4f);
+        var sphere = OverlapProbe(probe);
         var centre = position.J();
         var box = new JBoundingBox(centre - new JVector(radius), centre + new JVector(radius));
         _candidates.Clear();
         Tree.Query(_candidates, box);
         if (_queryTriggers) TriggerTree.Query(_candidates, box);
-        var identity = JQuaternion.Identity;
         int count = 0;
         foreach (var p in _candidates)
         {
             if (p is not RigidBodyShape { RigidBody: { } body } s || p.OwnerOf() is not { } owner || !Accepts(owner)) continue;
-            if (!NarrowPhase.Overlap(sphere, s, identity, body.Orientation, centre, body.Position)) continue;
+            if (!Overlaps(sphere, position, probe, s, body)) continue;
             count++;
             if (into is null) break;
             into.Add(owner);
@@ -266,6 +266,11 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         return count;
     }
+
+    /// <summary>A sphere against one shape: worked out directly for the plain shapes, by the library for the rest.</summary>
+    static bool Overlaps(in SupportPrimitives.Sphere sphere, Vector3 centre, float radius, RigidBodyShape s, Jitter2.Dynamics.RigidBody body) =>
+        PrimitiveDistance.SphereOverlaps(centre, radius, s, body)
+        ?? NarrowPhase.Overlap(sphere, s, JQuaternion.Identity, body.Orientation, centre.J(), body.Position);
 
     SupportPrimitives.Sphere _probe;
     float _probeRadius = -1f;

@@ -5,44 +5,97 @@ using Jitter2.Dynamics;
 namespace Hauntlings.Engine;
 
 /// <summary>
-/// Exact gaps between the plain shapes of lone colliders (spheres, capsules, boxes) worked out
-/// directly, for the trigger pass: it asks about the same few pairs every step, and the library's
-/// general search costs many times more for them. Pairs it does not know go to the library.
+/// Exact gaps between plain collider shapes (spheres, capsules, boxes, on a body of their own or
+/// placed on a rigid body) worked out directly, for the trigger pass and the sphere overlap queries:
+/// they ask about the same few pairs every step, and the library's general search costs many times
+/// more for them. Pairs it does not know go to the library.
 /// </summary>
 internal static class PrimitiveDistance
 {
     /// <summary>
-    /// Whether the two lone shapes are within <paramref name="tolerance"/> of each other; null when
-    /// the pair is not one of the plain ones (the caller asks the library then).
+    /// Whether the two shapes are within <paramref name="tolerance"/> of each other; null when the
+    /// pair is not one of the plain ones (the caller asks the library then).
     /// </summary>
     public static bool? Touching(RigidBodyShape a, RigidBody ba, RigidBodyShape b, RigidBody bb, float tolerance)
     {
-        if (Rank(a) > Rank(b)) (a, ba, b, bb) = (b, bb, a, ba);
-        switch (a, b)
+        if (!Plain(a, ba, out var pa) || !Plain(b, bb, out var pb)) return null;
+        if (Rank(pa.Shape) > Rank(pb.Shape)) (pa, pb) = (pb, pa);
+        switch (pa.Shape, pb.Shape)
         {
             case (SphereShape sa, SphereShape sb):
-                return Vector3.Distance(P(ba), P(bb)) - sa.Radius - sb.Radius <= tolerance;
+                return Vector3.Distance(pa.Centre, pb.Centre) - sa.Radius - sb.Radius <= tolerance;
             case (SphereShape sa, CapsuleShape cb):
             {
-                Segment(cb, bb, out var p0, out var p1);
-                return DistanceToSegment(P(ba), p0, p1) - sa.Radius - cb.Radius <= tolerance;
+                Segment(cb, pb, out var p0, out var p1);
+                return DistanceToSegment(pa.Centre, p0, p1) - sa.Radius - cb.Radius <= tolerance;
             }
             case (SphereShape sa, BoxShape xb):
-                return DistanceToBox(P(ba), xb, bb) - sa.Radius <= tolerance;
+                return DistanceToBox(pa.Centre, xb, pb) - sa.Radius <= tolerance;
             case (CapsuleShape ca, CapsuleShape cb):
             {
-                Segment(ca, ba, out var a0, out var a1);
-                Segment(cb, bb, out var b0, out var b1);
+                Segment(ca, pa, out var a0, out var a1);
+                Segment(cb, pb, out var b0, out var b1);
                 return SegmentSegment(a0, a1, b0, b1) - ca.Radius - cb.Radius <= tolerance;
             }
             case (CapsuleShape ca, BoxShape xb):
             {
-                Segment(ca, ba, out var p0, out var p1);
-                return SegmentToBox(p0, p1, xb, bb) - ca.Radius <= tolerance;
+                Segment(ca, pa, out var p0, out var p1);
+                return SegmentToBox(p0, p1, xb, pb) - ca.Radius <= tolerance;
             }
             default:
                 return null;
         }
+    }
+
+    /// <summary>
+    /// Whether a sphere overlaps a shape (touching counts); null when the shape is not a plain one.
+    /// </summary>
+    public static bool? SphereOverlaps(Vector3 centre, float radius, RigidBodyShape shape, RigidBody body)
+    {
+        if (!Plain(shape, body, out var p)) return null;
+        switch (p.Shape)
+        {
+            case SphereShape s:
+                return Vector3.Distance(centre, p.Centre) - s.Radius - radius <= 0f;
+            case CapsuleShape c:
+            {
+                Segment(c, p, out var p0, out var p1);
+                return DistanceToSegment(centre, p0, p1) - c.Radius - radius <= 0f;
+            }
+            case BoxShape x:
+                return DistanceToBox(centre, x, p) - radius <= 0f;
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>A plain shape where it stands in the world.</summary>
+    readonly struct Placed(RigidBodyShape shape, Vector3 centre, Quaternion rotation)
+    {
+        public readonly RigidBodyShape Shape = shape;
+        public readonly Vector3 Centre = centre;
+        public readonly Quaternion Rotation = rotation;
+    }
+
+    /// <summary>The shape itself on a body of its own, or the one a collider placed on a rigid body wraps.</summary>
+    static bool Plain(RigidBodyShape s, RigidBody body, out Placed placed)
+    {
+        var centre = P(body);
+        var rotation = Q(body);
+        if (s is ColliderShape wrapped)
+        {
+            if (wrapped.OriginalShape is not (SphereShape or CapsuleShape or BoxShape) || wrapped.OriginalShape is not RigidBodyShape inner)
+            {
+                placed = default;
+                return false;
+            }
+            var t = wrapped.Translation;
+            centre += Vector3.Transform(new Vector3(t.X, t.Y, t.Z), rotation);
+            rotation *= wrapped.LocalRotation;
+            s = inner;
+        }
+        placed = new Placed(s, centre, rotation);
+        return s is SphereShape or CapsuleShape or BoxShape;
     }
 
     static int Rank(RigidBodyShape s) => s switch { SphereShape => 0, CapsuleShape => 1, BoxShape => 2, _ => 3 };
@@ -52,12 +105,11 @@ internal static class PrimitiveDistance
     static Quaternion Q(RigidBody b) { var q = b.Orientation; return new Quaternion(q.X, q.Y, q.Z, q.W); }
 
     /// <summary>The capsule's core segment: its cylinder runs along its own up axis.</summary>
-    static void Segment(CapsuleShape c, RigidBody body, out Vector3 p0, out Vector3 p1)
+    static void Segment(CapsuleShape c, in Placed at, out Vector3 p0, out Vector3 p1)
     {
-        var half = Vector3.Transform(new Vector3(0f, c.Length * 0.5f, 0f), Q(body));
-        var centre = P(body);
-        p0 = centre - half;
-        p1 = centre + half;
+        var half = Vector3.Transform(new Vector3(0f, c.Length * 0.5f, 0f), at.Rotation);
+        p0 = at.Centre - half;
+        p1 = at.Centre + half;
     }
 
     static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
@@ -96,9 +148,9 @@ internal static class PrimitiveDistance
     }
 
     /// <summary>Distance from a point to a box (0 inside it).</summary>
-    static float DistanceToBox(Vector3 p, BoxShape box, RigidBody body)
+    static float DistanceToBox(Vector3 p, BoxShape box, in Placed at)
     {
-        var local = Vector3.Transform(p - P(body), Quaternion.Conjugate(Q(body)));
+        var local = Vector3.Transform(p - at.Centre, Quaternion.Conjugate(at.Rotation));
         return OutsideBy(local, Half(box));
     }
 
@@ -115,10 +167,10 @@ internal static class PrimitiveDistance
     /// the segment's parameter, so a golden-section search finds its least value; 24 rounds narrow it
     /// to a ten-thousandth of the segment, far below the trigger tolerance for any collider size.
     /// </summary>
-    static float SegmentToBox(Vector3 p0, Vector3 p1, BoxShape box, RigidBody body)
+    static float SegmentToBox(Vector3 p0, Vector3 p1, BoxShape box, in Placed at)
     {
-        var inv = Quaternion.Conjugate(Q(body));
-        var centre = P(body);
+        var inv = Quaternion.Conjugate(at.Rotation);
+        var centre = at.Centre;
         var a = Vector3.Transform(p0 - centre, inv);
         var b = Vector3.Transform(p1 - centre, inv);
         var half = Half(box);
