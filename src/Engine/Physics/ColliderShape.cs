@@ -12,7 +12,16 @@ internal interface IColliderShape
 
 internal static class ColliderShapes
 {
-    public static Collider? OwnerOf(this IDynamicTreeProxy? proxy) => (proxy as IColliderShape)?.Owner;
+    /// <summary>The collider a shape stands for; asked for every candidate of every query and pass, so the sealed kinds go first.</summary>
+    public static Collider? OwnerOf(this IDynamicTreeProxy? proxy) => proxy switch
+    {
+        LoneBox b => b.Owner,
+        LoneCapsule c => c.Owner,
+        LoneSphere s => s.Owner,
+        ColliderShape t => t.Owner,
+        IColliderShape o => o.Owner,
+        _ => null,
+    };
 }
 
 /// <summary>A collider's shape placed in the frame of the rigid body it moves with.</summary>
