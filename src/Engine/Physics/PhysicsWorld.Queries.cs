@@ -230,16 +230,25 @@ public sealed partial class PhysicsWorld
         Engine.FindGameObjectsWithTag(tag, _tagged);
         foreach (var go in _tagged)
         {
+            // An object with one collider in the world (the usual case) needs no walk of its components.
+            if (go.Transform.physicsColliders is { Count: 1 } one)
+            {
+                TagCandidate(one[0], position, probe, sphere, box, results);
+                continue;
+            }
             var comps = go.Components;
             for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is not Collider c || c.shape is not { RigidBody: { } body } s || !Accepts(c)) continue;
-                if (JBoundingBox.Disjoint(s.WorldBoundingBox, box)) continue;
-                if (Overlaps(sphere, position, probe, s, body)) results.Add(c);
-            }
+                if (comps[i] is Collider c) TagCandidate(c, position, probe, sphere, box, results);
         }
         _tagged.Clear();
         return results.Count;
+    }
+
+    void TagCandidate(Collider c, Vector3 position, float probe, in SupportPrimitives.Sphere sphere, in JBoundingBox box, List<Collider> results)
+    {
+        if (c.shape is not { RigidBody: { } body } s || !Accepts(c)) return;
+        if (JBoundingBox.Disjoint(s.WorldBoundingBox, box)) return;
+        if (Overlaps(sphere, position, probe, s, body)) results.Add(c);
     }
 
     /// <summary>Colliders overlapping the sphere, added to <paramref name="into"/>; with none, stops at the first.</summary>
