@@ -17,10 +17,9 @@ internal sealed class Heightfield
     readonly float _sinSlope;
 
     readonly int[] _head;
-    float[] _min = new float[1024];
-    float[] _max = new float[1024];
-    bool[] _walk = new bool[1024];
-    int[] _next = new int[1024];
+    float[] _min, _max;
+    bool[] _walk;
+    int[] _next;
     int _count;
     int _free = -1;
 
@@ -39,6 +38,13 @@ internal sealed class Heightfield
         _sinSlope = MathF.Sin(slopeDegrees * Mathf.Deg2Rad);
         _head = new int[width * depth];
         Array.Fill(_head, -1);
+        // Room for a floor and what stands on it or over it in every cell, so that a level's
+        // columns rarely have to be copied into larger arrays while they are filled.
+        int capacity = (int)Math.Clamp(2L * width * depth, 1024, 1 << 24);
+        _min = new float[capacity];
+        _max = new float[capacity];
+        _walk = new bool[capacity];
+        _next = new int[capacity];
     }
 
     public int Head(int cell) => _head[cell];
