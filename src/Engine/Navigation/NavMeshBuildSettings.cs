@@ -31,6 +31,12 @@ public sealed class NavMeshBuildSettings
     /// </summary>
     public float minRegionArea { get; set; } = 1f;
 
+    /// <summary>
+    /// Walkable tops higher than this (world height) are left out: the roof over a level, which no
+    /// walker on its floors can get onto. No limit by default.
+    /// </summary>
+    public float maxFloorHeight { get; set; } = float.PositiveInfinity;
+
     public NavMeshBuildSettings Clone() => (NavMeshBuildSettings)MemberwiseClone();
 
     /// <summary>The settings with every value forced into a range the builder can work with.</summary>
@@ -44,6 +50,7 @@ public sealed class NavMeshBuildSettings
         s.agentClimb = Math.Clamp(Finite(agentClimb, 0.4f), 0f, 10f);
         s.agentSlope = Math.Clamp(Finite(agentSlope, 45f), 0f, 89.9f);
         s.minRegionArea = Math.Max(0f, Finite(minRegionArea, 0f));
+        s.maxFloorHeight = float.IsNaN(maxFloorHeight) ? float.PositiveInfinity : maxFloorHeight;
         return s;
     }
 }

@@ -95,7 +95,6 @@ public static class NavMeshBuilder
 
         var hf = new Heightfield(gx0, gz0, (int)w, (int)d, cs, s.agentClimb, s.agentSlope);
         foreach (var c in colliders) Rasterize(hf, c);
-        hf.Filter(s.agentClimb, s.agentHeight);
         return Compact(hf, s, scene, name);
     }
 
@@ -149,158 +148,166 @@ public static class NavMeshBuilder
     {
         int w = hf.width, d = hf.depth, cells = w * d;
         // Open floors: the walkable tops, with the bottom of the next solid above as the ceiling.
-        var first = new int[cells + 1];
-        var ys = new List<float>(cells);
-        var ceilings = new List<float>(cells);
+        // Each column is filtered and read in one go; there are never more floors than solids.
+        float limit = s.maxFloorHeight, climb = s.agentClimb, height = s.agentHeight;
+        var first = GC.AllocateUninitializedArray<int>(cells + 1);
+        var y = GC.AllocateUninitializedArray<float>(hf.SpansMade);
+        var ceil = GC.AllocateUninitializedArray<float>(hf.SpansMade);
+        int count = 0;
         for (int c = 0; c < cells; c++)
         {
-            first[c] = ys.Count;
+            hf.Filter(c, climb, height);
+            first[c] = count;
             for (int sp = hf.Head(c); sp != -1; sp = hf.Next(sp))
             {
-                if (!hf.Walkable(sp)) continue;
+                if (!hf.Walkable(sp) || !(hf.Max(sp) <= limit)) continue;
                 int n = hf.Next(sp);
-                ys.Add(hf.Max(sp));
-                ceilings.Add(n == -1 ? float.MaxValue : hf.Min(n));
+                y[count] = hf.Max(sp);
+                ceil[count] = n == -1 ? float.MaxValue : hf.Min(n);
+                count++;
             }
         }
-        first[cells] = ys.Count;
-        int count = ys.Count;
-        var y = ys.ToArray();
-        var ceil = ceilings.ToArray();
-        var cellOf = new int[count];
-        for (int c = 0; c < cells; c++)
-            for (int sp = first[c]; sp < first[c + 1]; sp++) cellOf[sp] = c;
+        first[cells] = count;
 
-        var links = Link(w, d, first, y, ceil, cellOf, s);
-        var keep = Erode(links, count, first, w, d, s);
-        RemoveIslands(links, keep, count, s);
+        var links = Link(w, d, first, y, ceil, count, climb, height);
+        var keep = Erode(links, count, s);
+        var group = GC.AllocateUninitializedArray<int>(count);
+        var (kept, groups) = Islands(links, keep, group, count, s);
 
         // Renumber what is kept.
-        var remap = new int[count];
-        int kept = 0;
-        for (int i = 0; i < count; i++) remap[i] = keep[i] ? kept++ : -1;
-        var nFirst = new int[cells + 1];
-        var nY = new float[kept];
-        var nCeil = new float[kept];
-        var nCell = new int[kept];
-        var nLinks = new int[kept * 4];
+        var remap = GC.AllocateUninitializedArray<int>(count);
+        for (int i = 0, k = 0; i < count; i++) remap[i] = keep[i] ? k++ : -1;
+        var nFirst = GC.AllocateUninitializedArray<int>(cells + 1);
+        var nY = GC.AllocateUninitializedArray<float>(kept);
+        var nCeil = GC.AllocateUninitializedArray<float>(kept);
+        var nCell = GC.AllocateUninitializedArray<int>(kept);
+        var nLinks = GC.AllocateUninitializedArray<int>(kept * 4);
+        var comp = GC.AllocateUninitializedArray<int>(kept);
+        int r = 0;
         for (int c = 0; c < cells; c++)
         {
-            nFirst[c] = -1;
-            for (int sp = first[c]; sp < first[c + 1]; sp++)
+            // Cells without kept spans start where the next cell does.
+            nFirst[c] = r;
+            for (int sp = first[c], end = first[c + 1]; sp < end; sp++)
             {
-                int r = remap[sp];
-                if (r < 0) continue;
-                if (nFirst[c] < 0) nFirst[c] = r;
+                if (!keep[sp]) continue;
                 nY[r] = y[sp];
                 nCeil[r] = ceil[sp];
                 nCell[r] = c;
+                comp[r] = group[sp];
                 for (int dir = 0; dir < 4; dir++)
                 {
                     int l = links[sp * 4 + dir];
-                    nLinks[r * 4 + dir] = l >= 0 ? (remap[l] >= 0 ? remap[l] : NavMeshData.Blocked) : l;
+                    nLinks[r * 4 + dir] = l >= 0 ? (keep[l] ? remap[l] : NavMeshData.Blocked) : l;
                 }
+                r++;
             }
         }
-        // Cells without kept spans start where the next cell does.
         nFirst[cells] = kept;
-        for (int c = cells - 1; c >= 0; c--) if (nFirst[c] < 0) nFirst[c] = nFirst[c + 1];
 
-        var comp = new int[kept];
-        int compCount = Components(nLinks, comp, kept);
-        return new NavMeshData(s, hf.gx0, hf.gz0, w, d, nFirst, nY, nCeil, nCell, nLinks, comp, compCount, scene, name);
+        return new NavMeshData(s, hf.gx0, hf.gz0, w, d, nFirst, nY, nCeil, nCell, nLinks, comp, groups, scene, name);
     }
 
+    /// <summary>
+    /// For every floor and direction, the floor in the neighbouring cell within a step's height with
+    /// room for the walker under both ceilings (the nearest in height where several are), Blocked, or
+    /// Outside at the edge of the grid.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static int[] Link(int w, int d, int[] first, float[] y, float[] ceil, int[] cellOf, NavMeshBuildSettings s)
+    static int[] Link(int w, int d, int[] first, float[] y, float[] ceil, int count, float climb, float height)
     {
-        int count = y.Length;
-        var links = new int[count * 4];
-        for (int sp = 0; sp < count; sp++)
-        {
-            int c = cellOf[sp], x = c % w, z = c / w;
-            for (int dir = 0; dir < 4; dir++)
-            {
-                int nx = x + NavMeshData.DirX[dir], nz = z + NavMeshData.DirZ[dir];
-                if (nx < 0 || nz < 0 || nx >= w || nz >= d) { links[sp * 4 + dir] = NavMeshData.Outside; continue; }
-                int nc = nx + nz * w, best = NavMeshData.Blocked;
-                float bestDy = float.MaxValue;
-                for (int t = first[nc]; t < first[nc + 1]; t++)
+        var links = GC.AllocateUninitializedArray<int>(count * 4);
+        for (int z = 0, c = 0; z < d; z++)
+            for (int x = 0; x < w; x++, c++)
+                for (int sp = first[c], end = first[c + 1]; sp < end; sp++)
                 {
-                    float dy = MathF.Abs(y[t] - y[sp]);
-                    if (dy > s.agentClimb || dy >= bestDy) continue;
-                    float room = MathF.Min(ceil[t], ceil[sp]) - MathF.Max(y[t], y[sp]);
-                    if (room < s.agentHeight) continue;
-                    best = t;
-                    bestDy = dy;
+                    float ys = y[sp], cs = ceil[sp];
+                    int o = sp * 4;
+                    links[o + 0] = x + 1 < w ? Best(first, y, ceil, c + 1, ys, cs, climb, height) : NavMeshData.Outside;
+                    links[o + 1] = z + 1 < d ? Best(first, y, ceil, c + w, ys, cs, climb, height) : NavMeshData.Outside;
+                    links[o + 2] = x > 0 ? Best(first, y, ceil, c - 1, ys, cs, climb, height) : NavMeshData.Outside;
+                    links[o + 3] = z > 0 ? Best(first, y, ceil, c - w, ys, cs, climb, height) : NavMeshData.Outside;
                 }
-                links[sp * 4 + dir] = best;
-            }
-        }
         return links;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int Best(int[] first, float[] y, float[] ceil, int nc, float ys, float cs, float climb, float height)
+    {
+        int best = NavMeshData.Blocked;
+        float bestDy = float.MaxValue;
+        for (int t = first[nc], end = first[nc + 1]; t < end; t++)
+        {
+            float yt = y[t];
+            float dy = MathF.Abs(yt - ys);
+            if (dy > climb || dy >= bestDy) continue;
+            float room = MathF.Min(ceil[t], cs) - MathF.Max(yt, ys);
+            if (room < height) continue;
+            best = t;
+            bestDy = dy;
+        }
+        return best;
     }
 
     /// <summary>
     /// Chamfer distance (2 per straight step, 3 per diagonal) from the cells at walls and ledges;
     /// cells closer than the agent radius are dropped. The edge of the grid is not a wall: the
-    /// floor may go on in the data set next door.
+    /// floor may go on in the data set next door. Spans are stored cell by cell in grid order, so
+    /// the two sweeps run over the span numbers.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static bool[] Erode(int[] links, int count, int[] first, int w, int d, NavMeshBuildSettings s)
+    static bool[] Erode(int[] links, int count, NavMeshBuildSettings s)
     {
-        var keep = new bool[count];
+        var keep = GC.AllocateUninitializedArray<bool>(count);
         Array.Fill(keep, true);
         // A cell centre sits half a cell from the wall beside it, hence the minus one.
         int threshold = Math.Max(0, (int)MathF.Round(2f * s.agentRadius / s.cellSize - 1f));
         if (threshold == 0 || count == 0) return keep;
 
-        var dist = new int[count];
+        var dist = GC.AllocateUninitializedArray<int>(count);
         for (int sp = 0; sp < count; sp++)
             dist[sp] = IsBorder(links, sp) ? 0 : int.MaxValue / 4;
 
-        int cells = w * d;
-        // Forward pass: neighbours at -x and -z, and the diagonals reached through them.
-        for (int c = 0; c < cells; c++)
-            for (int sp = first[c]; sp < first[c + 1]; sp++)
+        // Forward sweep: neighbours at -x and -z, and the diagonals reached through them.
+        for (int sp = 0; sp < count; sp++)
+        {
+            int v = dist[sp];
+            int a = links[sp * 4 + 2];
+            if (a >= 0)
             {
-                int v = dist[sp];
-                int a = links[sp * 4 + 2];
-                if (a >= 0)
-                {
-                    v = Math.Min(v, dist[a] + 2);
-                    int aa = links[a * 4 + 3];
-                    if (aa >= 0) v = Math.Min(v, dist[aa] + 3);
-                }
-                int b = links[sp * 4 + 3];
-                if (b >= 0)
-                {
-                    v = Math.Min(v, dist[b] + 2);
-                    int bb = links[b * 4 + 0];
-                    if (bb >= 0) v = Math.Min(v, dist[bb] + 3);
-                }
-                dist[sp] = v;
+                v = Math.Min(v, dist[a] + 2);
+                int aa = links[a * 4 + 3];
+                if (aa >= 0) v = Math.Min(v, dist[aa] + 3);
             }
-        // Backward pass: +x and +z.
-        for (int c = cells - 1; c >= 0; c--)
-            for (int sp = first[c + 1] - 1; sp >= first[c]; sp--)
+            int b = links[sp * 4 + 3];
+            if (b >= 0)
             {
-                int v = dist[sp];
-                int a = links[sp * 4 + 0];
-                if (a >= 0)
-                {
-                    v = Math.Min(v, dist[a] + 2);
-                    int aa = links[a * 4 + 1];
-                    if (aa >= 0) v = Math.Min(v, dist[aa] + 3);
-                }
-                int b = links[sp * 4 + 1];
-                if (b >= 0)
-                {
-                    v = Math.Min(v, dist[b] + 2);
-                    int bb = links[b * 4 + 2];
-                    if (bb >= 0) v = Math.Min(v, dist[bb] + 3);
-                }
-                dist[sp] = v;
+                v = Math.Min(v, dist[b] + 2);
+                int bb = links[b * 4 + 0];
+                if (bb >= 0) v = Math.Min(v, dist[bb] + 3);
             }
+            dist[sp] = v;
+        }
+        // Backward sweep: +x and +z.
+        for (int sp = count - 1; sp >= 0; sp--)
+        {
+            int v = dist[sp];
+            int a = links[sp * 4 + 0];
+            if (a >= 0)
+            {
+                v = Math.Min(v, dist[a] + 2);
+                int aa = links[a * 4 + 1];
+                if (aa >= 0) v = Math.Min(v, dist[aa] + 3);
+            }
+            int b = links[sp * 4 + 1];
+            if (b >= 0)
+            {
+                v = Math.Min(v, dist[b] + 2);
+                int bb = links[b * 4 + 2];
+                if (bb >= 0) v = Math.Min(v, dist[bb] + 3);
+            }
+            dist[sp] = v;
+        }
 
         for (int sp = 0; sp < count; sp++) keep[sp] = dist[sp] >= threshold;
         return keep;
@@ -310,6 +317,7 @@ public static class NavMeshBuilder
     /// A cell next to a wall or a ledge, also diagonally, so the outside corner of a block is
     /// kept as far away as its sides.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool IsBorder(int[] links, int sp)
     {
         for (int dir = 0; dir < 4; dir++)
@@ -326,63 +334,48 @@ public static class NavMeshBuilder
         return false;
     }
 
+    /// <summary>
+    /// Groups the kept spans by the links between them (a group takes in everything reached from its
+    /// lowest span that no earlier group took), drops the groups too small to stand in that do not
+    /// reach the edge of the grid, and numbers the rest in order into <paramref name="group"/>.
+    /// Returns how many spans and groups are kept; the group number of a dropped span means nothing.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void RemoveIslands(int[] links, bool[] keep, int count, NavMeshBuildSettings s)
+    static (int Kept, int Groups) Islands(int[] links, bool[] keep, int[] group, int count, NavMeshBuildSettings s)
     {
         int minCells = (int)MathF.Ceiling(s.minRegionArea / (s.cellSize * s.cellSize));
-        if (minCells <= 1) return;
-        var seen = new bool[count];
-        var stack = new Stack<int>();
-        var members = new List<int>();
+        Array.Fill(group, -1);
+        // The spans reached from one start, in the order they are found: the walk's queue and,
+        // once it ends, the group's members.
+        var members = GC.AllocateUninitializedArray<int>(count);
+        int kept = 0, groups = 0;
         for (int start = 0; start < count; start++)
         {
-            if (!keep[start] || seen[start]) continue;
-            members.Clear();
+            if (!keep[start] || group[start] != -1) continue;
             bool reachesEdge = false;
-            seen[start] = true;
-            stack.Push(start);
-            while (stack.Count > 0)
+            group[start] = groups;
+            members[0] = start;
+            int head = 0, tail = 1;
+            while (head < tail)
             {
-                int sp = stack.Pop();
-                members.Add(sp);
+                int o = members[head++] * 4;
                 for (int dir = 0; dir < 4; dir++)
                 {
-                    int l = links[sp * 4 + dir];
+                    int l = links[o + dir];
                     if (l == NavMeshData.Outside) { reachesEdge = true; continue; }
-                    if (l < 0 || !keep[l] || seen[l]) continue;
-                    seen[l] = true;
-                    stack.Push(l);
+                    if (l < 0 || !keep[l] || group[l] != -1) continue;
+                    group[l] = groups;
+                    members[tail++] = l;
                 }
             }
-            if (!reachesEdge && members.Count < minCells)
-                foreach (var m in members) keep[m] = false;
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static int Components(int[] links, int[] comp, int count)
-    {
-        Array.Fill(comp, -1);
-        var stack = new Stack<int>();
-        int next = 0;
-        for (int start = 0; start < count; start++)
-        {
-            if (comp[start] >= 0) continue;
-            comp[start] = next;
-            stack.Push(start);
-            while (stack.Count > 0)
+            if (minCells > 1 && !reachesEdge && tail < minCells)
+                for (int i = 0; i < tail; i++) keep[members[i]] = false;
+            else
             {
-                int sp = stack.Pop();
-                for (int dir = 0; dir < 4; dir++)
-                {
-                    int l = links[sp * 4 + dir];
-                    if (l < 0 || comp[l] >= 0) continue;
-                    comp[l] = next;
-                    stack.Push(l);
-                }
+                kept += tail;
+                groups++;
             }
-            next++;
         }
-        return next;
+        return (kept, groups);
     }
 }

@@ -19,6 +19,11 @@ public sealed class Map : Behaviour
     public List<Door> _doors = new();
     /// <summary>The map's floors for the hauntlings, built the first time the map is played.</summary>
     public NavMeshData? _navMesh;
+    /// <summary>
+    /// Height (in the map's own space) of the underside of the slab that roofs the whole map, or
+    /// infinity for an open map. Nothing on the floors can climb onto the slab, so its top is no floor.
+    /// </summary>
+    public float _roofUnderside = float.PositiveInfinity;
 
     /// <summary>
     /// Builds the map's contents the first time they are needed. A round scene holds every map by its
@@ -58,6 +63,8 @@ public sealed class Map : Behaviour
         {
             var settings = nav.defaultSettings.Clone();
             settings.layerMask &= ~(1 << Layers.Door);
+            if (float.IsFinite(_roofUnderside))
+                settings.maxFloorHeight = Transform.TransformPoint(new System.Numerics.Vector3(0, _roofUnderside, 0)).Y;
             _navMesh = nav.BuildAndAdd(Transform, settings);
         }
         else nav.AddData(_navMesh);

@@ -43,6 +43,7 @@ public static class MapBuilder
         map._fogColor = file.FogColor;
         map._ambient = file.Ambient;
         map._skybox = file.Sky is null ? null : new MapSky(file.Sky);
+        map._roofUnderside = file.Ceiling ? file.WallHeight : float.PositiveInfinity;
 
         var mats = MakeMaterials(engine, file);
         BuildGeometry(engine, file, root.Transform, mats);

@@ -147,6 +147,13 @@ public static class HudBuilder
         UiBuilder.Button(panel, "Chat", UiRect.At(TextAnchor.UpperRight, -6, -6, 120, 34), hud.ChatSize, 22, "ChatSizeButton");
         var closed = UiBuilder.Text(panel, "Chat", UiRect.At(TextAnchor.UpperLeft, 14, -6, 200, 34), 24, TextAnchor.MiddleLeft, Muted, "ChatClosed");
         closed.GameObject.SetActive(false);
+        // Newest line at the bottom; older ones rise out of the top edge and are clipped away.
+        var lines = UiBuilder.Rect(panel, "ChatLines", UiRect.Stretch(10, 46, 10, 8));
+        lines.GameObject.AddComponent<RectMask>();
+        var layout = lines.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 4;
+        layout.childAlignment = TextAnchor.LowerLeft;
+        hud._chatLines = lines;
         hud._chatPanel = panel.rectTransform;
         hud._chatClose = closed.GameObject;
         hud._chatOpen = true;

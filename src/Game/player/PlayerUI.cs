@@ -57,6 +57,8 @@ public class PlayerUI : Behaviour
     public Toggle? _hauntlings2DToggle, _effectToggle, _jumpscaresToggle, _shakeToggle, _autojumpToggle;
     public bool _chatOpen = true;
     public GameObject? _chatClose;
+    /// <summary>Where a room's join, leave and death lines go while the chat is shown (laid out bottom up, clipped by the panel).</summary>
+    public RectTransform? _chatLines;
     public List<GameObject> _buttonGame = new();
     public Text? _nicknameSpectator;
     public UIVirtualButton? _jump;
@@ -135,7 +137,9 @@ public class PlayerUI : Behaviour
         _shakeToggle?.SetIsOnWithoutNotify(item._shake == 1);
         _autojumpToggle?.SetIsOnWithoutNotify(item._autoJump == 1);
 
-        _chat?.SetActive(record._net && !record._quest);
+        bool chat = record._net && !record._quest;
+        _chat?.SetActive(chat);
+        if (chat) TakeChatLines();
         if (record._net)
         {
             _enable = false;
@@ -463,6 +467,18 @@ public class PlayerUI : Behaviour
     public static readonly Vector2 ChatOpenSize = new(422f, 416f), ChatClosedSize = new(422f, 46f);
     public static readonly Vector3 ChatOpenPosition = Vector3.Zero, ChatClosedPosition = new(0f, -385f, 0f);
 
+    /// <summary>
+    /// In a room the round's line feed moves into the chat, so the lines are where a player looks for
+    /// them and the chat is never an empty box over the view; lines written before the HUD started move too.
+    /// </summary>
+    void TakeChatLines()
+    {
+        if (_chatLines == null || Core.I is not { } core || core._contentText == _chatLines.Transform) return;
+        if (core._contentText is { } feed)
+            foreach (var line in feed.Children.ToArray()) line.SetParent(_chatLines.Transform, false);
+        core._contentText = _chatLines.Transform;
+    }
+
     public void ChatSize()
     {
         if (_chatOpen)
@@ -474,6 +490,7 @@ public class PlayerUI : Behaviour
                 _chatPanel.Transform.localPosition = ChatClosedPosition;
             }
             _chatOpen = false;
+            _chatLines?.GameObject.SetActive(false);
         }
         else
         {
@@ -484,6 +501,7 @@ public class PlayerUI : Behaviour
                 _chatPanel.Transform.localPosition = ChatOpenPosition;
             }
             _chatOpen = true;
+            _chatLines?.GameObject.SetActive(true);
         }
     }
 

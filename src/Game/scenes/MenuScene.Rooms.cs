@@ -104,17 +104,17 @@ public static partial class MenuScene
         for (int i = 0; i < count; i++)
         {
             int n = i + 1;
-            var media = engine.Resources.Load<HauntlingMedia>(HauntlingMedia.PathOf(n));
             int col = i % 10, line = i / 10;
             var tile = UiBuilder.Panel(grid, UiRect.At(TextAnchor.UpperLeft, col * 140, -line * 240, 130, 230), CardColour, "RoomHauntling" + n);
             var entry = tile.GameObject.AddComponent<Bots>();
             entry._number = i;
             entries.Add(entry);
-            entry._audio = media?.Sound;
-            entry._image = UiBuilder.RawImage(tile, UiRect.At(TextAnchor.UpperCenter, 0, -6, 118, 118), media?.Picture, "Picture");
+            // The pictures come when the window is first shown and the sound when it is first played: a menu
+            // that held every built-in's picture would also keep the GPU copies of those the last round drew.
+            entry._image = UiBuilder.RawImage(tile, UiRect.At(TextAnchor.UpperCenter, 0, -6, 118, 118), null, "Picture");
             entry._image.raycastTarget = false;
             entry._menu = entry._menuNet = menu;
-            entry.LoadSound = () => media?.Sound;
+            entry.LoadSound = () => engine.Resources.Load<HauntlingMedia>(HauntlingMedia.PathOf(n))?.Sound;
             // Each mode row of the room panel previews the choice; the backdrop is the menu's.
             entry._botNetImage = preview;
             entry._NetbotImage = aiPreview;
@@ -129,6 +129,12 @@ public static partial class MenuScene
             menu._botNet.Add(tile.GameObject);
         }
         Btn(k, body, "Back", UiRect.At(TextAnchor.LowerLeft, 50, 12, 200, 60), Close, 28, name: "BackButton");
+        window.AddComponent<WhenShown>().shown = () =>
+        {
+            foreach (var e in entries)
+                if (e._image is { texture: null } image)
+                    image.texture = engine.Resources.Load<HauntlingMedia>(HauntlingMedia.PathOf(e._number + 1))?.Picture;
+        };
     }
 
     /// <summary>Quick play: a button by the room list and the waiting-room window it opens.</summary>

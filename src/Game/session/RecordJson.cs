@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
@@ -47,38 +49,75 @@ public static class RecordJson
         w.Flush();
     }
 
+    // The autosave writes both records every few seconds for as long as the game runs: each type's fields are
+    // looked up once and turned into compiled code that reads them straight, so a save makes no garbage
+    // (reflection would box every number).
+    static readonly ConcurrentDictionary<Type, Action<Utf8JsonWriter, object>> Writers = new();
+
     static void WriteObject(Utf8JsonWriter w, object record)
     {
-        w.WriteStartObject();
-        foreach (var f in FieldsOf(record.GetType()))
-        {
-            w.WritePropertyName(f.Name);
-            WriteValue(w, f.FieldType, f.GetValue(record));
-        }
-        w.WriteEndObject();
+        var type = record.GetType();
+        if (!Writers.TryGetValue(type, out var write)) write = Writers.GetOrAdd(type, BuildWriter);
+        write(w, record);
     }
 
-    static void WriteValue(Utf8JsonWriter w, Type type, object? value)
+    static Action<Utf8JsonWriter, object> BuildWriter(Type type)
     {
-        switch (value)
+        var w = Expression.Parameter(typeof(Utf8JsonWriter), "w");
+        var boxed = Expression.Parameter(typeof(object), "record");
+        var record = Expression.Variable(type, "r");
+        var body = new List<Expression>
         {
-            case int i: w.WriteNumberValue(i); break;
-            // A non-finite float cannot be written as JSON; 0 keeps the file readable.
-            case float f: w.WriteNumberValue(float.IsFinite(f) ? f : 0f); break;
-            case double d: w.WriteNumberValue(double.IsFinite(d) ? d : 0d); break;
-            case bool b: w.WriteBooleanValue(b); break;
-            case string s: w.WriteStringValue(s); break;
-            case null when type == typeof(string): w.WriteStringValue(""); break;
-            case null when typeof(IList).IsAssignableFrom(type): w.WriteStartArray(); w.WriteEndArray(); break;
-            case IList list:
-                var et = type.IsGenericType ? type.GetGenericArguments()[0] : typeof(object);
-                w.WriteStartArray();
-                foreach (var e in list) WriteValue(w, et, e);
-                w.WriteEndArray();
-                break;
-            case null: w.WriteNullValue(); break;
-            default: WriteObject(w, value); break;
+            Expression.Assign(record, Expression.Convert(boxed, type)),
+            Expression.Call(w, nameof(Utf8JsonWriter.WriteStartObject), null),
+        };
+        foreach (var f in FieldsOf(type))
+        {
+            body.Add(Expression.Call(w, typeof(Utf8JsonWriter).GetMethod(nameof(Utf8JsonWriter.WritePropertyName), [typeof(JsonEncodedText)])!,
+                Expression.Constant(JsonEncodedText.Encode(f.Name, Options.Encoder))));
+            body.Add(WriteValue(w, Expression.Field(record, f)));
         }
+        body.Add(Expression.Call(w, nameof(Utf8JsonWriter.WriteEndObject), null));
+        return Expression.Lambda<Action<Utf8JsonWriter, object>>(Expression.Block([record], body), w, boxed).Compile();
+    }
+
+    /// <summary>The code that writes one value of the type <paramref name="value"/> has.</summary>
+    static Expression WriteValue(ParameterExpression w, Expression value)
+    {
+        var t = value.Type;
+        Expression Call(string method, Expression arg) => Expression.Call(w, typeof(Utf8JsonWriter).GetMethod(method, [arg.Type])!, arg);
+        if (t == typeof(int)) return Call(nameof(Utf8JsonWriter.WriteNumberValue), value);
+        if (t == typeof(bool)) return Call(nameof(Utf8JsonWriter.WriteBooleanValue), value);
+        // A non-finite number cannot be written as JSON; 0 keeps the file readable.
+        if (t == typeof(float) || t == typeof(double))
+            return Call(nameof(Utf8JsonWriter.WriteNumberValue), Expression.Condition(
+                Expression.Call(t.GetMethod(nameof(float.IsFinite), [t])!, value), value, Expression.Constant(Convert.ChangeType(0, t), t)));
+        // A missing text is written as an empty one, and a missing list as an empty list.
+        if (t == typeof(string)) return Call(nameof(Utf8JsonWriter.WriteStringValue), Expression.Coalesce(value, Expression.Constant("")));
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var et = t.GetGenericArguments()[0];
+            var e = Expression.Parameter(et, "e");
+            var writeElement = Expression.Lambda(typeof(Action<,>).MakeGenericType(typeof(Utf8JsonWriter), et), WriteValue(w, e), w, e).Compile();
+            return Expression.Call(typeof(RecordJson).GetMethod(nameof(WriteList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(et),
+                w, value, Expression.Constant(writeElement));
+        }
+        if (t.IsClass) return Expression.Call(typeof(RecordJson).GetMethod(nameof(WriteMember), BindingFlags.NonPublic | BindingFlags.Static)!, w, value);
+        throw new NotSupportedException($"A record member of type {t.Name} cannot be saved.");
+    }
+
+    static void WriteList<T>(Utf8JsonWriter w, List<T>? list, Action<Utf8JsonWriter, T> writeElement)
+    {
+        w.WriteStartArray();
+        if (list is not null)
+            for (int i = 0; i < list.Count; i++) writeElement(w, list[i]);
+        w.WriteEndArray();
+    }
+
+    static void WriteMember(Utf8JsonWriter w, object? value)
+    {
+        if (value is null) w.WriteNullValue();
+        else WriteObject(w, value);
     }
 
     /// <summary>Parses a record; throws <see cref="JsonException"/> when the text is not a JSON object.</summary>

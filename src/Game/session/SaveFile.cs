@@ -208,38 +208,35 @@ public sealed class SaveFile : Behaviour
 
     void WriteRecord<T>(string file, T record) where T : class
     {
+        var writer = WriterFor(file);
         try
         {
             _json.ResetWrittenCount();
             if (_jsonWriter is null) _jsonWriter = RecordJson.NewWriter(_json);
             else _jsonWriter.Reset(_json);
             RecordJson.Write(_jsonWriter, record);
-            var bytes = _json.WrittenSpan;
             // The settings rarely change between autosaves: a file that already holds these very bytes, as
             // this record last wrote them, is not written (and flushed to disk) again.
-            if (_written.TryGetValue(file, out var last) && bytes.SequenceEqual(last.Bytes) && StillAsWritten(file, last)) return;
-            AtomicFile.WriteAllBytes(file, bytes);
-            var info = new FileInfo(file);
-            var kept = last.Bytes is { } old && old.Length == bytes.Length ? old : new byte[bytes.Length];
-            bytes.CopyTo(kept);
-            _written[file] = (kept, info.Length, info.LastWriteTimeUtc);
+            writer.WriteIfChanged(_json.WrittenSpan);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _written.Remove(file);
+            writer.Forget();
             Log.Error($"Could not save '{Path.GetFileName(file)}': {ex.Message}");
         }
     }
 
-    // One buffer and writer for every save: a save every 10 seconds makes little garbage.
+    // One buffer, JSON writer and file writer per file for every save: the autosave runs as long as the game
+    // does, and makes no garbage.
     readonly System.Buffers.ArrayBufferWriter<byte> _json = new(16384);
     System.Text.Json.Utf8JsonWriter? _jsonWriter;
-    readonly Dictionary<string, (byte[] Bytes, long Length, DateTime Written)> _written = new();
+    AtomicFileWriter? _settingsWriter, _recordWriter;
 
-    static bool StillAsWritten(string file, (byte[] Bytes, long Length, DateTime Written) last)
+    AtomicFileWriter WriterFor(string file)
     {
-        var info = new FileInfo(file);
-        return info.Exists && info.Length == last.Length && info.LastWriteTimeUtc == last.Written;
+        ref var writer = ref file == path ? ref _settingsWriter : ref _recordWriter;
+        if (writer is null || writer.FilePath != Path.GetFullPath(file)) writer = new AtomicFileWriter(file);
+        return writer;
     }
 
     IEnumerator Autosave()

@@ -162,7 +162,7 @@ public class RoomFeaturesTests
         Assert.False(ann.Object("RoomHauntlings").activeSelf);
         Assert.False(tile.GetComponent<Bots>()!._audioStop!.activeSelf);
         Assert.Equal(4, ann.Record._botNet);
-        Assert.Same(tile.GetComponent<Bots>()!._image!.texture, ann.Object("RoomHauntlingPreview").GetComponent<RawImage>()!.texture);
+        Assert.Equal("5", ann.Object("RoomHauntlingPreview").GetComponent<RawImage>()!.texture?.Name);
 
         ann.Do(() => r_CreateRoomController.instance!.m_RoomUI!.m_RoomNameInput!.text = "Hunt");
         ann.Click("CreateRoomButton");

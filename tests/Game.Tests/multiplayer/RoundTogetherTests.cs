@@ -46,6 +46,14 @@ public class RoundTogetherTests
         Assert.True(annOnBob.GetComponent<r_CharacterConfig>()!._nickname!.GameObject.activeSelf);
         Assert.True(annOnBob.GetComponent<r_CharacterConfig>()!._master!.activeSelf);
         Assert.Contains(ann.Core._contentText!.Children, l => l.GetComponent<Text>() is { text: "Bob has joined the game!" } t && t.color == r_CharacterConfig.JoinColor);
+        // The room's lines are in the chat, inside its panel, and go with it when it folds.
+        var hud = ann.E.FindObjectOfType<PlayerUI>()!;
+        Assert.Same(hud._chatLines!.Transform, ann.Core._contentText);
+        Assert.True(hud._chat!.activeInHierarchy);
+        ann.Do(() => hud.ChatSize());
+        Assert.False(hud._chatLines.GameObject.activeInHierarchy);
+        ann.Do(() => hud.ChatSize());
+        Assert.True(hud._chatLines.GameObject.activeInHierarchy);
 
         var start = ann.Core._player!.Transform.position;
         ann.Do(() =>

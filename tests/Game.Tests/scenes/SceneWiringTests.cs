@@ -63,6 +63,7 @@ public class SceneWiringTests
             new[] { "PlayerDataRequests._imageProgress", "PlayerDataRequests._audioProgress" }),
         ("the media folder's size is shown in one place of the Workshop (this layout has no second)", new[] { "Workshop._size2" }),
         ("the room roster's entries choose for the room only; random picks are switched on and off in the offline roster", new[] { "Bots._on" }),
+        ("a roster entry's sound is read when it is first played, so the menu does not hold every hauntling's sound", new[] { "Bots._audio" }),
         ("listed with the menu's panels, but no step of the menu shows or hides it", new[] { "Menu._startPanel" }),
         ("the Workshop's picked sound: empty until the player picks one to upload", new[] { "Workshop.audioClip" }),
         ("the menu's download panel is shown by the menu; only the round's shows by itself", new[] { "DownloadProgress._showWhileLoading" }));

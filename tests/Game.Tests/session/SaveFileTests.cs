@@ -40,6 +40,101 @@ public class SaveFileTests
         Assert.Equal(0.1f, round._hauntlingsVolume);
     }
 
+    // As the save files have always held them: a change here is a change of the file format.
+    const string EveryItemMember = """
+        {"Id":-2147483648,"Login":"","_sensitivity":-0,"_botCount":31676,"_botNetCount":39595,"_nickname":"Zoë \"Kit\" \\ 幽霊 \uD83D\uDE00","_skin":55433,"_skin2":63352,"_speedBots":-9000027,"_sizeBots":0,"_hauntlingSound":0,"_timeGame":28800.018,"_achievement1":102947,"_achievement2":110866,"_achievement3":-15000045,"_achievement4":126704,"_effect":134623,"_coins":2147483647,"_coinAttempt":150461,"_adCoinAttempt":158380,"Date":"tab\there\nline\u0001\u007F","_limitUpload":174218,"_uploadBuy":182137,"_jumpscares":-24000072,"_autoJump":197975,"_changename":205894,"_shake":-27000081,"skin2_1":221732,"skin2_2":229651,"skin2_3":-30000090,"skin2_4":245489,"skin_1":253408,"skin_2":-33000099,"skin_3":269246,"skin_4":277165,"skin_5":-36000108,"skin_6":293003,"skin_7":300922,"skin_8":-39000117,"skin_9":316760,"skin_10":324679,"skin_11":-42000126,"skin_12":340517,"skin_13":348436,"skin_14":-45000135,"skin_15":364274,"skin_16":372193,"skin_17":-48000144,"skin_18":388031,"skin_19":395950,"skin_20":-51000153,"skin_21":411788,"skin_22":419707,"skin_23":-54000162,"skin_24":435545,"skin_25":443464,"skin_26":-57000171,"skin_27":459302,"skin_28":467221,"skin_29":-60000180,"skin_30":483059,"skin_31":490978,"skin_32":-63000189,"skin_33":506816,"skin_34":514735,"skin_35":-66000198,"_itemFlashlight":530573,"_itemFlaregun":538492,"_itemEnergy":-69000207,"_itemRadar":554330}
+        """;
+    const string EveryItem2Member = """
+        {"music":7919,"quality":15838,"texRes":-3000009,"_renderDistance":3.4028235E+38,"_bots":[{"_pathImage":"/a/ü.gif","_pathAudio":"/a/\"b\".ogg"},null,{"_pathImage":"","_pathAudio":""}],"_botsOff":[0,-1,31,2147483647],"_audioJumpscares":"tab\there\nline\u0001","_gameVolume":1E-45,"_hauntlingsVolume":900000.1,"_brightness":0,"_friends":["Ann","","Zoë",""]}
+        """;
+    const string MissingItem2Members = """
+        {"music":0,"quality":0,"texRes":0,"_renderDistance":0,"_bots":[],"_botsOff":[],"_audioJumpscares":"","_gameVolume":0,"_hauntlingsVolume":0,"_brightness":0,"_friends":[]}
+        """;
+
+    /// <summary>Every member set, with what a writer gets wrong first: extremes, non-finite numbers, missing texts and lists, texts to escape.</summary>
+    static (Item Item, Item2 Item2, Item2 Missing) EveryMemberSet()
+    {
+        static void Fill(object record)
+        {
+            string[] texts = { "Zoë \"Kit\" \\ 幽霊 😀", "<a href='x'>&amp;</a>", "tab\there\nline\u0001", "/home/p/.local/share/hauntlings/media/7.gif", "" };
+            int n = 0;
+            foreach (var f in record.GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+            {
+                n++;
+                if (f.FieldType == typeof(int)) f.SetValue(record, n % 3 == 0 ? -n * 1000003 : n * 7919);
+                else if (f.FieldType == typeof(float)) f.SetValue(record, n % 4 == 0 ? 1f / n : n * 1.0e5f + 0.1f);
+                else if (f.FieldType == typeof(string)) f.SetValue(record, texts[n % texts.Length]);
+            }
+        }
+        var item = new Item();
+        Fill(item);
+        (item.Id, item._coins, item._sizeBots, item._hauntlingSound, item._timeGame, item._sensitivity) = (int.MinValue, int.MaxValue, float.NaN, float.PositiveInfinity, 28800.017f, -0f);
+        (item.Login, item._nickname, item.Date) = (null!, "Zoë \"Kit\" \\ 幽霊 😀", "tab\there\nline\u0001\u007f");
+        var item2 = new Item2();
+        Fill(item2);
+        (item2._renderDistance, item2._gameVolume, item2._brightness) = (float.MaxValue, float.Epsilon, float.NegativeInfinity);
+        item2._bots = [new Bot { _pathImage = "/a/ü.gif", _pathAudio = "/a/\"b\".ogg" }, null!, new Bot { _pathImage = null!, _pathAudio = "" }];
+        item2._botsOff = [0, -1, 31, int.MaxValue];
+        item2._friends = ["Ann", "", "Zoë", null!];
+        var missing = new Item2 { _bots = null!, _botsOff = null!, _friends = null!, _audioJumpscares = null! };
+        return (item, item2, missing);
+    }
+
+    [Fact]
+    public void Records_keep_their_exact_bytes_and_read_back_whole()
+    {
+        var (item, item2, missing) = EveryMemberSet();
+        Assert.Equal(EveryItemMember, RecordJson.Write(item));
+        Assert.Equal(EveryItem2Member, RecordJson.Write(item2));
+        Assert.Equal(MissingItem2Members, RecordJson.Write(missing));
+
+        // What a file holds reads back to the same record (a missing hauntling in the list is not one).
+        Assert.Equal(EveryItemMember, RecordJson.Write(RecordJson.Read<Item>(EveryItemMember)));
+        item2._bots.RemoveAt(1);
+        Assert.Equal(RecordJson.Write(item2), RecordJson.Write(RecordJson.Read<Item2>(EveryItem2Member)));
+    }
+
+    [Fact]
+    public void Saves_write_those_bytes_and_once_warm_make_no_garbage()
+    {
+        var dir = TestFolders.Make("hauntlings-test").FullName;
+        var (item, item2, _) = EveryMemberSet();
+        var (t, save) = Start(dir, s => (s.item, s.item2) = (item, item2));
+        using (t)
+        {
+            save.Save();
+            Assert.Equal(EveryItemMember, File.ReadAllText(save.path2));
+            Assert.Equal(EveryItem2Member, File.ReadAllText(save.path));
+
+            // The autosave's own steps, without the log line each save also writes (the test's log keeps every line).
+            var buffer = new System.Buffers.ArrayBufferWriter<byte>(16384);
+            using var json = RecordJson.NewWriter(buffer);
+            var record = new AtomicFileWriter(save.path2);
+            var settings = new AtomicFileWriter(save.path);
+            void Put(AtomicFileWriter file, object r)
+            {
+                buffer.ResetWrittenCount();
+                json.Reset(buffer);
+                RecordJson.Write(json, r);
+                file.WriteIfChanged(buffer.WrittenSpan);
+            }
+            void SaveOnce()
+            {
+                item._coins++;
+                Put(record, item);
+                Put(settings, item2);
+            }
+            for (int i = 0; i < 3; i++) SaveOnce();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            SaveOnce();
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(item._coins, RecordJson.Read<Item>(File.ReadAllText(save.path2))._coins);
+            // Elsewhere the runtime's handle of the temporary file is the one object a write makes.
+            if (OperatingSystem.IsLinux()) Assert.Equal(0, made);
+        }
+        GameTestEngine.DeleteFolder(dir);
+    }
+
     static (GameTestEngine t, SaveFile save) Start(string? dataDir = null, Action<SaveFile>? setup = null)
     {
         SaveFile? save = null;

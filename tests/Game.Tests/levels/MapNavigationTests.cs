@@ -1,0 +1,150 @@
+namespace Hauntlings.Game.Tests.Levels;
+
+/// <summary>
+/// The hand-made maps' navigation data, built the way a round builds it. The slab that roofs a map
+/// is solid, so the rooms below it keep their ceiling, but its top is left out of the floors.
+/// </summary>
+public class MapNavigationTests
+{
+    // Fingerprints of every array of each map's data as the builder gave them with the roof still in,
+    // before the build was reworked for speed. A change means the hauntlings' floors are no longer the
+    // same: a changed map file or build setting needs new figures, a changed builder needs a reason.
+    public static TheoryData<int, ulong> Maps => new()
+    {
+        { 0, 0xd3f43f26245f4c53UL }, { 1, 0x6b75b57d8d9169baUL }, { 2, 0xb7503289918b59d5UL },
+        { 3, 0x6fdc9b9bc8fbfba1UL }, { 4, 0x6eb9bd747a703a6fUL }, { 5, 0x28fe8d9780041377UL },
+        { 6, 0xfce813b4f70d1db5UL }, { 7, 0x0008de87088d6218UL }, { 8, 0x120f8b593618ee9bUL },
+        { 9, 0x8b2052107ee87452UL },
+    };
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void A_round_builds_the_same_floors_as_before_without_the_unreachable_roof(int number, ulong roofedFingerprint)
+    {
+        using var t = new GameTestEngine();
+        var e = t.Engine;
+        e.Scenes.Register(GameScene.Name, _ => GameScene.Build(e));
+        if (SaveFile.I is { } before) Survival(before, number);
+        e.Scenes.LoadSceneImmediate(GameScene.Name);
+        try
+        {
+            Survival(SaveFile.I!, number);
+            e.Step(1f / 30f);
+            var map = Core.I!._maps[number];
+            var floors = map._navMesh;
+            Assert.NotNull(floors);
+            var nav = e.GetSystem<NavigationSystem>();
+            Assert.Contains(floors, nav.data);
+
+            // The same map with its roof, as the builder made it before.
+            var settings = floors!.settings.Clone();
+            settings.maxFloorHeight = float.PositiveInfinity;
+            var roofed = NavMeshBuilder.Build(map.Transform, settings);
+            Assert.Equal(roofedFingerprint, Fingerprint(roofed));
+
+            float limit = floors.settings.maxFloorHeight;
+            if (!float.IsFinite(map._roofUnderside))
+            {
+                Assert.True(float.IsPositiveInfinity(limit));
+                Assert.Equal(Fingerprint(roofed), Fingerprint(floors));
+                return;
+            }
+            Assert.Equal(map.Transform.TransformPoint(new System.Numerics.Vector3(0, map._roofUnderside, 0)).Y, limit);
+            AssertFloorsWithoutRoof(roofed, floors, limit);
+            Assert.DoesNotContain(t.Logs, l => l.Type == LogType.Error);
+        }
+        finally { Core.I = null; }
+    }
+
+    static void Survival(SaveFile r, int map)
+    {
+        r._net = false;
+        r._quest = false;
+        r._place = false;
+        r._survival = true;
+        r._coinsMode = false;
+        r._mapSingle = map;
+    }
+
+    /// <summary>
+    /// No link joins a floor and the roof either way, so nothing on a floor can reach the roof, and
+    /// the data without the roof holds exactly the roofed data's floors, in the same order, with the
+    /// same links, corners, groups, rectangles and portals.
+    /// </summary>
+    static void AssertFloorsWithoutRoof(NavMeshData roofed, NavMeshData floors, float limit)
+    {
+        int n = roofed.spanCount;
+        var to = new int[n];
+        int kept = 0;
+        for (int s = 0; s < n; s++) to[s] = roofed.spanY[s] <= limit ? kept++ : -1;
+        Assert.True(kept < n * 3 / 4, $"the roof should be a large part of the roofed data ({kept} of {n} are floors)");
+        Assert.Equal(kept, floors.spanCount);
+        Assert.Equal((roofed.gx0, roofed.gz0, roofed.width, roofed.depth), (floors.gx0, floors.gz0, floors.width, floors.depth));
+        int Mapped(int l) => l >= 0 ? to[l] : l;
+
+        for (int c = 0; c < roofed.width * roofed.depth; c++)
+        {
+            int below = 0;
+            for (int s = roofed.cellFirst[c]; s < roofed.cellFirst[c + 1]; s++) if (to[s] >= 0) below++;
+            Assert.Equal(below, floors.cellFirst[c + 1] - floors.cellFirst[c]);
+        }
+        var groups = new Dictionary<int, int>();
+        var rects = new Dictionary<int, int>();
+        for (int s = 0; s < n; s++)
+        {
+            int f = to[s];
+            for (int k = 0; k < 4; k++)
+            {
+                int l = roofed.links[s * 4 + k], g = roofed.diagonals[s * 4 + k];
+                if (l >= 0 && (to[l] >= 0) != (f >= 0))
+                    Assert.Fail($"span {s} at {roofed.spanY[s]} links to span {l} at {roofed.spanY[l]}, across the roof's underside");
+                if (f < 0) continue;
+                Assert.Equal(Mapped(l), floors.links[f * 4 + k]);
+                Assert.Equal(Mapped(g), floors.diagonals[f * 4 + k]);
+            }
+            if (f < 0) continue;
+            Assert.Equal((roofed.spanY[s], roofed.spanCeiling[s], roofed.spanCell[s]), (floors.spanY[f], floors.spanCeiling[f], floors.spanCell[f]));
+            // One group (and one rectangle) of the roofed data is one of the floors' data.
+            if (!groups.TryAdd(roofed.component[s], floors.component[f])) Assert.Equal(groups[roofed.component[s]], floors.component[f]);
+            if (!rects.TryAdd(roofed.rects.rectOf[s], floors.rects.rectOf[f])) Assert.Equal(rects[roofed.rects.rectOf[s]], floors.rects.rectOf[f]);
+        }
+        Assert.Equal(groups.Count, floors.componentCount);
+        Assert.Equal(groups.Count, groups.Values.Distinct().Count());
+        Assert.Equal(rects.Count, floors.rects.count);
+
+        var a = roofed.rects;
+        var b = floors.rects;
+        foreach (var (ra, rb) in rects)
+        {
+            Assert.Equal((a.x0[ra], a.z0[ra], a.w[ra], a.d[ra], a.y[ra]), (b.x0[rb], b.z0[rb], b.w[rb], b.d[rb], b.y[rb]));
+            Assert.Equal(a.portalFirst[ra + 1] - a.portalFirst[ra], b.portalFirst[rb + 1] - b.portalFirst[rb]);
+            for (int pa = a.portalFirst[ra], pb = b.portalFirst[rb]; pa < a.portalFirst[ra + 1]; pa++, pb++)
+            {
+                Assert.Equal(rects[a.portalTo[pa]], b.portalTo[pb]);
+                Assert.Equal((a.portalAx[pa], a.portalAz[pa], a.portalBx[pa], a.portalBz[pa], a.portalDir[pa]),
+                    (b.portalAx[pb], b.portalAz[pb], b.portalBx[pb], b.portalBz[pb], b.portalDir[pb]));
+            }
+            var edgesA = a.outsideEdges[a.outsideFirst[ra]..a.outsideFirst[ra + 1]].Select(x => to[x / 4] * 4 + x % 4);
+            Assert.Equal(edgesA, b.outsideEdges[b.outsideFirst[rb]..b.outsideFirst[rb + 1]]);
+        }
+    }
+
+    /// <summary>FNV-1a over the bits of every array of the data and its graph of rectangles.</summary>
+    internal static ulong Fingerprint(NavMeshData d)
+    {
+        ulong h = 1469598103934665603UL;
+        void I(int v) { h ^= (uint)v; h *= 1099511628211UL; }
+        void F(float v) => I(BitConverter.SingleToInt32Bits(v));
+        void A(int[] a) { I(a.Length); foreach (var v in a) I(v); }
+        void B(float[] a) { I(a.Length); foreach (var v in a) F(v); }
+        I(d.gx0); I(d.gz0); I(d.width); I(d.depth);
+        A(d.cellFirst); B(d.spanY); B(d.spanCeiling); A(d.spanCell); A(d.links); A(d.diagonals); A(d.component);
+        I(d.componentCount); B(d.centerX); B(d.centerZ);
+        var r = d.rects;
+        A(r.rectOf); I(r.count); A(r.x0); A(r.z0); A(r.w); A(r.d); B(r.y); A(r.portalFirst); A(r.portalTo);
+        B(r.portalAx); B(r.portalAz); B(r.portalBx); B(r.portalBz);
+        foreach (var v in r.portalDir) I(v);
+        A(r.outsideFirst); A(r.outsideEdges);
+        return h;
+    }
+}
