@@ -205,4 +205,32 @@ public class PathTests
             Assert.Equal(0f, hit.position.Y, 2);
         }
     }
+
+    /// <summary>Agents ask for the floor under the same point again and again; the answer follows the data in play.</summary>
+    [Fact]
+    public void The_floor_found_under_a_point_follows_the_data_in_play()
+    {
+        using var w = new NavWorld();
+        var low = w.Engine.CreateObject("Low");
+        var high = w.Engine.CreateObject("High");
+        w.Floor(-5, 5, -5, 5, parent: low.Transform);
+        w.Floor(-5, 5, -5, 5, top: 1f, parent: high.Transform);
+        w.Floor(20, 30, -5, 5, parent: high.Transform);
+        var lowData = w.Bake(low.Transform);
+        var point = new Vector3(1, 0.2f, 1);
+
+        Assert.True(w.Nav.Locate(point, 2f, out var loc, out var at));
+        Assert.Same(lowData, loc.data);
+        Assert.Equal(0f, at.Y, 2);
+
+        w.Nav.RemoveData(lowData);
+        Assert.False(w.Nav.Locate(point, 2f, out _, out _));
+
+        var highData = w.Bake(high.Transform);
+        Assert.True(w.Nav.Locate(point, 2f, out loc, out at));
+        Assert.Same(highData, loc.data);
+        Assert.Equal(1f, at.Y, 2);
+        // A different distance is a different question.
+        Assert.False(w.Nav.Locate(point, 0.5f, out _, out _));
+    }
 }
