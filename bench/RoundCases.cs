@@ -149,6 +149,8 @@ public static class RoundCases
         var timesWith = new double[blocks];
         var timesWithout = new double[blocks];
         long bytes = 0;
+        // The clock's first reading sets up its system call and makes a little garbage, which is not the round's.
+        ThreadClock.NowMs();
         for (int k = 0; k < blocks; k++)
         {
             using (Use(staticsWith))
