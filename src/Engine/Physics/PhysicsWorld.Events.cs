@@ -33,7 +33,6 @@ public sealed partial class PhysicsWorld
 
     Dictionary<long, Contact> _contactsNow = new(), _contactsPrev = new();
     readonly List<PendingEvent> _events = new();
-    readonly List<Component> _receivers = new();
     readonly Stack<Contact> _spare = new();
     bool _dispatching;
 
@@ -315,7 +314,6 @@ public sealed partial class PhysicsWorld
             foreach (var c in _ended) Recycle(c);
             _ended.Clear();
             _events.Clear();
-            _receivers.Clear();
             _dispatching = false;
         }
     }
@@ -352,15 +350,12 @@ public sealed partial class PhysicsWorld
         if (!go.IsAlive || !go.activeInHierarchy) return;
         int bit = 1 << (int)kind;
         if ((HandlerMask(go) & bit) == 0) return;
-        // Handlers may add or remove components, so walk a copy of the ones that handle this message.
-        // Delivery never nests: events raised by a handler wait in the queue, so one copy list serves.
-        _receivers.Clear();
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour h && (HandlersOf(h) & bit) != 0) _receivers.Add(h);
-        foreach (var comp in _receivers)
+        // Handlers may add or remove components, so walk a copy of the ones that handle this message:
+        // kept on the object until its components change, since the same few pairs touch every step.
+        var receivers = ReceiversOf(go, kind, bit);
+        foreach (var b in receivers)
         {
-            if (comp is not Behaviour b || !b.IsAlive || b.destroyed || !b.awakened) continue;
+            if (!b.IsAlive || b.destroyed || !b.awakened) continue;
             try
             {
                 switch (kind)
@@ -382,6 +377,26 @@ public sealed partial class PhysicsWorld
                 Engine.Log.Exception(ex, $"{kind} of {b.GetType().Name} on '{go.Name}'");
             }
         }
+    }
+
+    static Behaviour[] ReceiversOf(GameObject go, Message kind, int bit)
+    {
+        var cache = go.contactReceivers ??= new Behaviour[]?[6];
+        if (go.contactReceiversVersion != go.componentsVersion)
+        {
+            Array.Clear(cache);
+            go.contactReceiversVersion = go.componentsVersion;
+        }
+        if (cache[(int)kind] is { } known) return known;
+        int count = 0;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour h && (HandlersOf(h) & bit) != 0) count++;
+        var list = count == 0 ? Array.Empty<Behaviour>() : new Behaviour[count];
+        count = 0;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour h && (HandlersOf(h) & bit) != 0) list[count++] = h;
+        return cache[(int)kind] = list;
     }
 
     /// <summary>Which messages a behaviour handles, remembered on the behaviour: messages go out many times a step.</summary>
