@@ -170,14 +170,16 @@ public static class NavMeshBuilder
         first[cells] = count;
 
         var links = Link(w, d, first, y, ceil, count, climb, height);
-        var keep = Erode(links, count, s);
+        // One scratch number per floor: the distances of the erosion, then the queue of the island
+        // walk, then the new numbers.
+        var scratch = GC.AllocateUninitializedArray<int>(count);
+        var keep = Erode(links, count, scratch, s);
         var group = GC.AllocateUninitializedArray<int>(count);
-        var (kept, groups) = Islands(links, keep, group, count, s);
+        var (kept, groups) = Islands(links, keep, group, scratch, count, s);
 
-        // Renumber what is kept.
-        var remap = GC.AllocateUninitializedArray<int>(count);
+        // Renumber what is kept; each cell's new start goes where its old one was read.
+        var remap = scratch;
         for (int i = 0, k = 0; i < count; i++) remap[i] = keep[i] ? k++ : -1;
-        var nFirst = GC.AllocateUninitializedArray<int>(cells + 1);
         var nY = GC.AllocateUninitializedArray<float>(kept);
         var nCeil = GC.AllocateUninitializedArray<float>(kept);
         var nCell = GC.AllocateUninitializedArray<int>(kept);
@@ -186,9 +188,10 @@ public static class NavMeshBuilder
         int r = 0;
         for (int c = 0; c < cells; c++)
         {
+            int start = first[c], end = first[c + 1];
             // Cells without kept spans start where the next cell does.
-            nFirst[c] = r;
-            for (int sp = first[c], end = first[c + 1]; sp < end; sp++)
+            first[c] = r;
+            for (int sp = start; sp < end; sp++)
             {
                 if (!keep[sp]) continue;
                 nY[r] = y[sp];
@@ -203,9 +206,9 @@ public static class NavMeshBuilder
                 r++;
             }
         }
-        nFirst[cells] = kept;
+        first[cells] = kept;
 
-        return new NavMeshData(s, hf.gx0, hf.gz0, w, d, nFirst, nY, nCeil, nCell, nLinks, comp, groups, scene, name);
+        return new NavMeshData(s, hf.gx0, hf.gz0, w, d, first, nY, nCeil, nCell, nLinks, comp, groups, scene, name);
     }
 
     /// <summary>
@@ -256,7 +259,7 @@ public static class NavMeshBuilder
     /// the two sweeps run over the span numbers.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static bool[] Erode(int[] links, int count, NavMeshBuildSettings s)
+    static bool[] Erode(int[] links, int count, int[] dist, NavMeshBuildSettings s)
     {
         var keep = GC.AllocateUninitializedArray<bool>(count);
         Array.Fill(keep, true);
@@ -264,7 +267,6 @@ public static class NavMeshBuilder
         int threshold = Math.Max(0, (int)MathF.Round(2f * s.agentRadius / s.cellSize - 1f));
         if (threshold == 0 || count == 0) return keep;
 
-        var dist = GC.AllocateUninitializedArray<int>(count);
         for (int sp = 0; sp < count; sp++)
             dist[sp] = IsBorder(links, sp) ? 0 : int.MaxValue / 4;
 
@@ -341,13 +343,12 @@ public static class NavMeshBuilder
     /// Returns how many spans and groups are kept; the group number of a dropped span means nothing.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static (int Kept, int Groups) Islands(int[] links, bool[] keep, int[] group, int count, NavMeshBuildSettings s)
+    static (int Kept, int Groups) Islands(int[] links, bool[] keep, int[] group, int[] members, int count, NavMeshBuildSettings s)
     {
         int minCells = (int)MathF.Ceiling(s.minRegionArea / (s.cellSize * s.cellSize));
         Array.Fill(group, -1);
-        // The spans reached from one start, in the order they are found: the walk's queue and,
-        // once it ends, the group's members.
-        var members = GC.AllocateUninitializedArray<int>(count);
+        // Members: the spans reached from one start, in the order they are found; the walk's queue
+        // and, once it ends, the group.
         int kept = 0, groups = 0;
         for (int start = 0; start < count; start++)
         {
