@@ -14,9 +14,33 @@ public sealed class Transform : Component
     internal readonly List<Transform> children = new();
 
     Matrix4x4 _world = Matrix4x4.Identity;
+    /// <summary>
+    /// The world pose must be worked out again. A dirty transform's children are all dirty too, so a
+    /// change stops pushing down at the first child already dirty: a hauntling turned and moved every
+    /// frame does not walk its picture quads and markers each time.
+    /// </summary>
     bool _dirty = true;
-    /// <summary>Bumped whenever this transform or a parent moves; physics and navigation use it to notice code moves.</summary>
-    public int Version { get; private set; }
+    /// <summary>When this transform's own pose or parent last changed, on a clock shared by all transforms.</summary>
+    long _stamp;
+    static long s_lastStamp;
+    /// <summary>Colliders in a physics world on this transform and below it, so a move visits only the children that have some.</summary>
+    int _watchedBelow;
+
+    /// <summary>
+    /// Changes whenever this transform or a parent moves, and only then; physics and navigation use it
+    /// to notice code moves. It is the latest change up the chain, so a move changes it for every child
+    /// without visiting them.
+    /// </summary>
+    public long Version
+    {
+        get
+        {
+            long v = _stamp;
+            for (var p = _parent; p is not null; p = p._parent)
+                if (p._stamp > v) v = p._stamp;
+            return v;
+        }
+    }
 
     public Transform? Parent => _parent;
     public int ChildCount => children.Count;
@@ -181,9 +205,11 @@ public sealed class Transform : Component
         Vector3 ws = lossyScale;
 
         var oldRootScene = GameObject.scene;
+        if (_watchedBelow != 0) CountWatched(_parent, -_watchedBelow);
         if (_parent is not null) _parent.children.Remove(this);
         else GameObject.RemoveFromSceneRoots();
         _parent = newParent;
+        if (_watchedBelow != 0) CountWatched(_parent, _watchedBelow);
         if (newParent is not null)
         {
             newParent.children.Add(this);
@@ -236,13 +262,46 @@ public sealed class Transform : Component
     /// <summary>Colliders in a physics world on this object; they hear at once that it moved, so the world only looks at what moved.</summary>
     internal List<Collider>? physicsColliders;
 
+    /// <summary>A collider on this object joined a physics world: it hears of this object's moves and its parents'.</summary>
+    internal void Watch(Collider c)
+    {
+        (physicsColliders ??= new List<Collider>()).Add(c);
+        CountWatched(this, 1);
+    }
+
+    internal void Unwatch(Collider c)
+    {
+        if (physicsColliders is not { } watched || !watched.Remove(c)) return;
+        if (watched.Count == 0) physicsColliders = null;
+        CountWatched(this, -1);
+    }
+
+    static void CountWatched(Transform? from, int delta)
+    {
+        for (var t = from; t is not null; t = t._parent) t._watchedBelow += delta;
+    }
+
     void MarkDirty()
     {
+        _stamp = Interlocked.Increment(ref s_lastStamp);
+        if (!_dirty) DirtyBelow();
+        if (_watchedBelow != 0) TellColliders();
+    }
+
+    void DirtyBelow()
+    {
         _dirty = true;
-        Version++;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i]._dirty) children[i].DirtyBelow();
+    }
+
+    /// <summary>Every collider on this object and below hears of the move, in the order of the hierarchy.</summary>
+    void TellColliders()
+    {
         if (physicsColliders is { } watched)
             for (int i = 0; i < watched.Count; i++) watched[i].world?.Moved(watched[i]);
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < children.Count; i++)
+            if (children[i]._watchedBelow != 0) children[i].TellColliders();
     }
 
     /// <summary>Used by cloning: same local pose, no parent links yet.</summary>
@@ -252,13 +311,14 @@ public sealed class Transform : Component
         _localRotation = src._localRotation;
         _localScale = src._localScale;
         _dirty = true;
-        Version++;
+        _stamp = Interlocked.Increment(ref s_lastStamp);
     }
 
     internal void AttachClonedChild(Transform child)
     {
         child._parent = this;
         children.Add(child);
+        if (child._watchedBelow != 0) CountWatched(this, child._watchedBelow);
         child.MarkDirty();
     }
 }

@@ -42,7 +42,7 @@ public sealed class NavMeshAgent : Behaviour
     bool _replanAfterLink;
 
     Vector3 _lastWritten;
-    int _lastVersion = -1;
+    long _lastVersion = -1;
     int _lastDataVersion = -1;
 
     float _speed = 3.5f, _acceleration = 8f, _angularSpeed = 120f;

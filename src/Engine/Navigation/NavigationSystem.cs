@@ -16,7 +16,7 @@ public sealed class NavigationSystem : EngineSystem
     readonly List<NavMeshData> _data = new();
     readonly List<NavMeshAgent> _agents = new();
     readonly List<OffMeshLink> _links = new();
-    readonly List<(OffMeshLink Link, int StartVersion, int EndVersion, Transform? Start, Transform? End)> _linkState = new();
+    readonly List<(OffMeshLink Link, long StartVersion, long EndVersion, Transform? Start, Transform? End)> _linkState = new();
     readonly List<ResolvedLink> _resolved = new();
     readonly Dictionary<int, List<int>> _linksFrom = new();
     static readonly List<int> NoLinks = new();

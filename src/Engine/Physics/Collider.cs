@@ -71,7 +71,7 @@ public abstract class Collider : Behaviour
     internal Transform? cachedTransform;
     internal RigidBodyShape? shape;
     internal int physicsId;
-    internal int syncedVersion = -1;
+    internal long syncedVersion = -1;
     internal Vector3 builtScale;
     internal bool registeredAsTrigger;
     internal bool reshape;

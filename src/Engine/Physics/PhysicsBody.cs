@@ -17,7 +17,7 @@ internal sealed class PhysicsBody
     public Vector3 Com;
 
     public bool ShapesDirty;
-    public int SyncedVersion = -1;
+    public long SyncedVersion = -1;
     public int ListIndex = -1;
 
     /// <summary>Pose at the end of the last step; a kinematic body is driven from here to where its transform now is.</summary>

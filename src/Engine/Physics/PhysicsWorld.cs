@@ -175,7 +175,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         c.world = this;
         c.physicsId = _nextId++;
         c.cachedTransform = c.Transform;
-        (c.cachedTransform.physicsColliders ??= new List<Collider>()).Add(c);
+        c.cachedTransform.Watch(c);
         _colliderIndex[c] = _colliders.Count;
         _colliders.Add(c);
         c.Changed += OnColliderChanged;
@@ -189,11 +189,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
     {
         if (!ReferenceEquals(c.world, this)) return;
         c.Changed -= OnColliderChanged;
-        if (c.cachedTransform?.physicsColliders is { } watched)
-        {
-            watched.Remove(c);
-            if (watched.Count == 0) c.cachedTransform.physicsColliders = null;
-        }
+        c.cachedTransform?.Unwatch(c);
         if (c.queuedMove)
         {
             c.queuedMove = false;

@@ -60,4 +60,85 @@ public class TransformTests
         parent.Transform.LookAt(new Vector3(10, 0, 10));
         Assert.True(Vector3.Distance(parent.Transform.forward, Vec.Forward) < 1e-4f);
     }
+
+    /// <summary>
+    /// A move reaches every child's world pose and version, whether or not the child's pose was read
+    /// since the last move (a change stops pushing down at a child that has not been read).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_move_reaches_every_child_read_or_not(bool readBetween)
+    {
+        using var e = new Engine(new EngineOptions { Seed = 1 });
+        e.Scenes.Register("T", _ => { });
+        e.Scenes.LoadSceneImmediate("T");
+        var root = e.CreateObject("root").Transform;
+        var mid = e.CreateObject("mid").Transform;
+        var leaf = e.CreateObject("leaf").Transform;
+        mid.SetParent(root, false);
+        leaf.SetParent(mid, false);
+        mid.localPosition = new Vector3(0, 1, 0);
+        leaf.localPosition = new Vector3(0, 0, 2);
+
+        var seen = new HashSet<long> { leaf.Version };
+        for (int step = 1; step <= 4; step++)
+        {
+            if (readBetween || step == 1) _ = leaf.position;
+            root.position = new Vector3(step, 0, 0);
+            root.rotation = Rot.Euler(0, 90 * step, 0);
+            if (step == 3) mid.localPosition = new Vector3(0, 2, 0);
+            Assert.True(seen.Add(leaf.Version), "a parent's move must give the leaf a new version");
+            long unchanged = leaf.Version;
+            Assert.Equal(unchanged, leaf.Version);
+
+            var expected = Vector3.Transform(Vector3.Transform(leaf.localPosition, Matrix4x4.CreateTranslation(mid.localPosition)),
+                Matrix4x4.CreateFromQuaternion(root.rotation) * Matrix4x4.CreateTranslation(root.position));
+            Assert.True(Vector3.Distance(leaf.position, expected) < 1e-4f, $"step {step}: {leaf.position} vs {expected}");
+            Assert.True(Vector3.Distance(mid.position, Vector3.Transform(mid.localPosition, Matrix4x4.CreateFromQuaternion(root.rotation)) + root.position) < 1e-4f);
+        }
+    }
+
+    /// <summary>
+    /// A trigger on a grandchild follows its grandparent, also after being moved under another parent
+    /// and after a trigger beside it left the world: moves reach the colliders below a transform.
+    /// </summary>
+    [Fact]
+    public void Colliders_below_hear_of_a_parent_move_after_reparenting()
+    {
+        using var e = new Engine(new EngineOptions { Seed = 1 });
+        e.Scenes.Register("T", _ => { });
+        e.Scenes.LoadSceneImmediate("T");
+        var a = e.CreateObject("a").Transform;
+        var b = e.CreateObject("b").Transform;
+        var mid = e.CreateObject("mid").Transform;
+        var leaf = e.CreateObject("leaf");
+        mid.SetParent(a, false);
+        leaf.Transform.SetParent(mid, false);
+        var shape = leaf.AddComponent<SphereCollider>();
+        shape.isTrigger = true;
+        shape.radius = 0.5f;
+        var other = e.CreateObject("other");
+        other.Transform.SetParent(mid, false);
+        var otherShape = other.AddComponent<SphereCollider>();
+        otherShape.isTrigger = true;
+        var physics = e.Physics();
+        e.Step(1f / 60f);
+
+        bool FoundAt(Vector3 p) => physics.CheckSphere(p, 0.1f, LayerMask.DefaultRaycastLayers, QueryTriggerInteraction.Collide);
+        a.position = new Vector3(5, 0, 0);
+        Assert.True(FoundAt(new Vector3(5, 0, 0)));
+
+        mid.SetParent(b, worldPositionStays: false);
+        Assert.True(FoundAt(Vector3.Zero));
+        b.position = new Vector3(0, 0, 9);
+        Assert.True(FoundAt(new Vector3(0, 0, 9)));
+        a.position = new Vector3(-5, 0, 0);
+        Assert.False(FoundAt(new Vector3(-5, 0, 0)));
+
+        EngineObject.DestroyImmediate(other);
+        b.position = new Vector3(0, 0, -9);
+        Assert.True(FoundAt(new Vector3(0, 0, -9)));
+        Assert.False(FoundAt(new Vector3(0, 0, 9)));
+    }
 }

@@ -62,7 +62,7 @@ public sealed class DoorAnimator : Behaviour
     }
 
     float _posedT = float.NaN;
-    int[] _posedVersions = Array.Empty<int>();
+    long[] _posedVersions = Array.Empty<long>();
 
     bool LeavesMoved()
     {
@@ -92,7 +92,7 @@ public sealed class DoorAnimator : Behaviour
             if (i < open_offsets.Length) leaf.localPosition = _closedPosition[i] + open_offsets[i] * s;
         }
         _posedT = _t;
-        if (_posedVersions.Length != leaves.Length) _posedVersions = new int[leaves.Length];
+        if (_posedVersions.Length != leaves.Length) _posedVersions = new long[leaves.Length];
         for (int i = 0; i < leaves.Length; i++) _posedVersions[i] = leaves[i] is { } leaf && leaf != null ? leaf.Version : 0;
     }
 }
