@@ -7,6 +7,9 @@ public sealed class RoutineRunner
 {
     readonly Engine _engine;
     readonly List<Coroutine> _routines = new();
+    // Records of routines started without a handle, used again once over: nothing outside can still
+    // read or stop them, so a reused record can never be taken for the routine it ran before.
+    readonly Stack<Coroutine> _spare = new();
 
     internal RoutineRunner(Engine engine) => _engine = engine;
 
@@ -16,17 +19,47 @@ public sealed class RoutineRunner
     {
         ArgumentNullException.ThrowIfNull(routine);
         var co = new Coroutine(owner, routine);
-        if (owner is not null && (!owner.IsAlive || !owner.GameObject.activeInHierarchy))
+        if (!CanStart(owner))
         {
-            _engine.Log.Warning($"Routine not started: '{owner.Name}' is inactive or destroyed.");
             co.IsDone = true;
             return co;
         }
+        Begin(co);
+        return co;
+    }
+
+    /// <summary>
+    /// Starts a routine exactly as <see cref="Start"/> does, without giving out a handle: it can be stopped
+    /// through its owner or its enumerator only, and its record is used again, so a routine started over
+    /// and over makes no garbage.
+    /// </summary>
+    public void Run(Behaviour? owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!CanStart(owner)) return;
+        Coroutine co;
+        if (_spare.Count > 0)
+        {
+            co = _spare.Pop();
+            co.Reuse(owner, routine);
+        }
+        else co = new Coroutine(owner, routine, pooled: true);
+        Begin(co);
+    }
+
+    bool CanStart(Behaviour? owner)
+    {
+        if (owner is null || (owner.IsAlive && owner.GameObject.activeInHierarchy)) return true;
+        _engine.Log.Warning($"Routine not started: '{owner.Name}' is inactive or destroyed.");
+        return false;
+    }
+
+    void Begin(Coroutine co)
+    {
         co.lastStepFrame = _engine.Time.frameCount;
         _routines.Add(co);
         // Like a method call, a routine runs up to its first wait at once.
         Advance(co);
-        return co;
     }
 
     public void Stop(Coroutine? co)
@@ -83,7 +116,18 @@ public sealed class RoutineRunner
             if (!OwnerOk(co)) { Finish(co, true); continue; }
             if (Ready(co)) { co.lastStepFrame = frame; Advance(co); }
         }
-        _routines.RemoveAll(r => r.IsDone);
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var co = _routines[i];
+            if (!co.IsDone) { _routines[kept++] = co; continue; }
+            if (co.pooled)
+            {
+                co.Release();
+                _spare.Push(co);
+            }
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     internal void StepEndOfFrame()
@@ -201,5 +245,6 @@ public sealed class RoutineRunner
     {
         foreach (var co in _routines) if (!co.IsDone) Finish(co, true);
         _routines.Clear();
+        _spare.Clear();
     }
 }
