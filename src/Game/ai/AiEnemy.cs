@@ -50,7 +50,11 @@ public class AiEnemy : Behaviour
     bool SurvivalNet => Record?._survivalNet == true;
     float HauntlingVolume => Record?.item2._hauntlingsVolume ?? 1f;
 
-    protected override void Start() => StartCoroutine(StartRoutine());
+    protected override void Start()
+    {
+        _next = new NextWaypointRoutine(this);
+        StartCoroutine(StartRoutine());
+    }
 
     IEnumerator StartRoutine()
     {

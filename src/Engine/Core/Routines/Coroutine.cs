@@ -7,7 +7,7 @@ public sealed class Coroutine : YieldInstruction
 {
     internal Behaviour? owner;
     internal IEnumerator root;
-    internal readonly Stack<IEnumerator> stack = new();
+    internal readonly Stack<IEnumerator> stack;
     /// <summary>Started without a handle, so the runner may use the record again once it is over.</summary>
     internal readonly bool pooled;
     internal object? wait;
@@ -18,12 +18,21 @@ public sealed class Coroutine : YieldInstruction
 
     public bool IsDone { get; internal set; }
 
-    internal Coroutine(Behaviour? owner, IEnumerator root, bool pooled = false)
+    internal Coroutine(Behaviour? owner, IEnumerator root)
     {
         this.owner = owner;
         this.root = root;
-        this.pooled = pooled;
+        stack = new Stack<IEnumerator>();
         stack.Push(root);
+    }
+
+    /// <summary>An empty record for the runner's pool, with room for a few nested routines.</summary>
+    internal Coroutine()
+    {
+        root = null!;
+        pooled = true;
+        stack = new Stack<IEnumerator>(4);
+        IsDone = true;
     }
 
     /// <summary>A pooled record set up for its next routine, as a new one would be.</summary>

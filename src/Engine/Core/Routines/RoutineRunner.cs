@@ -6,12 +6,25 @@ namespace Hauntlings.Engine;
 public sealed class RoutineRunner
 {
     readonly Engine _engine;
-    readonly List<Coroutine> _routines = new();
+    // Room for a crowd's routines at once (each hauntling keeps a few running).
+    readonly List<Coroutine> _routines = new(64);
     // Records of routines started without a handle, used again once over: nothing outside can still
     // read or stop them, so a reused record can never be taken for the routine it ran before.
-    readonly Stack<Coroutine> _spare = new();
+    readonly Stack<Coroutine> _spare = new(2 * RecordBatch);
+    // The pool starts with a few records and an empty one is filled a few at a time: routines that
+    // happen to overlap for the first time then find a record waiting.
+    const int RecordBatch = 8;
 
-    internal RoutineRunner(Engine engine) => _engine = engine;
+    internal RoutineRunner(Engine engine)
+    {
+        _engine = engine;
+        FillPool();
+    }
+
+    void FillPool()
+    {
+        for (int i = 0; i < RecordBatch; i++) _spare.Push(new Coroutine());
+    }
 
     public int Count => _routines.Count(r => !r.IsDone);
 
@@ -37,13 +50,9 @@ public sealed class RoutineRunner
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (!CanStart(owner)) return;
-        Coroutine co;
-        if (_spare.Count > 0)
-        {
-            co = _spare.Pop();
-            co.Reuse(owner, routine);
-        }
-        else co = new Coroutine(owner, routine, pooled: true);
+        if (_spare.Count == 0) FillPool();
+        var co = _spare.Pop();
+        co.Reuse(owner, routine);
         Begin(co);
     }
 
