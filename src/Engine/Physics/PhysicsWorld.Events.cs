@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -152,10 +153,9 @@ public sealed partial class PhysicsWorld
                 if (near.Epoch != _staticEpoch || !Inside(box, near.Padded)) FindStatics(near, box);
                 foreach (var s in near.Statics)
                     if (!JBoundingBox.Disjoint(s.WorldBoundingBox, box)) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
-                _candidates.Clear();
-                _triggerWorld.DynamicTree.Query(_candidates, box);
-                foreach (var p in _candidates)
-                    if (p is RigidBodyShape s) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
+                // The other lone triggers are taken as the tree finds them, in its order, without a list between.
+                var others = new TriggerCandidates(this, t, ts, tb, near, tLayer, tolerance);
+                _triggerWorld.DynamicTree.Query(ref others, box);
             }
             foreach (var s in _moverShapes)
                 if (!JBoundingBox.Disjoint(s.WorldBoundingBox, box)) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
@@ -203,9 +203,19 @@ public sealed partial class PhysicsWorld
             near.TouchingNext.Capacity = Math.Max(near.TouchingNext.Capacity, MovingTouching);
         }
         _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, near.Padded);
+        QueryInto(_world.DynamicTree, _candidates, near.Padded);
         foreach (var p in _candidates)
             if (p is RigidBodyShape { RigidBody.MotionType: MotionType.Static } s) near.Statics.Add(s);
+    }
+
+    /// <summary>Hands each proxy a tree query finds straight to the trigger pass.</summary>
+    readonly struct TriggerCandidates(PhysicsWorld world, Collider t, RigidBodyShape ts, RigidBody tb, TriggerNear near, int tLayer, float tolerance)
+        : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (item is RigidBodyShape s) world.Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
+        }
     }
 
     /// <summary>A candidate of a trigger's pass: tested (unless already known to touch) and recorded when touching.</summary>

@@ -261,8 +261,8 @@ public sealed partial class PhysicsWorld
         var centre = position.J();
         var box = new JBoundingBox(centre - new JVector(radius), centre + new JVector(radius));
         _candidates.Clear();
-        Tree.Query(_candidates, box);
-        if (_queryTriggers) TriggerTree.Query(_candidates, box);
+        QueryInto(Tree, _candidates, box);
+        if (_queryTriggers) QueryInto(TriggerTree, _candidates, box);
         int count = 0;
         foreach (var p in _candidates)
         {

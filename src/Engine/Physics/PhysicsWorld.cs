@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -43,6 +44,18 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
 
     /// <summary>The tree of the lone triggers (see <see cref="_triggerWorld"/>).</summary>
     internal DynamicTree TriggerTree => _triggerWorld.DynamicTree;
+
+    /// <summary>Collects what a tree query finds into a list, called directly rather than through the collection interface.</summary>
+    readonly struct ListSink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => into.Add(item);
+    }
+
+    static void QueryInto(DynamicTree tree, List<IDynamicTreeProxy> into, in JBoundingBox box)
+    {
+        var sink = new ListSink(into);
+        tree.Query(ref sink, box);
+    }
 
     sealed class NoPairs : IBroadPhaseFilter
     {
@@ -514,7 +527,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         var grow = new JVector(0.05f);
         box = new JBoundingBox(box.Min - grow, box.Max + grow);
         _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, box);
+        QueryInto(_world.DynamicTree, _candidates, box);
         foreach (var p in _candidates)
             if (p is RigidBodyShape { RigidBody: { } b } && b.MotionType == MotionType.Dynamic && !b.IsActive) b.SetActivationState(true);
     }

@@ -296,7 +296,10 @@ public class AiEnemy : Behaviour
             _timeFreeze -= dt;
         }
 
-        if (SurvivalNet && agent != null && Engine.GetService<IRoomClient>() is { IsMasterClient: false })
+        // One look at the round's record for the whole frame: it is reached through the running flow's set of statics.
+        var record = Record;
+        bool survivalNet = record?._survivalNet == true;
+        if (survivalNet && agent != null && Engine.GetService<IRoomClient>() is { IsMasterClient: false })
         {
             agent.speed = 0f;
             agent.acceleration = 0f;
@@ -305,8 +308,8 @@ public class AiEnemy : Behaviour
         var core = Core.I;
         if (_audio != null)
         {
-            bool audible = !SurvivalNet || (core != null && (core._endRound || core._startRound));
-            _audio.volume = audible ? HauntlingVolume : 0f;
+            bool audible = !survivalNet || (core != null && (core._endRound || core._startRound));
+            _audio.volume = audible ? (record?.item2._hauntlingsVolume ?? 1f) : 0f;
         }
 
         var pos = Transform.position;
@@ -315,10 +318,10 @@ public class AiEnemy : Behaviour
             _oldPosition = pos;
             _time = 0f;
         }
-        else if (!frozen && (Record?.item._speedBots ?? 0) != 0 && Time.timeScale == 1f)
+        else if (!frozen && (record?.item._speedBots ?? 0) != 0 && Time.timeScale == 1f)
         {
             _time += dt;
-            if (_time > StuckSeconds && !Survival && !Quest)
+            if (_time > StuckSeconds && record?._survival != true && record?._quest != true)
             {
                 current_Waypoint_trig = target != null ? target.GetComponent<Waypoint_trig>() : null;
                 // A fresh second for the new waypoint, so a stuck hauntling does not pick again every frame.
@@ -335,13 +338,15 @@ public class AiEnemy : Behaviour
             StartNextWaypoint();
         }
 
-        ShowSharedFrame(core);
+        ShowSharedFrame(core, record);
     }
 
     /// <summary>Every slot-0 or quest hauntling shows the same frame of the round's one animated picture.</summary>
-    internal void ShowSharedFrame(Core? core)
+    internal void ShowSharedFrame(Core? core) => ShowSharedFrame(core, Record);
+
+    void ShowSharedFrame(Core? core, SaveFile? record)
     {
-        if (_image == null || string.IsNullOrEmpty(Record?._botGifPath)) return;
+        if (_image == null || string.IsNullOrEmpty(record?._botGifPath)) return;
         var frame = core?._gif?.currentTexture;
         if (frame != null) _image.material.mainTexture = frame;
     }
