@@ -141,7 +141,9 @@ public static class RoundCases
             using (Use(staticsWith)) { with.Step(Dt); KeepPlayerAlive(); }
             using (Use(staticsWithout)) { without.Step(Dt); KeepPlayerAlive(); }
         }
-        int chasing = with.FindObjectsOfType<AiEnemy>().Count(a => a.sees_player_ID == 2);
+        // Survival hauntlings always know where the player is: each tick they switch between heading for
+        // him (2) and for the place they last saw him (1), which is where he stands; both are a chase.
+        int chasing = with.FindObjectsOfType<AiEnemy>().Count(a => a.sees_player_ID is 1 or 2);
 
         // Interleaved in short blocks, so that both see the same machine; the medians of the blocks
         // keep a busy machine's stalls out of the ratio.
@@ -149,6 +151,8 @@ public static class RoundCases
         var timesWith = new double[blocks];
         var timesWithout = new double[blocks];
         long bytes = 0;
+        // The clock's first reading sets up its system call and makes a little garbage, which is not the round's.
+        ThreadClock.NowMs();
         for (int k = 0; k < blocks; k++)
         {
             using (Use(staticsWith))

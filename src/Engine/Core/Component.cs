@@ -8,7 +8,10 @@ public abstract class Component : EngineObject
 {
     GameObject? _gameObject;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    public GameObject GameObject => _gameObject ?? NotAttached();
+
+    // Out of line, so the getter itself stays small enough to be inlined where it is read every frame.
+    static GameObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
     public Transform Transform => GameObject.Transform;
     public Engine Engine => GameObject.Engine;
     internal override Engine? OwnerEngine => _gameObject?.Engine;

@@ -36,8 +36,6 @@ public sealed class Engine : IDisposable
     internal Lifecycle Lifecycle { get; }
     internal TagRegistry Tags { get; } = new();
 
-    /// <summary>Counts transform moves, so physics can tell at a glance that nothing moved since it last looked.</summary>
-    internal int TransformEdits;
     /// <summary>Counts layer changes of this engine's objects, so caches that depend on layers know to look again.</summary>
     internal int LayerEdits;
 

@@ -111,6 +111,10 @@ public sealed class GameObject : EngineObject
     /// <summary>Which contact messages the behaviours here handle (the physics world fills it in), and for which <see cref="componentsVersion"/>.</summary>
     internal int contactHandlers, contactHandlersVersion = -1;
 
+    /// <summary>The behaviours here that handle each contact message, as of <see cref="contactReceiversVersion"/> (the physics world fills it in).</summary>
+    internal Behaviour[]?[]? contactReceivers;
+    internal int contactReceiversVersion = -1;
+
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)

@@ -33,7 +33,7 @@ public sealed class Log
         var handlers = Logged;
         if (handlers is null) return;
         var entry = new LogEntry(type, message, stackTrace);
-        foreach (Action<LogEntry> h in handlers.GetInvocationList())
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             // A broken subscriber must not take the log (and everything that logs) down with it.
             try { h(entry); } catch { }

@@ -240,7 +240,6 @@ public sealed class Transform : Component
     {
         _dirty = true;
         Version++;
-        GameObject.Engine.TransformEdits++;
         if (physicsColliders is { } watched)
             for (int i = 0; i < watched.Count; i++) watched[i].world?.Moved(watched[i]);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

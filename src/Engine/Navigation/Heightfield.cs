@@ -36,15 +36,15 @@ internal sealed class Heightfield
         _mergeThreshold = climb;
         _cosSlope = MathF.Cos(slopeDegrees * Mathf.Deg2Rad) - 1e-4f;
         _sinSlope = MathF.Sin(slopeDegrees * Mathf.Deg2Rad);
-        _head = new int[width * depth];
+        _head = GC.AllocateUninitializedArray<int>(width * depth);
         Array.Fill(_head, -1);
         // Room for a floor and what stands on it or over it in every cell, so that a level's
         // columns rarely have to be copied into larger arrays while they are filled.
         int capacity = (int)Math.Clamp(2L * width * depth, 1024, 1 << 24);
-        _min = new float[capacity];
-        _max = new float[capacity];
-        _walk = new bool[capacity];
-        _next = new int[capacity];
+        _min = GC.AllocateUninitializedArray<float>(capacity);
+        _max = GC.AllocateUninitializedArray<float>(capacity);
+        _walk = GC.AllocateUninitializedArray<bool>(capacity);
+        _next = GC.AllocateUninitializedArray<int>(capacity);
     }
 
     public int Head(int cell) => _head[cell];
@@ -54,46 +54,53 @@ internal sealed class Heightfield
     public bool Walkable(int span) => _walk[span];
     public void SetWalkable(int span, bool value) => _walk[span] = value;
 
-    int Alloc()
-    {
-        if (_free >= 0) { int f = _free; _free = _next[f]; return f; }
-        if (_count == _min.Length)
-        {
-            int n = _count * 2;
-            Array.Resize(ref _min, n);
-            Array.Resize(ref _max, n);
-            Array.Resize(ref _walk, n);
-            Array.Resize(ref _next, n);
-        }
-        return _count++;
-    }
+    /// <summary>Spans made so far, counting those merged away since: at least as many as there are now.</summary>
+    public int SpansMade => _count;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddSpan(int cell, float min, float max, bool walk)
     {
+        // Room for one more first, so the arrays below stay the ones in use for the whole insert.
+        if (_free < 0 && _count == _min.Length) Grow();
+        var mins = _min;
+        var maxs = _max;
+        var walks = _walk;
+        var next = _next;
         int prev = -1, cur = _head[cell];
         while (cur != -1)
         {
-            if (_min[cur] > max) break;
-            if (_max[cur] < min) { prev = cur; cur = _next[cur]; continue; }
+            float curMin = mins[cur], curMax = maxs[cur];
+            if (curMin > max) break;
+            if (curMax < min) { prev = cur; cur = next[cur]; continue; }
             // Overlap: the merged top keeps the walk flag of whichever top is higher, or either
             // when the tops are within a step of each other (a floor's edge under a wall's side).
-            if (MathF.Abs(_max[cur] - max) <= _mergeThreshold) walk |= _walk[cur];
-            else if (_max[cur] > max) walk = _walk[cur];
-            min = MathF.Min(min, _min[cur]);
-            max = MathF.Max(max, _max[cur]);
-            int nxt = _next[cur];
-            _next[cur] = _free;
+            if (MathF.Abs(curMax - max) <= _mergeThreshold) walk |= walks[cur];
+            else if (curMax > max) walk = walks[cur];
+            min = MathF.Min(min, curMin);
+            max = MathF.Max(max, curMax);
+            int nxt = next[cur];
+            next[cur] = _free;
             _free = cur;
-            if (prev == -1) _head[cell] = nxt; else _next[prev] = nxt;
+            if (prev == -1) _head[cell] = nxt; else next[prev] = nxt;
             cur = nxt;
         }
-        int s = Alloc();
-        _min[s] = min;
-        _max[s] = max;
-        _walk[s] = walk;
-        _next[s] = cur;
-        if (prev == -1) _head[cell] = s; else _next[prev] = s;
+        int s;
+        if (_free >= 0) { s = _free; _free = next[s]; }
+        else s = _count++;
+        mins[s] = min;
+        maxs[s] = max;
+        walks[s] = walk;
+        next[s] = cur;
+        if (prev == -1) _head[cell] = s; else next[prev] = s;
+    }
+
+    void Grow()
+    {
+        int n = _count * 2;
+        Array.Resize(ref _min, n);
+        Array.Resize(ref _max, n);
+        Array.Resize(ref _walk, n);
+        Array.Resize(ref _next, n);
     }
 
     // ---- Shapes ----
@@ -324,29 +331,28 @@ internal sealed class Heightfield
 
     /// <summary>
     /// A low unwalkable lip right on top of walkable ground can be stepped over; a floor with too
-    /// little room above it cannot be stood on.
+    /// little room above it cannot be stood on. For one column, once.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Filter(float climb, float height)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Filter(int cell, float climb, float height)
     {
-        for (int c = 0; c < _head.Length; c++)
+        var walks = _walk;
+        var next = _next;
+        bool prevWalk = false;
+        float prevMax = 0;
+        for (int s = _head[cell]; s != -1; s = next[s])
         {
-            bool prevWalk = false;
-            float prevMax = 0;
-            for (int s = _head[c]; s != -1; s = _next[s])
-            {
-                bool orig = _walk[s];
-                if (!orig && prevWalk && _max[s] - prevMax <= climb) _walk[s] = true;
-                prevWalk = orig;
-                prevMax = _max[s];
-            }
-            for (int s = _head[c]; s != -1; s = _next[s])
-            {
-                if (!_walk[s]) continue;
-                int n = _next[s];
-                float ceiling = n == -1 ? float.MaxValue : _min[n];
-                if (ceiling - _max[s] < height) _walk[s] = false;
-            }
+            bool orig = walks[s];
+            if (!orig && prevWalk && _max[s] - prevMax <= climb) walks[s] = true;
+            prevWalk = orig;
+            prevMax = _max[s];
+        }
+        for (int s = _head[cell]; s != -1; s = next[s])
+        {
+            if (!walks[s]) continue;
+            int n = next[s];
+            float ceiling = n == -1 ? float.MaxValue : _min[n];
+            if (ceiling - _max[s] < height) walks[s] = false;
         }
     }
 }

@@ -95,7 +95,6 @@ public static class NavMeshBuilder
 
         var hf = new Heightfield(gx0, gz0, (int)w, (int)d, cs, s.agentClimb, s.agentSlope);
         foreach (var c in colliders) Rasterize(hf, c);
-        hf.Filter(s.agentClimb, s.agentHeight);
         return Compact(hf, s, scene, name);
     }
 
@@ -149,52 +148,56 @@ public static class NavMeshBuilder
     {
         int w = hf.width, d = hf.depth, cells = w * d;
         // Open floors: the walkable tops, with the bottom of the next solid above as the ceiling.
-        // Counted first, so the floors go straight into arrays of their final size.
-        float limit = s.maxFloorHeight;
-        var first = new int[cells + 1];
+        // Each column is filtered and read in one go; there are never more floors than solids.
+        float limit = s.maxFloorHeight, climb = s.agentClimb, height = s.agentHeight;
+        var first = GC.AllocateUninitializedArray<int>(cells + 1);
+        var y = GC.AllocateUninitializedArray<float>(hf.SpansMade);
+        var ceil = GC.AllocateUninitializedArray<float>(hf.SpansMade);
         int count = 0;
         for (int c = 0; c < cells; c++)
         {
+            hf.Filter(c, climb, height);
             first[c] = count;
-            for (int sp = hf.Head(c); sp != -1; sp = hf.Next(sp))
-                if (hf.Walkable(sp) && hf.Max(sp) <= limit) count++;
-        }
-        first[cells] = count;
-        var y = new float[count];
-        var ceil = new float[count];
-        for (int c = 0, i = 0; c < cells; c++)
             for (int sp = hf.Head(c); sp != -1; sp = hf.Next(sp))
             {
                 if (!hf.Walkable(sp) || !(hf.Max(sp) <= limit)) continue;
                 int n = hf.Next(sp);
-                y[i] = hf.Max(sp);
-                ceil[i] = n == -1 ? float.MaxValue : hf.Min(n);
-                i++;
+                y[count] = hf.Max(sp);
+                ceil[count] = n == -1 ? float.MaxValue : hf.Min(n);
+                count++;
             }
+        }
+        first[cells] = count;
 
-        var links = Link(w, d, first, y, ceil, s.agentClimb, s.agentHeight);
-        var keep = Erode(links, count, s);
-        int kept = RemoveIslands(links, keep, count, s);
+        var links = Link(w, d, first, y, ceil, count, climb, height);
+        // One scratch number per floor: the distances of the erosion, then the queue of the island
+        // walk, then the new numbers.
+        var scratch = GC.AllocateUninitializedArray<int>(count);
+        var keep = Erode(links, count, scratch, s);
+        var group = GC.AllocateUninitializedArray<int>(count);
+        var (kept, groups) = Islands(links, keep, group, scratch, count, s);
 
-        // Renumber what is kept.
-        var remap = new int[count];
+        // Renumber what is kept; each cell's new start goes where its old one was read.
+        var remap = scratch;
         for (int i = 0, k = 0; i < count; i++) remap[i] = keep[i] ? k++ : -1;
-        var nFirst = new int[cells + 1];
-        var nY = new float[kept];
-        var nCeil = new float[kept];
-        var nCell = new int[kept];
-        var nLinks = new int[kept * 4];
+        var nY = GC.AllocateUninitializedArray<float>(kept);
+        var nCeil = GC.AllocateUninitializedArray<float>(kept);
+        var nCell = GC.AllocateUninitializedArray<int>(kept);
+        var nLinks = GC.AllocateUninitializedArray<int>(kept * 4);
+        var comp = GC.AllocateUninitializedArray<int>(kept);
         int r = 0;
         for (int c = 0; c < cells; c++)
         {
+            int start = first[c], end = first[c + 1];
             // Cells without kept spans start where the next cell does.
-            nFirst[c] = r;
-            for (int sp = first[c], end = first[c + 1]; sp < end; sp++)
+            first[c] = r;
+            for (int sp = start; sp < end; sp++)
             {
                 if (!keep[sp]) continue;
                 nY[r] = y[sp];
                 nCeil[r] = ceil[sp];
                 nCell[r] = c;
+                comp[r] = group[sp];
                 for (int dir = 0; dir < 4; dir++)
                 {
                     int l = links[sp * 4 + dir];
@@ -203,11 +206,9 @@ public static class NavMeshBuilder
                 r++;
             }
         }
-        nFirst[cells] = kept;
+        first[cells] = kept;
 
-        var comp = new int[kept];
-        int compCount = Components(nLinks, comp, kept);
-        return new NavMeshData(s, hf.gx0, hf.gz0, w, d, nFirst, nY, nCeil, nCell, nLinks, comp, compCount, scene, name);
+        return new NavMeshData(s, hf.gx0, hf.gz0, w, d, first, nY, nCeil, nCell, nLinks, comp, groups, scene, name);
     }
 
     /// <summary>
@@ -216,10 +217,9 @@ public static class NavMeshBuilder
     /// Outside at the edge of the grid.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static int[] Link(int w, int d, int[] first, float[] y, float[] ceil, float climb, float height)
+    static int[] Link(int w, int d, int[] first, float[] y, float[] ceil, int count, float climb, float height)
     {
-        int count = y.Length;
-        var links = new int[count * 4];
+        var links = GC.AllocateUninitializedArray<int>(count * 4);
         for (int z = 0, c = 0; z < d; z++)
             for (int x = 0; x < w; x++, c++)
                 for (int sp = first[c], end = first[c + 1]; sp < end; sp++)
@@ -259,15 +259,14 @@ public static class NavMeshBuilder
     /// the two sweeps run over the span numbers.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static bool[] Erode(int[] links, int count, NavMeshBuildSettings s)
+    static bool[] Erode(int[] links, int count, int[] dist, NavMeshBuildSettings s)
     {
-        var keep = new bool[count];
+        var keep = GC.AllocateUninitializedArray<bool>(count);
         Array.Fill(keep, true);
         // A cell centre sits half a cell from the wall beside it, hence the minus one.
         int threshold = Math.Max(0, (int)MathF.Round(2f * s.agentRadius / s.cellSize - 1f));
         if (threshold == 0 || count == 0) return keep;
 
-        var dist = new int[count];
         for (int sp = 0; sp < count; sp++)
             dist[sp] = IsBorder(links, sp) ? 0 : int.MaxValue / 4;
 
@@ -337,27 +336,25 @@ public static class NavMeshBuilder
         return false;
     }
 
-    /// <summary>Drops the small islands that do not reach the edge of the grid; returns how many spans are kept.</summary>
+    /// <summary>
+    /// Groups the kept spans by the links between them (a group takes in everything reached from its
+    /// lowest span that no earlier group took), drops the groups too small to stand in that do not
+    /// reach the edge of the grid, and numbers the rest in order into <paramref name="group"/>.
+    /// Returns how many spans and groups are kept; the group number of a dropped span means nothing.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static int RemoveIslands(int[] links, bool[] keep, int count, NavMeshBuildSettings s)
+    static (int Kept, int Groups) Islands(int[] links, bool[] keep, int[] group, int[] members, int count, NavMeshBuildSettings s)
     {
         int minCells = (int)MathF.Ceiling(s.minRegionArea / (s.cellSize * s.cellSize));
-        if (minCells <= 1)
-        {
-            int all = 0;
-            for (int i = 0; i < count; i++) if (keep[i]) all++;
-            return all;
-        }
-        var seen = new bool[count];
-        // The spans reached from one start, in the order they are found: the walk's queue and,
-        // once it ends, the island's members.
-        var members = new int[count];
-        int kept = 0;
+        Array.Fill(group, -1);
+        // Members: the spans reached from one start, in the order they are found; the walk's queue
+        // and, once it ends, the group.
+        int kept = 0, groups = 0;
         for (int start = 0; start < count; start++)
         {
-            if (!keep[start] || seen[start]) continue;
+            if (!keep[start] || group[start] != -1) continue;
             bool reachesEdge = false;
-            seen[start] = true;
+            group[start] = groups;
             members[0] = start;
             int head = 0, tail = 1;
             while (head < tail)
@@ -367,44 +364,19 @@ public static class NavMeshBuilder
                 {
                     int l = links[o + dir];
                     if (l == NavMeshData.Outside) { reachesEdge = true; continue; }
-                    if (l < 0 || !keep[l] || seen[l]) continue;
-                    seen[l] = true;
+                    if (l < 0 || !keep[l] || group[l] != -1) continue;
+                    group[l] = groups;
                     members[tail++] = l;
                 }
             }
-            if (!reachesEdge && tail < minCells)
+            if (minCells > 1 && !reachesEdge && tail < minCells)
                 for (int i = 0; i < tail; i++) keep[members[i]] = false;
-            else kept += tail;
-        }
-        return kept;
-    }
-
-    /// <summary>Numbers the groups of spans joined by links, each group from its lowest span on.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static int Components(int[] links, int[] comp, int count)
-    {
-        Array.Fill(comp, -1);
-        var queue = new int[count];
-        int next = 0;
-        for (int start = 0; start < count; start++)
-        {
-            if (comp[start] >= 0) continue;
-            comp[start] = next;
-            queue[0] = start;
-            int head = 0, tail = 1;
-            while (head < tail)
+            else
             {
-                int o = queue[head++] * 4;
-                for (int dir = 0; dir < 4; dir++)
-                {
-                    int l = links[o + dir];
-                    if (l < 0 || comp[l] >= 0) continue;
-                    comp[l] = next;
-                    queue[tail++] = l;
-                }
+                kept += tail;
+                groups++;
             }
-            next++;
         }
-        return next;
+        return (kept, groups);
     }
 }

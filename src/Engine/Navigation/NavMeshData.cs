@@ -83,8 +83,8 @@ public sealed class NavMeshData
         this.componentCount = componentCount;
         this.scene = scene;
         diagonals = Diagonals(links);
-        centerX = new float[spanY.Length];
-        centerZ = new float[spanY.Length];
+        centerX = GC.AllocateUninitializedArray<float>(spanY.Length);
+        centerZ = GC.AllocateUninitializedArray<float>(spanY.Length);
         for (int i = 0; i < spanY.Length; i++)
         {
             centerX[i] = (gx0 + spanCell[i] % width + 0.5f) * cs;
@@ -106,7 +106,7 @@ public sealed class NavMeshData
     static int[] Diagonals(int[] links)
     {
         int n = links.Length / 4;
-        var diag = new int[n * 4];
+        var diag = GC.AllocateUninitializedArray<int>(n * 4);
         for (int s = 0; s < n; s++)
             for (int k = 0; k < 4; k++)
             {

@@ -130,6 +130,8 @@ public sealed class NavigationSystem : EngineSystem
         TotalRects = rects;
         _crossDirty = true;
         DataVersion++;
+        // Nor do the remembered floors keep data that went away.
+        Array.Fill(_located, NotLocated);
         _linksDirty = true;
         _componentsDirty = true;
         foreach (var a in _agents.ToArray()) a.DataChanged();
@@ -366,7 +368,40 @@ public sealed class NavigationSystem : EngineSystem
         return true;
     }
 
-    internal bool Locate(Vector3 p, float maxDistance, out NavLoc loc, out Vector3 pos) => Query.Sample(p, maxDistance, out loc, out pos);
+    internal bool Locate(Vector3 p, float maxDistance, out NavLoc loc, out Vector3 pos)
+    {
+        // Agents chasing one target ask for the floor under the same point many times a second; the
+        // answer depends only on the point, the distance and the data in play.
+        for (int i = 0; i < _located.Length; i++)
+        {
+            ref var k = ref _located[i];
+            if (k.Version == DataVersion && Same(k.Point, p) && k.MaxDistance == maxDistance)
+            {
+                loc = k.Loc;
+                pos = k.Pos;
+                return k.Found;
+            }
+        }
+        bool found = Query.Sample(p, maxDistance, out loc, out pos);
+        if (Vec.IsFinite(p))
+        {
+            _located[_nextLocated] = new Located(DataVersion, p, maxDistance, found, loc, pos);
+            _nextLocated = (_nextLocated + 1) % _located.Length;
+        }
+        return found;
+    }
+
+    static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    readonly record struct Located(int Version, Vector3 Point, float MaxDistance, bool Found, NavLoc Loc, Vector3 Pos);
+
+    // The version starts below any real one, so the empty entries never match.
+    static readonly Located NotLocated = new(-1, default, 0f, false, default, default);
+    readonly Located[] _located = Enumerable.Repeat(NotLocated, 4).ToArray();
+    int _nextLocated;
 
     /// <summary>
     /// Plans a path between two points (each taken to the nearest floor within
@@ -488,10 +523,10 @@ public sealed class NavigationSystem : EngineSystem
     /// two agents does, or two equals meeting in a doorway would wait for each other forever: a
     /// standing agent for a walking one, else the higher priority number, else the later comer.
     /// </summary>
-    static bool GivesWay(NavMeshAgent a, NavMeshAgent b)
+    static bool GivesWay(in Near a, in Near b)
     {
-        if (a.hasPath != b.hasPath) return !a.hasPath;
-        if (a.avoidancePriority != b.avoidancePriority) return a.avoidancePriority > b.avoidancePriority;
+        if (a.HasPath != b.HasPath) return !a.HasPath;
+        if (a.Priority != b.Priority) return a.Priority > b.Priority;
         return a.Arrival > b.Arrival;
     }
 
@@ -500,14 +535,24 @@ public sealed class NavigationSystem : EngineSystem
     /// <see cref="GivesWay"/>) is pushed out of any overlap and turns aside from the other when
     /// it stands in its way ahead.
     /// </summary>
-    static void Avoidance(List<NavMeshAgent> list, float dt)
+    void Avoidance(List<NavMeshAgent> list, float dt)
     {
+        // What the pairs read of each other and nothing in this pass changes, read once an agent
+        // instead of once a pair (the sizes come from the scales up the object's parents).
+        int n = list.Count;
+        if (_near.Length < n) _near = new Near[Math.Max(n, _near.Length * 2)];
+        for (int k = 0; k < n; k++)
+        {
+            var x = list[k];
+            _near[k] = new Near(x.IsObstacle, x.hasPath, x.avoidancePriority, x.Arrival, x.Position2, x.Ground.Y, x.WorldRadius, x.WorldHeight);
+        }
         for (int i = 0; i < list.Count; i++)
         {
             var a = list[i];
             if (!a.CanAvoid) continue;
             Vector2 separation = Vector2.Zero, steer = Vector2.Zero;
-            var pa = a.Position2;
+            ref readonly var na = ref _near[i];
+            var pa = na.Position;
             var desired = a.PlannedVelocity;
             float want = desired.Length();
             var dir = want > 1e-4f ? desired / want : Vector2.Zero;
@@ -516,14 +561,15 @@ public sealed class NavigationSystem : EngineSystem
             for (int j = 0; j < list.Count; j++)
             {
                 if (i == j) continue;
+                ref readonly var nb = ref _near[j];
+                if (!nb.Obstacle) continue;
+                if (!GivesWay(na, nb)) continue;
                 var b = list[j];
-                if (!b.IsObstacle) continue;
-                if (!GivesWay(a, b)) continue;
                 const float yield = 1f;
-                if (MathF.Abs(a.Ground.Y - b.Ground.Y) > MathF.Max(a.WorldHeight, b.WorldHeight)) continue;
-                var rel = b.Position2 - pa;
+                if (MathF.Abs(na.GroundY - nb.GroundY) > MathF.Max(na.Height, nb.Height)) continue;
+                var rel = nb.Position - pa;
                 float dist = rel.Length();
-                float reach = a.WorldRadius + b.WorldRadius;
+                float reach = na.Radius + nb.Radius;
                 if (dist < reach)
                 {
                     // Exactly on top of each other: split along a fixed direction so they do not freeze.
@@ -552,4 +598,9 @@ public sealed class NavigationSystem : EngineSystem
             a.Avoid(separation, steer);
         }
     }
+
+    /// <summary>An agent as the avoidance pass sees it.</summary>
+    readonly record struct Near(bool Obstacle, bool HasPath, int Priority, int Arrival, Vector2 Position, float GroundY, float Radius, float Height);
+
+    Near[] _near = Array.Empty<Near>();
 }

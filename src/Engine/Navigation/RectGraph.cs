@@ -28,7 +28,7 @@ internal sealed class RectGraph
     {
         int n = data.spanCount;
         var links = data.links;
-        rectOf = new int[n];
+        rectOf = GC.AllocateUninitializedArray<int>(n);
         Array.Fill(rectOf, -1);
         var rx = new List<int>(); var rz = new List<int>(); var rw = new List<int>(); var rd = new List<int>();
         var ry = new List<float>();

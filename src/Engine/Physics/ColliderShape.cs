@@ -12,19 +12,32 @@ internal interface IColliderShape
 
 internal static class ColliderShapes
 {
-    public static Collider? OwnerOf(this IDynamicTreeProxy? proxy) => (proxy as IColliderShape)?.Owner;
+    /// <summary>The collider a shape stands for; asked for every candidate of every query and pass, so the sealed kinds go first.</summary>
+    public static Collider? OwnerOf(this IDynamicTreeProxy? proxy) => proxy switch
+    {
+        LoneBox b => b.Owner,
+        LoneCapsule c => c.Owner,
+        LoneSphere s => s.Owner,
+        ColliderShape t => t.Owner,
+        IColliderShape o => o.Owner,
+        _ => null,
+    };
 }
 
 /// <summary>A collider's shape placed in the frame of the rigid body it moves with.</summary>
 internal sealed class ColliderShape : TransformedShape, IColliderShape
 {
-    public ColliderShape(Collider owner, RigidBodyShape shape, JVector translation, JMatrix rotation)
-        : base(shape, translation, rotation)
+    public ColliderShape(Collider owner, RigidBodyShape shape, JVector translation, System.Numerics.Quaternion rotation)
+        : base(shape, translation, rotation.M())
     {
         Owner = owner;
+        LocalRotation = rotation;
     }
 
     public Collider Owner { get; }
+
+    /// <summary>The shape's turn on its body, as the quaternion its matrix was made from.</summary>
+    public System.Numerics.Quaternion LocalRotation { get; }
 }
 
 // A lone collider is a body of its own, posed at the shape's frame, so its bare shape serves and

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -31,10 +32,13 @@ public sealed partial class PhysicsWorld
         public readonly Contact Contact;
     }
 
+    // Room for the pairs of a busy round from the start: the step after a crowd first bunches up
+    // would otherwise grow these, and the pooled contacts, one size at a time.
+    const int PairsReserved = 128;
+
     Dictionary<long, Contact> _contactsNow = new(), _contactsPrev = new();
-    readonly List<PendingEvent> _events = new();
-    readonly List<Component> _receivers = new();
-    readonly Stack<Contact> _spare = new();
+    readonly List<PendingEvent> _events = new(PairsReserved);
+    readonly Stack<Contact> _spare = new(PairsReserved);
     bool _dispatching;
 
     static readonly Dictionary<Type, int> HandlersByType = new();
@@ -48,7 +52,24 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The contact record of a pair: last step's when the pair was already touching, else a fresh one.</summary>
     Contact ContactFor(Dictionary<long, Contact> previous, long key, Collider a, Collider b) =>
-        ContactFor(previous.TryGetValue(key, out var old) ? old : _spare.Count > 0 ? _spare.Pop() : new Contact(), a, b);
+        ContactFor(previous.TryGetValue(key, out var old) ? old : TakeContact(), a, b);
+
+    /// <summary>
+    /// A pooled contact record. An empty pool grows the way a list does, by as many records as pairs are held,
+    /// so the count of pairs rising through a round (a crowd bunching up, a trigger crossing many level
+    /// pieces) settles after a few growths instead of making a record in every step that sets a new high.
+    /// </summary>
+    Contact TakeContact()
+    {
+        if (_spare.Count == 0)
+        {
+            int batch = Math.Max(ContactBatch, _triggerPairs.Count + _contactsPrev.Count + _contactsNow.Count);
+            for (int i = 0; i < batch; i++) _spare.Push(new Contact());
+        }
+        return _spare.Pop();
+    }
+
+    const int ContactBatch = 64;
 
     static Contact ContactFor(Contact c, Collider a, Collider b)
     {
@@ -75,10 +96,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Trigger pairs touching as of the last pass, by pair key; a pair's stamp is the last pass that found it.</summary>
-    readonly Dictionary<long, Contact> _triggerPairs = new();
+    readonly Dictionary<long, Contact> _triggerPairs = new(PairsReserved);
     // The pairs each pass found, in the order it found them: messages go out in that order, and the
     // pairs of the last pass that this one did not find leave in theirs.
-    List<Contact> _foundNow = new(), _foundPrev = new();
+    List<Contact> _foundNow = new(PairsReserved), _foundPrev = new(PairsReserved);
     readonly List<RigidBodyShape> _moverShapes = new();
     int _pass;
     /// <summary>Changes whenever a resting collider of the main world is added, removed, reshaped or moved.</summary>
@@ -132,10 +153,9 @@ public sealed partial class PhysicsWorld
                 if (near.Epoch != _staticEpoch || !Inside(box, near.Padded)) FindStatics(near, box);
                 foreach (var s in near.Statics)
                     if (!JBoundingBox.Disjoint(s.WorldBoundingBox, box)) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
-                _candidates.Clear();
-                _triggerWorld.DynamicTree.Query(_candidates, box);
-                foreach (var p in _candidates)
-                    if (p is RigidBodyShape s) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
+                // The other lone triggers are taken as the tree finds them, in its order, without a list between.
+                var others = new TriggerCandidates(this, t, ts, tb, near, tLayer, tolerance);
+                _triggerWorld.DynamicTree.Query(ref others, box);
             }
             foreach (var s in _moverShapes)
                 if (!JBoundingBox.Disjoint(s.WorldBoundingBox, box)) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
@@ -165,6 +185,8 @@ public sealed partial class PhysicsWorld
         inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z &&
         inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 
+    const int MovingStatics = 64, MovingTouching = 32;
+
     /// <summary>The level's resting shapes within a padded box around a trigger, kept until it leaves that box.</summary>
     void FindStatics(TriggerNear near, in JBoundingBox box)
     {
@@ -172,10 +194,28 @@ public sealed partial class PhysicsWorld
         near.Padded = new JBoundingBox(box.Min - pad, box.Max + pad);
         near.Epoch = _staticEpoch;
         near.Statics.Clear();
+        // A trigger walking through the level meets more pieces at some spots than at others: room for a
+        // crowded spot at once, rather than a bigger list at each new high.
+        if (near.Moved && near.Statics.Capacity < MovingStatics)
+        {
+            near.Statics.Capacity = MovingStatics;
+            near.Touching.Capacity = Math.Max(near.Touching.Capacity, MovingTouching);
+            near.TouchingNext.Capacity = Math.Max(near.TouchingNext.Capacity, MovingTouching);
+        }
         _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, near.Padded);
+        QueryInto(_world.DynamicTree, _candidates, near.Padded);
         foreach (var p in _candidates)
             if (p is RigidBodyShape { RigidBody.MotionType: MotionType.Static } s) near.Statics.Add(s);
+    }
+
+    /// <summary>Hands each proxy a tree query finds straight to the trigger pass.</summary>
+    readonly struct TriggerCandidates(PhysicsWorld world, Collider t, RigidBodyShape ts, RigidBody tb, TriggerNear near, int tLayer, float tolerance)
+        : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (item is RigidBodyShape s) world.Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
+        }
     }
 
     /// <summary>A candidate of a trigger's pass: tested (unless already known to touch) and recorded when touching.</summary>
@@ -202,7 +242,7 @@ public sealed partial class PhysicsWorld
         }
         if (!existed)
         {
-            c = _spare.Count > 0 ? _spare.Pop() : new Contact();
+            c = TakeContact();
             _triggerPairs[key] = c;
         }
         c = ContactFor(c!, t, o);
@@ -223,7 +263,7 @@ public sealed partial class PhysicsWorld
         else _ended.Add(c);
     }
 
-    readonly List<Contact> _ended = new();
+    readonly List<Contact> _ended = new(PairsReserved);
 
     /// <summary>Whether a behaviour on either collider's object (or its rigid body's) handles the message.</summary>
     bool Handled(Contact c, Message kind)
@@ -315,7 +355,6 @@ public sealed partial class PhysicsWorld
             foreach (var c in _ended) Recycle(c);
             _ended.Clear();
             _events.Clear();
-            _receivers.Clear();
             _dispatching = false;
         }
     }
@@ -352,15 +391,12 @@ public sealed partial class PhysicsWorld
         if (!go.IsAlive || !go.activeInHierarchy) return;
         int bit = 1 << (int)kind;
         if ((HandlerMask(go) & bit) == 0) return;
-        // Handlers may add or remove components, so walk a copy of the ones that handle this message.
-        // Delivery never nests: events raised by a handler wait in the queue, so one copy list serves.
-        _receivers.Clear();
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour h && (HandlersOf(h) & bit) != 0) _receivers.Add(h);
-        foreach (var comp in _receivers)
+        // Handlers may add or remove components, so walk a copy of the ones that handle this message:
+        // kept on the object until its components change, since the same few pairs touch every step.
+        var receivers = ReceiversOf(go, kind, bit);
+        foreach (var b in receivers)
         {
-            if (comp is not Behaviour b || !b.IsAlive || b.destroyed || !b.awakened) continue;
+            if (!b.IsAlive || b.destroyed || !b.awakened) continue;
             try
             {
                 switch (kind)
@@ -382,6 +418,26 @@ public sealed partial class PhysicsWorld
                 Engine.Log.Exception(ex, $"{kind} of {b.GetType().Name} on '{go.Name}'");
             }
         }
+    }
+
+    static Behaviour[] ReceiversOf(GameObject go, Message kind, int bit)
+    {
+        var cache = go.contactReceivers ??= new Behaviour[]?[6];
+        if (go.contactReceiversVersion != go.componentsVersion)
+        {
+            Array.Clear(cache);
+            go.contactReceiversVersion = go.componentsVersion;
+        }
+        if (cache[(int)kind] is { } known) return known;
+        int count = 0;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour h && (HandlersOf(h) & bit) != 0) count++;
+        var list = count == 0 ? Array.Empty<Behaviour>() : new Behaviour[count];
+        count = 0;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour h && (HandlersOf(h) & bit) != 0) list[count++] = h;
+        return cache[(int)kind] = list;
     }
 
     /// <summary>Which messages a behaviour handles, remembered on the behaviour: messages go out many times a step.</summary>

@@ -223,23 +223,32 @@ public sealed partial class PhysicsWorld
         results.Clear();
         if (!Vec.IsFinite(position) || !float.IsFinite(radius) || radius < 0f) return 0;
         BeginQuery(layerMask, queryTriggerInteraction);
-        var sphere = OverlapProbe(MathF.Max(radius, 1e-4f));
+        float probe = MathF.Max(radius, 1e-4f);
+        var sphere = OverlapProbe(probe);
         var centre = position.J();
         var box = new JBoundingBox(centre - new JVector(radius), centre + new JVector(radius));
-        var identity = JQuaternion.Identity;
         Engine.FindGameObjectsWithTag(tag, _tagged);
         foreach (var go in _tagged)
         {
+            // An object with one collider in the world (the usual case) needs no walk of its components.
+            if (go.Transform.physicsColliders is { Count: 1 } one)
+            {
+                TagCandidate(one[0], position, probe, sphere, box, results);
+                continue;
+            }
             var comps = go.Components;
             for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is not Collider c || c.shape is not { RigidBody: { } body } s || !Accepts(c)) continue;
-                if (JBoundingBox.Disjoint(s.WorldBoundingBox, box)) continue;
-                if (NarrowPhase.Overlap(sphere, s, identity, body.Orientation, centre, body.Position)) results.Add(c);
-            }
+                if (comps[i] is Collider c) TagCandidate(c, position, probe, sphere, box, results);
         }
         _tagged.Clear();
         return results.Count;
+    }
+
+    void TagCandidate(Collider c, Vector3 position, float probe, in SupportPrimitives.Sphere sphere, in JBoundingBox box, List<Collider> results)
+    {
+        if (c.shape is not { RigidBody: { } body } s || !Accepts(c)) return;
+        if (JBoundingBox.Disjoint(s.WorldBoundingBox, box)) return;
+        if (Overlaps(sphere, position, probe, s, body)) results.Add(c);
     }
 
     /// <summary>Colliders overlapping the sphere, added to <paramref name="into"/>; with none, stops at the first.</summary>
@@ -247,18 +256,18 @@ public sealed partial class PhysicsWorld
     {
         if (!Vec.IsFinite(position) || !float.IsFinite(radius) || radius < 0f) return 0;
         BeginQuery(layerMask, triggers);
-        var sphere = OverlapProbe(MathF.Max(radius, 1e-4f));
+        float probe = MathF.Max(radius, 1e-4f);
+        var sphere = OverlapProbe(probe);
         var centre = position.J();
         var box = new JBoundingBox(centre - new JVector(radius), centre + new JVector(radius));
         _candidates.Clear();
-        Tree.Query(_candidates, box);
-        if (_queryTriggers) TriggerTree.Query(_candidates, box);
-        var identity = JQuaternion.Identity;
+        QueryInto(Tree, _candidates, box);
+        if (_queryTriggers) QueryInto(TriggerTree, _candidates, box);
         int count = 0;
         foreach (var p in _candidates)
         {
             if (p is not RigidBodyShape { RigidBody: { } body } s || p.OwnerOf() is not { } owner || !Accepts(owner)) continue;
-            if (!NarrowPhase.Overlap(sphere, s, identity, body.Orientation, centre, body.Position)) continue;
+            if (!Overlaps(sphere, position, probe, s, body)) continue;
             count++;
             if (into is null) break;
             into.Add(owner);
@@ -266,6 +275,11 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         return count;
     }
+
+    /// <summary>A sphere against one shape: worked out directly for the plain shapes, by the library for the rest.</summary>
+    static bool Overlaps(in SupportPrimitives.Sphere sphere, Vector3 centre, float radius, RigidBodyShape s, Jitter2.Dynamics.RigidBody body) =>
+        PrimitiveDistance.SphereOverlaps(centre, radius, s, body)
+        ?? NarrowPhase.Overlap(sphere, s, JQuaternion.Identity, body.Orientation, centre.J(), body.Position);
 
     SupportPrimitives.Sphere _probe;
     float _probeRadius = -1f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -43,6 +44,18 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
 
     /// <summary>The tree of the lone triggers (see <see cref="_triggerWorld"/>).</summary>
     internal DynamicTree TriggerTree => _triggerWorld.DynamicTree;
+
+    /// <summary>Collects what a tree query finds into a list, called directly rather than through the collection interface.</summary>
+    readonly struct ListSink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => into.Add(item);
+    }
+
+    static void QueryInto(DynamicTree tree, List<IDynamicTreeProxy> into, in JBoundingBox box)
+    {
+        var sink = new ListSink(into);
+        tree.Query(ref sink, box);
+    }
 
     sealed class NoPairs : IBroadPhaseFilter
     {
@@ -369,7 +382,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         var rel = Vector3.Transform(pos - rbt.position, inv);
         var relRot = Quaternion.Normalize(inv * rot);
         if (!Usable(c.GameObject, rel, relRot)) { rel = Vector3.Zero; relRot = Quaternion.Identity; }
-        c.shape = new ColliderShape(c, c.CreateShape(c.builtScale, lone: false), (rel - com).J(), relRot.M());
+        c.shape = new ColliderShape(c, c.CreateShape(c.builtScale, lone: false), (rel - com).J(), relRot);
         c.syncedVersion = c.Transform.Version;
     }
 
@@ -514,7 +527,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         var grow = new JVector(0.05f);
         box = new JBoundingBox(box.Min - grow, box.Max + grow);
         _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, box);
+        QueryInto(_world.DynamicTree, _candidates, box);
         foreach (var p in _candidates)
             if (p is RigidBodyShape { RigidBody: { } b } && b.MotionType == MotionType.Dynamic && !b.IsActive) b.SetActivationState(true);
     }
@@ -668,8 +681,18 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         // The library pads a box along the body's velocity; this world never steps, so the velocity is only that.
         float dt = Engine.Time.fixedDeltaTime;
         data.Velocity = dt > 0f ? (pos - was) * (1f / dt) : JVector.Zero;
-        if (c.shape is RigidBodyShape shape && ((IDynamicTreeProxy)shape).NodePtr >= 0) _triggerWorld.DynamicTree.ActivateProxy(shape);
-        _triggersMoved = true;
+        if (c.shape is not RigidBodyShape shape || ((IDynamicTreeProxy)shape).NodePtr is not (>= 0 and var node))
+        {
+            _triggersMoved = true;
+            return;
+        }
+        var tree = _triggerWorld.DynamicTree;
+        tree.ActivateProxy(shape);
+        // The tree's pass would only refresh this box and find it still inside the one the trigger was
+        // given; done here, the pass (and its clock reads and scans) is needed only for a trigger that left it.
+        ((IUpdatableBoundingBox)shape).UpdateWorldBoundingBox(0f);
+        ref readonly var n = ref tree.Nodes[node];
+        if (n.ForceUpdate || !n.ExpandedBox.Contains(shape.WorldBoundingBox)) _triggersMoved = true;
     }
 
     static bool MovedInBody(Collider c, PhysicsBody pb)

@@ -5,59 +5,129 @@ using Jitter2.Dynamics;
 namespace Hauntlings.Engine;
 
 /// <summary>
-/// Exact gaps between the plain shapes of lone colliders (spheres, capsules, boxes) worked out
-/// directly, for the trigger pass: it asks about the same few pairs every step, and the library's
-/// general search costs many times more for them. Pairs it does not know go to the library.
+/// Exact gaps between plain collider shapes (spheres, capsules, boxes, on a body of their own or
+/// placed on a rigid body) worked out directly, for the trigger pass and the sphere overlap queries:
+/// they ask about the same few pairs every step, and the library's general search costs many times
+/// more for them. Pairs it does not know go to the library.
 /// </summary>
 internal static class PrimitiveDistance
 {
     /// <summary>
-    /// Whether the two lone shapes are within <paramref name="tolerance"/> of each other; null when
-    /// the pair is not one of the plain ones (the caller asks the library then).
+    /// Whether the two shapes are within <paramref name="tolerance"/> of each other; null when the
+    /// pair is not one of the plain ones (the caller asks the library then).
     /// </summary>
     public static bool? Touching(RigidBodyShape a, RigidBody ba, RigidBodyShape b, RigidBody bb, float tolerance)
     {
-        if (Rank(a) > Rank(b)) (a, ba, b, bb) = (b, bb, a, ba);
-        switch (a, b)
+        if (!Plain(a, ba, out var pa) || !Plain(b, bb, out var pb)) return null;
+        if (pa.Kind > pb.Kind) (pa, pb) = (pb, pa);
+        switch (pa.Kind, pb.Kind)
         {
-            case (SphereShape sa, SphereShape sb):
-                return Vector3.Distance(P(ba), P(bb)) - sa.Radius - sb.Radius <= tolerance;
-            case (SphereShape sa, CapsuleShape cb):
+            case (Kind.Sphere, Kind.Sphere):
+                return Vector3.Distance(pa.Centre, pb.Centre) - pa.Radius - pb.Radius <= tolerance;
+            case (Kind.Sphere, Kind.Capsule):
             {
-                Segment(cb, bb, out var p0, out var p1);
-                return DistanceToSegment(P(ba), p0, p1) - sa.Radius - cb.Radius <= tolerance;
+                Segment(pb, out var p0, out var p1);
+                return DistanceToSegment(pa.Centre, p0, p1) - pa.Radius - pb.Radius <= tolerance;
             }
-            case (SphereShape sa, BoxShape xb):
-                return DistanceToBox(P(ba), xb, bb) - sa.Radius <= tolerance;
-            case (CapsuleShape ca, CapsuleShape cb):
+            case (Kind.Sphere, Kind.Box):
+                return DistanceToBox(pa.Centre, pb) - pa.Radius <= tolerance;
+            case (Kind.Capsule, Kind.Capsule):
             {
-                Segment(ca, ba, out var a0, out var a1);
-                Segment(cb, bb, out var b0, out var b1);
-                return SegmentSegment(a0, a1, b0, b1) - ca.Radius - cb.Radius <= tolerance;
+                Segment(pa, out var a0, out var a1);
+                Segment(pb, out var b0, out var b1);
+                return SegmentSegment(a0, a1, b0, b1) - pa.Radius - pb.Radius <= tolerance;
             }
-            case (CapsuleShape ca, BoxShape xb):
+            case (Kind.Capsule, Kind.Box):
             {
-                Segment(ca, ba, out var p0, out var p1);
-                return SegmentToBox(p0, p1, xb, bb) - ca.Radius <= tolerance;
+                Segment(pa, out var p0, out var p1);
+                return SegmentToBox(p0, p1, pb) - pa.Radius <= tolerance;
             }
             default:
                 return null;
         }
     }
 
-    static int Rank(RigidBodyShape s) => s switch { SphereShape => 0, CapsuleShape => 1, BoxShape => 2, _ => 3 };
+    /// <summary>
+    /// Whether a sphere overlaps a shape (touching counts); null when the shape is not a plain one.
+    /// </summary>
+    public static bool? SphereOverlaps(Vector3 centre, float radius, RigidBodyShape shape, RigidBody body)
+    {
+        if (!Plain(shape, body, out var p)) return null;
+        switch (p.Kind)
+        {
+            case Kind.Sphere:
+                return Vector3.Distance(centre, p.Centre) - p.Radius - radius <= 0f;
+            case Kind.Capsule:
+            {
+                Segment(p, out var p0, out var p1);
+                return DistanceToSegment(centre, p0, p1) - p.Radius - radius <= 0f;
+            }
+            default:
+                return DistanceToBox(centre, p) - radius <= 0f;
+        }
+    }
+
+    /// <summary>In the order pairs are worked out: the first of a pair is never of a later kind than the second.</summary>
+    enum Kind : byte { Sphere, Capsule, Box }
+
+    /// <summary>A plain shape's size and where it stands in the world.</summary>
+    readonly struct Placed(Kind kind, float radius, float length, Vector3 half, Vector3 centre, Quaternion rotation)
+    {
+        public readonly Kind Kind = kind;
+        /// <summary>A sphere's or capsule's radius.</summary>
+        public readonly float Radius = radius;
+        /// <summary>A capsule's core length.</summary>
+        public readonly float Length = length;
+        /// <summary>A box's half size.</summary>
+        public readonly Vector3 Half = half;
+        public readonly Vector3 Centre = centre;
+        public readonly Quaternion Rotation = rotation;
+    }
+
+    /// <summary>
+    /// The shape itself on a body of its own, or the one a collider placed on a rigid body wraps. The
+    /// colliders' own sealed shape types are tried first: telling them apart costs one comparison each.
+    /// </summary>
+    static bool Plain(RigidBodyShape s, RigidBody body, out Placed placed)
+    {
+        var centre = P(body);
+        var rotation = Q(body);
+        switch (s)
+        {
+            case LoneCapsule c: placed = new Placed(Kind.Capsule, c.Radius, c.Length, default, centre, rotation); return true;
+            case LoneBox x: placed = new Placed(Kind.Box, 0f, 0f, Half(x), centre, rotation); return true;
+            case LoneSphere o: placed = new Placed(Kind.Sphere, o.Radius, 0f, default, centre, rotation); return true;
+            case ColliderShape wrapped:
+                var t = wrapped.Translation;
+                centre += Vector3.Transform(new Vector3(t.X, t.Y, t.Z), rotation);
+                rotation *= wrapped.LocalRotation;
+                return Bare(wrapped.OriginalShape, centre, rotation, out placed);
+            default:
+                return Bare(s, centre, rotation, out placed);
+        }
+    }
+
+    static bool Bare(Shape s, Vector3 centre, Quaternion rotation, out Placed placed)
+    {
+        switch (s)
+        {
+            case SphereShape o: placed = new Placed(Kind.Sphere, o.Radius, 0f, default, centre, rotation); return true;
+            case CapsuleShape c: placed = new Placed(Kind.Capsule, c.Radius, c.Length, default, centre, rotation); return true;
+            case BoxShape x: placed = new Placed(Kind.Box, 0f, 0f, Half(x), centre, rotation); return true;
+            default: placed = default; return false;
+        }
+    }
 
     static Vector3 P(RigidBody b) { var p = b.Position; return new Vector3(p.X, p.Y, p.Z); }
 
     static Quaternion Q(RigidBody b) { var q = b.Orientation; return new Quaternion(q.X, q.Y, q.Z, q.W); }
 
     /// <summary>The capsule's core segment: its cylinder runs along its own up axis.</summary>
-    static void Segment(CapsuleShape c, RigidBody body, out Vector3 p0, out Vector3 p1)
+    static void Segment(in Placed c, out Vector3 p0, out Vector3 p1)
     {
-        var half = Vector3.Transform(new Vector3(0f, c.Length * 0.5f, 0f), Q(body));
-        var centre = P(body);
-        p0 = centre - half;
-        p1 = centre + half;
+        var half = Vector3.Transform(new Vector3(0f, c.Length * 0.5f, 0f), c.Rotation);
+        p0 = c.Centre - half;
+        p1 = c.Centre + half;
     }
 
     static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
@@ -96,10 +166,10 @@ internal static class PrimitiveDistance
     }
 
     /// <summary>Distance from a point to a box (0 inside it).</summary>
-    static float DistanceToBox(Vector3 p, BoxShape box, RigidBody body)
+    static float DistanceToBox(Vector3 p, in Placed box)
     {
-        var local = Vector3.Transform(p - P(body), Quaternion.Conjugate(Q(body)));
-        return OutsideBy(local, Half(box));
+        var local = Vector3.Transform(p - box.Centre, Quaternion.Conjugate(box.Rotation));
+        return OutsideBy(local, box.Half);
     }
 
     static Vector3 Half(BoxShape box) { var s = box.Size; return new Vector3(s.X, s.Y, s.Z) * 0.5f; }
@@ -115,13 +185,13 @@ internal static class PrimitiveDistance
     /// the segment's parameter, so a golden-section search finds its least value; 24 rounds narrow it
     /// to a ten-thousandth of the segment, far below the trigger tolerance for any collider size.
     /// </summary>
-    static float SegmentToBox(Vector3 p0, Vector3 p1, BoxShape box, RigidBody body)
+    static float SegmentToBox(Vector3 p0, Vector3 p1, in Placed box)
     {
-        var inv = Quaternion.Conjugate(Q(body));
-        var centre = P(body);
+        var inv = Quaternion.Conjugate(box.Rotation);
+        var centre = box.Centre;
         var a = Vector3.Transform(p0 - centre, inv);
         var b = Vector3.Transform(p1 - centre, inv);
-        var half = Half(box);
+        var half = box.Half;
         if (AlongAnAxis(a, b, half, out float exact)) return exact;
         var ab = b - a;
         float lo = 0f, hi = 1f;

@@ -21,13 +21,16 @@ public sealed class AtomicFileWriter
     long _lastSize;
     DateTime _lastWritten;
 
-    public AtomicFileWriter(string path)
+    public AtomicFileWriter(string path) : this(path, PosixFile.Available) { }
+
+    /// <summary>Tests take the runtime's own file calls with <paramref name="systemCalls"/> false, as other systems do.</summary>
+    internal AtomicFileWriter(string path, bool systemCalls)
     {
         FilePath = Path.GetFullPath(path);
         _dir = Path.GetDirectoryName(FilePath) ?? "";
         _temp = AtomicFile.TempName(FilePath);
         _info = new FileInfo(FilePath);
-        if (PosixFile.Available)
+        if (systemCalls)
         {
             _fileName = PosixFile.Encode(FilePath);
             _tempName = PosixFile.Encode(_temp);
@@ -110,7 +113,8 @@ public sealed class AtomicFileWriter
         if (_dir.Length > 0) Directory.CreateDirectory(_dir);
         try
         {
-            using (var handle = File.OpenHandle(_temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // The temporary name is this writer's own (see OpenTemp), so a file left there is overwritten.
+            using (var handle = File.OpenHandle(_temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 RandomAccess.Write(handle, bytes, 0);
                 RandomAccess.FlushToDisk(handle);

@@ -38,7 +38,8 @@ public class AiEnemy : Behaviour
     const float Tick = 0.1f;
     const float StuckSeconds = 1f;
 
-    Coroutine? _watch, _refresh, _next;
+    Coroutine? _watch, _refresh;
+    NextWaypointRoutine? _next;
     bool _audioStarted;
     bool _warnedNoMarker;
 
@@ -49,7 +50,11 @@ public class AiEnemy : Behaviour
     bool SurvivalNet => Record?._survivalNet == true;
     float HauntlingVolume => Record?.item2._hauntlingsVolume ?? 1f;
 
-    protected override void Start() => StartCoroutine(StartRoutine());
+    protected override void Start()
+    {
+        _next = new NextWaypointRoutine(this);
+        StartCoroutine(StartRoutine());
+    }
 
     IEnumerator StartRoutine()
     {
@@ -291,7 +296,10 @@ public class AiEnemy : Behaviour
             _timeFreeze -= dt;
         }
 
-        if (SurvivalNet && agent != null && Engine.GetService<IRoomClient>() is { IsMasterClient: false })
+        // One look at the round's record for the whole frame: it is reached through the running flow's set of statics.
+        var record = Record;
+        bool survivalNet = record?._survivalNet == true;
+        if (survivalNet && agent != null && Engine.GetService<IRoomClient>() is { IsMasterClient: false })
         {
             agent.speed = 0f;
             agent.acceleration = 0f;
@@ -300,8 +308,8 @@ public class AiEnemy : Behaviour
         var core = Core.I;
         if (_audio != null)
         {
-            bool audible = !SurvivalNet || (core != null && (core._endRound || core._startRound));
-            _audio.volume = audible ? HauntlingVolume : 0f;
+            bool audible = !survivalNet || (core != null && (core._endRound || core._startRound));
+            _audio.volume = audible ? (record?.item2._hauntlingsVolume ?? 1f) : 0f;
         }
 
         var pos = Transform.position;
@@ -310,10 +318,10 @@ public class AiEnemy : Behaviour
             _oldPosition = pos;
             _time = 0f;
         }
-        else if (!frozen && (Record?.item._speedBots ?? 0) != 0 && Time.timeScale == 1f)
+        else if (!frozen && (record?.item._speedBots ?? 0) != 0 && Time.timeScale == 1f)
         {
             _time += dt;
-            if (_time > StuckSeconds && !Survival && !Quest)
+            if (_time > StuckSeconds && record?._survival != true && record?._quest != true)
             {
                 current_Waypoint_trig = target != null ? target.GetComponent<Waypoint_trig>() : null;
                 // A fresh second for the new waypoint, so a stuck hauntling does not pick again every frame.
@@ -330,27 +338,57 @@ public class AiEnemy : Behaviour
             StartNextWaypoint();
         }
 
-        ShowSharedFrame(core);
+        ShowSharedFrame(core, record);
     }
 
     /// <summary>Every slot-0 or quest hauntling shows the same frame of the round's one animated picture.</summary>
-    internal void ShowSharedFrame(Core? core)
+    internal void ShowSharedFrame(Core? core) => ShowSharedFrame(core, Record);
+
+    void ShowSharedFrame(Core? core, SaveFile? record)
     {
-        if (_image == null || string.IsNullOrEmpty(Record?._botGifPath)) return;
+        if (_image == null || string.IsNullOrEmpty(record?._botGifPath)) return;
         var frame = core?._gif?.currentTexture;
         if (frame != null) _image.material.mainTexture = frame;
     }
 
     void StartNextWaypoint()
     {
-        if (_next != null && !_next.IsDone) return;
-        _next = StartCoroutine(NextWaypoint());
+        if (_next != null && _next.Running) return;
+        // Made here rather than with the object: a copied hauntling must not share its original's.
+        if (_next == null || !ReferenceEquals(_next.Enemy, this)) _next = new NextWaypointRoutine(this);
+        _next.Reset();
+        Engine.Routines.Run(this, _next);
     }
 
-    IEnumerator NextWaypoint()
+    /// <summary>
+    /// Picks the next waypoint at once, then waits out the frame: picks asked for in the meantime are
+    /// dropped. One object started again each time, so reaching waypoints makes no garbage.
+    /// </summary>
+    sealed class NextWaypointRoutine : IEnumerator, IDisposable
     {
-        Go_to_next_wp();
-        yield return NoWait;
+        public readonly AiEnemy Enemy;
+        // 0 not run yet, 1 waiting out the frame, 2 over (finished or stopped).
+        int _step;
+
+        public NextWaypointRoutine(AiEnemy enemy) => Enemy = enemy;
+
+        public bool Running => _step == 1;
+        public object? Current => _step == 1 ? NoWait : null;
+
+        public bool MoveNext()
+        {
+            if (_step != 0)
+            {
+                _step = 2;
+                return false;
+            }
+            _step = 1;
+            Enemy.Go_to_next_wp();
+            return true;
+        }
+
+        public void Reset() => _step = 0;
+        public void Dispose() => _step = 2;
     }
 
     protected override void OnTriggerEnter(Collider c)

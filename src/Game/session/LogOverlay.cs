@@ -21,7 +21,9 @@ public sealed class log : Behaviour
     /// <summary>What <see cref="ToggleKey"/> shows and hides; the log keeps listening while it is hidden.</summary>
     public GameObject? _panel;
 
-    readonly Queue<string> _lines = new();
+    readonly Queue<string> _lines = new(MaxLines + 1);
+    /// <summary>Lines came while the panel was hidden and its text does not hold them yet.</summary>
+    bool _stale;
 
     protected override void OnEnable() => Engine.Log.Logged += OnLog;
     protected override void OnDisable() => Engine.Log.Logged -= OnLog;
@@ -29,6 +31,15 @@ public sealed class log : Behaviour
     protected override void Update()
     {
         if (_panel != null && Engine.Input().GetKeyDown(ToggleKey)) _panel.SetActive(!_panel.activeSelf);
+        if (_stale && Showing) ShowLines();
+    }
+
+    bool Showing => _panel == null || _panel.activeSelf;
+
+    void ShowLines()
+    {
+        _stale = false;
+        if (_error != null) _error.text = string.Join('\n', _lines);
     }
 
     void OnLog(LogEntry entry)
@@ -42,7 +53,9 @@ public sealed class log : Behaviour
         else if (entry.Type == LogType.Error) line = "[error] " + line;
         _lines.Enqueue(line);
         while (_lines.Count > MaxLines) _lines.Dequeue();
-        _error.text = string.Join('\n', _lines);
+        // The panel is hidden nearly all the time: its text is put together when it shows, not for every line.
+        if (Showing) ShowLines();
+        else _stale = true;
     }
 
     static readonly string[] SecretWords = { "password", "passwd", "secret", "token", "hash=", "key=" };

@@ -173,6 +173,31 @@ public class PathTests
     }
 
     [Fact]
+    public void Floors_above_the_height_limit_are_left_out_and_the_rooms_below_keep_their_ceiling()
+    {
+        using var w = new NavWorld();
+        w.Room(-5, 5, -5, 5);
+        // A raised platform inside the room, and a slab over everything whose top nothing can climb onto.
+        w.Box(new Vector3(-3, 0.2f, -3), new Vector3(3, 0.4f, 3));
+        w.Box(new Vector3(0, 2.65f, 0), new Vector3(10, 0.3f, 10));
+        var roofed = NavMeshBuilder.Build(w.Root.Transform);
+        var floors = NavMeshBuilder.Build(w.Root.Transform, new NavMeshBuildSettings { maxFloorHeight = 2.5f });
+
+        Assert.Contains(roofed.spanY, y => y > 2.7f);
+        Assert.DoesNotContain(floors.spanY, y => y > 2.5f);
+        var below = Enumerable.Range(0, roofed.spanCount).Where(s => roofed.spanY[s] <= 2.5f).ToArray();
+        Assert.Equal(below.Select(s => (roofed.spanY[s], roofed.spanCeiling[s], roofed.spanCell[s])),
+            Enumerable.Range(0, floors.spanCount).Select(s => (floors.spanY[s], floors.spanCeiling[s], floors.spanCell[s])));
+        Assert.Contains(floors.spanY, y => MathF.Abs(y - 0.4f) < 1e-3f);
+        Assert.All(floors.spanCeiling, c => Assert.Equal(2.5f, c, 3));
+
+        // Without the roof, a point high in the room finds the floor instead of the slab's top.
+        w.Nav.AddData(floors);
+        Assert.True(w.Nav.SamplePosition(new Vector3(4, 2f, 4), out var hit, 3f));
+        Assert.Equal(0f, hit.position.Y, 3);
+    }
+
+    [Fact]
     public void Raycast_stops_at_the_edge_in_front_of_a_wall()
     {
         using var w = new NavWorld();
@@ -204,5 +229,33 @@ public class PathTests
             Assert.True(w.Nav.SamplePosition(new Vector3(x, 0, 0), out var hit, 0.3f));
             Assert.Equal(0f, hit.position.Y, 2);
         }
+    }
+
+    /// <summary>Agents ask for the floor under the same point again and again; the answer follows the data in play.</summary>
+    [Fact]
+    public void The_floor_found_under_a_point_follows_the_data_in_play()
+    {
+        using var w = new NavWorld();
+        var low = w.Engine.CreateObject("Low");
+        var high = w.Engine.CreateObject("High");
+        w.Floor(-5, 5, -5, 5, parent: low.Transform);
+        w.Floor(-5, 5, -5, 5, top: 1f, parent: high.Transform);
+        w.Floor(20, 30, -5, 5, parent: high.Transform);
+        var lowData = w.Bake(low.Transform);
+        var point = new Vector3(1, 0.2f, 1);
+
+        Assert.True(w.Nav.Locate(point, 2f, out var loc, out var at));
+        Assert.Same(lowData, loc.data);
+        Assert.Equal(0f, at.Y, 2);
+
+        w.Nav.RemoveData(lowData);
+        Assert.False(w.Nav.Locate(point, 2f, out _, out _));
+
+        var highData = w.Bake(high.Transform);
+        Assert.True(w.Nav.Locate(point, 2f, out loc, out at));
+        Assert.Same(highData, loc.data);
+        Assert.Equal(1f, at.Y, 2);
+        // A different distance is a different question.
+        Assert.False(w.Nav.Locate(point, 0.5f, out _, out _));
     }
 }

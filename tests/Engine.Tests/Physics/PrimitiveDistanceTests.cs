@@ -21,13 +21,15 @@ public class PrimitiveDistanceTests
         var random = new Random(7);
         const float tolerance = 0.02f;
         int touching = 0, apart = 0;
-        for (int i = 0; i < 3000; i++)
+        for (int i = 0; i < 4000; i++)
         {
             bool upright = (i / 9) % 2 == 1;
-            var (a, ba) = Make(world, random, i % 3, upright);
-            var (b, bb) = Make(world, random, (i / 3) % 3, upright);
+            // From the second half on, a shape may be a collider placed on a rigid body (moved and turned on it).
+            bool placed = i >= 2000;
+            var (a, ba) = Make(world, random, i % 3, upright, placed && random.Next(2) == 0);
+            var (b, bb) = Make(world, random, (i / 3) % 3, upright, placed && random.Next(2) == 0);
             var quick = PrimitiveDistance.Touching(a, ba, b, bb, tolerance);
-            if (a is BoxShape && b is BoxShape)
+            if (Inner(a) is BoxShape && Inner(b) is BoxShape)
             {
                 // Two boxes are left to the library.
                 Assert.Null(quick);
@@ -41,7 +43,7 @@ public class PrimitiveDistanceTests
             float gap = separated ? distance : 0f;
             // Right at the tolerance either answer is fair.
             if (MathF.Abs(gap - tolerance) > 2e-3f)
-                Assert.True(quick == gap <= tolerance, $"pair {i}: {a.GetType().Name} and {b.GetType().Name}, gap {gap}");
+                Assert.True(quick == gap <= tolerance, $"pair {i}: {Inner(a).GetType().Name} and {Inner(b).GetType().Name}, gap {gap}");
             if (gap <= tolerance) touching++; else apart++;
             world.Remove(ba);
             world.Remove(bb);
@@ -49,7 +51,45 @@ public class PrimitiveDistanceTests
         Assert.True(touching > 300 && apart > 300, $"the cases cover both answers ({touching} touching, {apart} apart)");
     }
 
-    static (RigidBodyShape, RigidBody) Make(World world, Random r, int kind, bool upright)
+    /// <summary>
+    /// The sphere overlap queries' own test must say what the library's overlap test says, for a sphere
+    /// against spheres, capsules and boxes, on bodies of their own or placed on rigid bodies.
+    /// </summary>
+    [Fact]
+    public void Sphere_overlaps_agree_with_the_library()
+    {
+        using var world = new World();
+        var random = new Random(11);
+        int overlapping = 0, apart = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var (shape, body) = Make(world, random, i % 3, upright: (i / 3) % 2 == 1, placed: (i / 6) % 2 == 1);
+            float radius = 0.05f + random.NextSingle() * 1.5f;
+            var centre = new Vector3(random.NextSingle() * 5f - 2.5f, random.NextSingle() * 5f - 2.5f, random.NextSingle() * 5f - 2.5f);
+            var quick = PrimitiveDistance.SphereOverlaps(centre, radius, shape, body);
+            Assert.NotNull(quick);
+            bool library = NarrowPhase.Overlap(SupportPrimitives.CreateSphere(radius), shape, JQuaternion.Identity, body.Orientation,
+                new JVector(centre.X, centre.Y, centre.Z), body.Position);
+            // Right at the surface either answer is fair: measure how far the sphere is from it.
+            var probe = new SphereShape(radius);
+            var at = world.CreateRigidBody();
+            at.AddShape(probe);
+            at.MotionType = MotionType.Static;
+            at.Position = new JVector(centre.X, centre.Y, centre.Z);
+            bool separated = NarrowPhase.Distance(probe, shape, at.Orientation, body.Orientation, at.Position, body.Position,
+                out _, out _, out _, out float gap);
+            if (!separated || gap > 2e-3f)
+                Assert.True(quick == library, $"sphere {i} against {Inner(shape).GetType().Name}: ours {quick}, library {library}, gap {(separated ? gap : 0f)}");
+            if (library) overlapping++; else apart++;
+            world.Remove(at);
+            world.Remove(body);
+        }
+        Assert.True(overlapping > 300 && apart > 300, $"the cases cover both answers ({overlapping} overlapping, {apart} apart)");
+    }
+
+    static RigidBodyShape Inner(RigidBodyShape s) => s is ColliderShape c ? (RigidBodyShape)c.OriginalShape : s;
+
+    static (RigidBodyShape, RigidBody) Make(World world, Random r, int kind, bool upright, bool placed = false)
     {
         float F(float lo, float hi) => lo + r.NextSingle() * (hi - lo);
         RigidBodyShape shape = kind switch
@@ -58,6 +98,12 @@ public class PrimitiveDistanceTests
             1 => new CapsuleShape(F(0.1f, 0.8f), F(0f, 2.5f)),
             _ => new BoxShape(F(0.1f, 4f), F(0.1f, 4f), F(0.1f, 4f)),
         };
+        if (placed)
+        {
+            // On a rigid body: a shift and, off the upright cases, a turn of its own on the body.
+            var turn = upright ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(F(-1, 1), F(-1, 1), F(-1, 1)) + new Vector3(0, 1e-3f, 0)), F(0, MathF.Tau));
+            shape = new ColliderShape(null!, shape, new JVector(F(-1, 1), upright ? 0f : F(-1, 1), F(-1, 1)), turn);
+        }
         var body = world.CreateRigidBody();
         body.AddShape(shape);
         body.MotionType = MotionType.Static;

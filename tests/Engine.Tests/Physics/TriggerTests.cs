@@ -163,6 +163,66 @@ public class TriggerTests
         return new WeakReference(walkers[0].GameObject.scene);
     }
 
+    /// <summary>
+    /// A lone trigger walked by code along a row of lone markers, in small steps that mostly keep it in
+    /// the box its tree gave it and in one long jump back: it meets each marker once, in order, and
+    /// queries find it wherever it stands.
+    /// </summary>
+    [Fact]
+    public void A_walked_lone_trigger_meets_each_marker_in_turn_and_queries_find_it_where_it_stands()
+    {
+        using var e = NewEngine();
+        var markers = new List<ContactRecorder>();
+        for (int i = 0; i < 5; i++)
+        {
+            var m = Box(e, "Marker" + i, new Vector3(i * 3f, 1, 0), new Vector3(0.5f, 2, 0.5f), layer: Layers.IgnoreRaycast);
+            m.isTrigger = true;
+            markers.Add(m.GameObject.AddComponent<ContactRecorder>());
+        }
+        var walker = e.CreateObject("Walker");
+        walker.Transform.position = new Vector3(-2, 1, 0);
+        walker.AddComponent<SphereCollider>().isTrigger = true;
+        var log = walker.AddComponent<ContactRecorder>();
+        var physics = e.Physics();
+        var found = new List<Collider>();
+
+        for (int f = 0; f < 300; f++)
+        {
+            walker.Transform.position += new Vector3(0.05f, 0, 0);
+            // A query right after the move sees the trigger at its new place.
+            physics.OverlapSphere(walker.Transform.position + new Vector3(0, 0, 0.45f), 0.1f, found, LayerMask.AllLayers, QueryTriggerInteraction.Collide);
+            Assert.Contains(found, c => c.GameObject == walker);
+            e.Step(Dt);
+        }
+        Assert.Equal(new[] { "Marker0", "Marker1", "Marker2", "Marker3", "Marker4" }, log.Others);
+        Assert.All(markers, m => Assert.Equal((1, 1), (m.Enter, m.Exit)));
+
+        walker.Transform.position = new Vector3(12, 1, 0);
+        e.Run(2, Dt);
+        Assert.Equal((2, 1), (markers[4].Enter, markers[4].Exit));
+        Assert.True(physics.CheckSphere(new Vector3(12, 1, 0.45f), 0.1f, LayerMask.AllLayers, QueryTriggerInteraction.Collide));
+    }
+
+    /// <summary>Handlers added to an object or taken off it while it touches a trigger hear, or stop hearing, from the next step.</summary>
+    [Fact]
+    public void Handlers_added_or_removed_during_a_contact_hear_from_the_next_step()
+    {
+        using var e = NewEngine();
+        var zone = Box(e, "Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.isTrigger = true;
+        var first = zone.GameObject.AddComponent<ContactRecorder>();
+        Box(e, "Crate", Vector3.Zero, Vector3.One);
+        e.Run(3, Dt);
+        var second = zone.GameObject.AddComponent<ContactRecorder>();
+        e.Run(3, Dt);
+        EngineObject.DestroyImmediate(first);
+        int heard = first.Stay;
+        e.Run(3, Dt);
+        Assert.Equal(heard, first.Stay);
+        Assert.Equal(6, second.Stay);
+        Assert.Equal(0, second.Enter);
+    }
+
     [Fact]
     public void A_collider_switched_back_on_enters_again()
     {

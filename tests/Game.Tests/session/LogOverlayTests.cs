@@ -33,6 +33,7 @@ public class LogOverlayTests
     {
         using var w = new MenuWorld();
         var overlay = w.E.FindObjectsOfType<log>().Single();
+        w.Tap(log.ToggleKey);
         for (int i = 0; i < log.MaxLines + 10; i++) w.E.Log.Info($"line {i} " + new string('x', 500));
         var lines = overlay._error!.text.Split('\n');
         Assert.Equal(log.MaxLines, lines.Length);
