@@ -86,7 +86,8 @@ internal static class Cloner
             }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(v.GetType())!;
+                // With the original's room too: a list made roomy so that it never grows in play stays so.
+                var copy = (IList)Activator.CreateInstance(v.GetType(), CapacityOf(v, list.Count))!;
                 foreach (var e in list) copy.Add(e is null ? null : MapValue(e, map));
                 return copy;
             }
@@ -95,6 +96,19 @@ internal static class Cloner
             default:
                 return v;
         }
+    }
+
+    static readonly Dictionary<Type, PropertyInfo?> CapacityByType = new();
+
+    static int CapacityOf(object list, int count)
+    {
+        PropertyInfo? p;
+        lock (CapacityByType)
+        {
+            var t = list.GetType();
+            if (!CapacityByType.TryGetValue(t, out p)) CapacityByType[t] = p = t.GetProperty("Capacity");
+        }
+        return p?.GetValue(list) is int capacity ? Math.Max(capacity, count) : count;
     }
 
     static FieldInfo[] FieldsOf(Type t)

@@ -18,6 +18,8 @@ public sealed class Engine : IDisposable
     bool _quitRequested;
     bool _disposed;
     bool _paused;
+    /// <summary>Where a <see cref="ReleaseUnusedMemory"/> stands: 0 none, 1 asked, 2 collect at the end of this frame, 3 trim the native heap at the end of this one.</summary>
+    int _memoryRelease;
 
     public Time Time { get; } = new();
     public Log Log { get; } = new();
@@ -251,7 +253,41 @@ public sealed class Engine : IDisposable
         ProcessDestroys();
         Lifecycle.Compact();
         Scenes.EndOfFrame();
+        StepMemoryRelease();
         Time.EndFrame();
+    }
+
+    /// <summary>
+    /// Gives memory that nothing uses any more back to the system: at the end of the next frame a full
+    /// collection that compacts and hands back the collector's free space, and at the end of the frame after
+    /// (once the GPU copies of what it freed have gone) the native heap's free pages. Without it a process
+    /// keeps what the last scene freed, committed, for later. It stops the whole process for a few to tens
+    /// of milliseconds, so call it where a pause is not felt, such as when a scene has loaded. Headless
+    /// engines (tests, servers) run many to a process and leave that to the runtime.
+    /// </summary>
+    public void ReleaseUnusedMemory()
+    {
+        if (!Platform.IsHeadless) _memoryRelease = 1;
+    }
+
+    void StepMemoryRelease()
+    {
+        switch (_memoryRelease)
+        {
+            case 1:
+                // The frame that loads a scene still holds the last one here and there (last frame's draw
+                // list, for one), so the collection waits for a whole frame of the new scene.
+                _memoryRelease = 2;
+                break;
+            case 2:
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                _memoryRelease = 3;
+                break;
+            case 3:
+                NativeHeap.ReturnFreePages();
+                _memoryRelease = 0;
+                break;
+        }
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="delta"/> seconds each.</summary>

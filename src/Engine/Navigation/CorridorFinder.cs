@@ -39,6 +39,11 @@ internal sealed class CorridorFinder
         _g = new float[n]; _parent = new int[n]; _stamp = new int[n]; _closed = new bool[n];
         _entry = new Vector3[n]; _via = new Portal[n]; _viaLink = new int[n];
         _generation = 0;
+        // A chain passes each rectangle once, so lists this long never grow during a search, however far it goes.
+        _chain.EnsureCapacity(n);
+        _left.EnsureCapacity(n + 1);
+        _right.EnsureCapacity(n + 1);
+        _corners.EnsureCapacity(n + 1);
     }
 
     public bool Find(NavLoc start, Vector3 startPos, NavLoc goal, Vector3 goalPos, NavMeshPath path)

@@ -25,7 +25,10 @@ public sealed class NavMeshAgent : Behaviour
 
     Vector3 _destination;
     bool _pending;  // a destination asked for while off the floors
-    NavMeshPath _path = new();
+    // Room for a long way at once: a chase plans again ten times a second, and a path longer than any
+    // before would otherwise grow the lists then.
+    const int PathCorners = 32;
+    NavMeshPath _path = new(PathCorners);
     int _corner;
     bool _hasPath;
     float _remaining;
@@ -193,7 +196,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         base.OnCloned(source);
         // A copy plans its own way; sharing the original's path would steer every copy along the last one planned.
-        _path = new NavMeshPath();
+        _path = new NavMeshPath(PathCorners);
         _hasPath = false;
         _corner = 0;
         _remaining = 0f;

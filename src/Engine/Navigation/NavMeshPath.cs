@@ -5,10 +5,20 @@ namespace Hauntlings.Engine;
 /// <summary>A path over the navigation data: its corners from start to end, and whether it reaches the end.</summary>
 public sealed class NavMeshPath
 {
-    internal readonly List<Vector3> points = new();
-    internal readonly List<NavLoc> locs = new();
+    internal readonly List<Vector3> points;
+    internal readonly List<NavLoc> locs;
     /// <summary>For each corner, the off-mesh link that leads from it to the next corner, if any.</summary>
-    internal readonly List<OffMeshLink?> links = new();
+    internal readonly List<OffMeshLink?> links;
+
+    public NavMeshPath() : this(0) { }
+
+    /// <summary>A path with room for this many corners, for one planned again and again.</summary>
+    internal NavMeshPath(int corners)
+    {
+        points = new List<Vector3>(corners);
+        locs = new List<NavLoc>(corners);
+        links = new List<OffMeshLink?>(corners);
+    }
 
     public NavMeshPathStatus status { get; internal set; } = NavMeshPathStatus.PathInvalid;
 

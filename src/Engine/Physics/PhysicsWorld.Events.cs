@@ -32,9 +32,13 @@ public sealed partial class PhysicsWorld
         public readonly Contact Contact;
     }
 
+    // Room for the pairs of a busy round from the start: the step after a crowd first bunches up
+    // would otherwise grow these, and the pooled contacts, one size at a time.
+    const int PairsReserved = 128;
+
     Dictionary<long, Contact> _contactsNow = new(), _contactsPrev = new();
-    readonly List<PendingEvent> _events = new();
-    readonly Stack<Contact> _spare = new();
+    readonly List<PendingEvent> _events = new(PairsReserved);
+    readonly Stack<Contact> _spare = new(PairsReserved);
     bool _dispatching;
 
     static readonly Dictionary<Type, int> HandlersByType = new();
@@ -48,7 +52,24 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The contact record of a pair: last step's when the pair was already touching, else a fresh one.</summary>
     Contact ContactFor(Dictionary<long, Contact> previous, long key, Collider a, Collider b) =>
-        ContactFor(previous.TryGetValue(key, out var old) ? old : _spare.Count > 0 ? _spare.Pop() : new Contact(), a, b);
+        ContactFor(previous.TryGetValue(key, out var old) ? old : TakeContact(), a, b);
+
+    /// <summary>
+    /// A pooled contact record. An empty pool grows the way a list does, by as many records as pairs are held,
+    /// so the count of pairs rising through a round (a crowd bunching up, a trigger crossing many level
+    /// pieces) settles after a few growths instead of making a record in every step that sets a new high.
+    /// </summary>
+    Contact TakeContact()
+    {
+        if (_spare.Count == 0)
+        {
+            int batch = Math.Max(ContactBatch, _triggerPairs.Count + _contactsPrev.Count + _contactsNow.Count);
+            for (int i = 0; i < batch; i++) _spare.Push(new Contact());
+        }
+        return _spare.Pop();
+    }
+
+    const int ContactBatch = 64;
 
     static Contact ContactFor(Contact c, Collider a, Collider b)
     {
@@ -75,10 +96,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Trigger pairs touching as of the last pass, by pair key; a pair's stamp is the last pass that found it.</summary>
-    readonly Dictionary<long, Contact> _triggerPairs = new();
+    readonly Dictionary<long, Contact> _triggerPairs = new(PairsReserved);
     // The pairs each pass found, in the order it found them: messages go out in that order, and the
     // pairs of the last pass that this one did not find leave in theirs.
-    List<Contact> _foundNow = new(), _foundPrev = new();
+    List<Contact> _foundNow = new(PairsReserved), _foundPrev = new(PairsReserved);
     readonly List<RigidBodyShape> _moverShapes = new();
     int _pass;
     /// <summary>Changes whenever a resting collider of the main world is added, removed, reshaped or moved.</summary>
@@ -164,13 +185,25 @@ public sealed partial class PhysicsWorld
         inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z &&
         inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 
+    const int MovingStatics = 64, MovingTouching = 32;
+
     /// <summary>The level's resting shapes within a padded box around a trigger, kept until it leaves that box.</summary>
     void FindStatics(TriggerNear near, in JBoundingBox box)
     {
+        // Searching again in the same level means the trigger walked out of its box. One that walks
+        // meets more pieces at some spots than at others: room for a crowded spot at once, rather than
+        // a bigger list at each new high (triggers that stay put keep their small lists).
+        bool walked = near.Epoch == _staticEpoch;
         var pad = new JVector(TriggerNear.Pad);
         near.Padded = new JBoundingBox(box.Min - pad, box.Max + pad);
         near.Epoch = _staticEpoch;
         near.Statics.Clear();
+        if (walked && near.Statics.Capacity < MovingStatics)
+        {
+            near.Statics.Capacity = MovingStatics;
+            near.Touching.Capacity = Math.Max(near.Touching.Capacity, MovingTouching);
+            near.TouchingNext.Capacity = Math.Max(near.TouchingNext.Capacity, MovingTouching);
+        }
         _candidates.Clear();
         QueryInto(_world.DynamicTree, _candidates, near.Padded);
         foreach (var p in _candidates)
@@ -211,7 +244,7 @@ public sealed partial class PhysicsWorld
         }
         if (!existed)
         {
-            c = _spare.Count > 0 ? _spare.Pop() : new Contact();
+            c = TakeContact();
             _triggerPairs[key] = c;
         }
         c = ContactFor(c!, t, o);
@@ -232,7 +265,7 @@ public sealed partial class PhysicsWorld
         else _ended.Add(c);
     }
 
-    readonly List<Contact> _ended = new();
+    readonly List<Contact> _ended = new(PairsReserved);
 
     /// <summary>Whether a behaviour on either collider's object (or its rigid body's) handles the message.</summary>
     bool Handled(Contact c, Message kind)

@@ -38,7 +38,8 @@ public class AiEnemy : Behaviour
     const float Tick = 0.1f;
     const float StuckSeconds = 1f;
 
-    Coroutine? _watch, _refresh, _next;
+    Coroutine? _watch, _refresh;
+    NextWaypointRoutine? _next;
     bool _audioStarted;
     bool _warnedNoMarker;
 
@@ -49,7 +50,11 @@ public class AiEnemy : Behaviour
     bool SurvivalNet => Record?._survivalNet == true;
     float HauntlingVolume => Record?.item2._hauntlingsVolume ?? 1f;
 
-    protected override void Start() => StartCoroutine(StartRoutine());
+    protected override void Start()
+    {
+        _next = new NextWaypointRoutine(this);
+        StartCoroutine(StartRoutine());
+    }
 
     IEnumerator StartRoutine()
     {
@@ -348,14 +353,42 @@ public class AiEnemy : Behaviour
 
     void StartNextWaypoint()
     {
-        if (_next != null && !_next.IsDone) return;
-        _next = StartCoroutine(NextWaypoint());
+        if (_next != null && _next.Running) return;
+        // Made here rather than with the object: a copied hauntling must not share its original's.
+        if (_next == null || !ReferenceEquals(_next.Enemy, this)) _next = new NextWaypointRoutine(this);
+        _next.Reset();
+        Engine.Routines.Run(this, _next);
     }
 
-    IEnumerator NextWaypoint()
+    /// <summary>
+    /// Picks the next waypoint at once, then waits out the frame: picks asked for in the meantime are
+    /// dropped. One object started again each time, so reaching waypoints makes no garbage.
+    /// </summary>
+    sealed class NextWaypointRoutine : IEnumerator, IDisposable
     {
-        Go_to_next_wp();
-        yield return NoWait;
+        public readonly AiEnemy Enemy;
+        // 0 not run yet, 1 waiting out the frame, 2 over (finished or stopped).
+        int _step;
+
+        public NextWaypointRoutine(AiEnemy enemy) => Enemy = enemy;
+
+        public bool Running => _step == 1;
+        public object? Current => _step == 1 ? NoWait : null;
+
+        public bool MoveNext()
+        {
+            if (_step != 0)
+            {
+                _step = 2;
+                return false;
+            }
+            _step = 1;
+            Enemy.Go_to_next_wp();
+            return true;
+        }
+
+        public void Reset() => _step = 0;
+        public void Dispose() => _step = 2;
     }
 
     protected override void OnTriggerEnter(Collider c)

@@ -16,7 +16,7 @@ public sealed class r_LobbyController : Behaviour, IRoomLobby
     public const string RoomPrefix = "Room ";
     public const float SearchPatience = 5f;
 
-    public static r_LobbyController? instance;
+    public static r_LobbyController? instance { get => GameStatics.Current.LobbyController; set => GameStatics.Current.LobbyController = value; }
 
     public r_LobbyControllerUI? m_LobbyUI;
     /// <summary>

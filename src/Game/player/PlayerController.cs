@@ -139,7 +139,8 @@ public class PlayerController : Behaviour
         if (record._net) GetComponent<IToolNetwork>()?.UltravioletEnemy(enemy.GameObject);
     }
 
-    readonly List<Collider> _near = new();
+    // Room for every hauntling of a crowded survival round at once, so a crowd closing in grows nothing.
+    readonly List<Collider> _near = new(32);
 
     void ProximityGlitch(SaveFile? record)
     {

@@ -117,6 +117,8 @@ public static partial class MenuScene
 
         // Hooked now, before the record wakes: its creation may already load and ask for a name.
         login.Attach(record, music: false);
+        // What the last round held is garbage now; the menu is where a short pause to hand it back goes unnoticed.
+        engine.ReleaseUnusedMemory();
     }
 
     /// <summary>The record's own sound source with the buy and error sounds of the shops.</summary>

@@ -41,6 +41,7 @@ public sealed class GameStatics
     public r_RoomBrowserController? RoomBrowserController;
     public r_AudioController? AudioController;
     public r_ConnectionHandler? ConnectionHandler;
+    public r_LobbyController? LobbyController;
     public Action<Simple>? Spectate;
     public RenderTexture? PlayerMapTexture;
     public Vector2 MapCenter;
@@ -64,6 +65,7 @@ public sealed class GameStatics
         c.RoomBrowserController = null;
         c.AudioController = null;
         c.ConnectionHandler = null;
+        c.LobbyController = null;
         c.Spectate = null;
         c.PlayerMapTexture = null;
         c.MapCenter = Vector2.Zero;

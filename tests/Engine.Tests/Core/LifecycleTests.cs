@@ -231,6 +231,84 @@ public class LifecycleTests
         Assert.Equal(new[] { "held", "inner released", "released" }, log);
     }
 
+    /// <summary>A routine object started again and again, as a script keeps one to make no garbage.</summary>
+    sealed class Reusable : IEnumerator, IDisposable
+    {
+        public int Steps, Ends, Disposals;
+        int _at;
+        public object? Current => null;
+        public bool MoveNext()
+        {
+            if (_at++ == 0) { Steps++; return true; }
+            Ends++;
+            return false;
+        }
+        public void Reset() => _at = 0;
+        public void Dispose() => Disposals++;
+    }
+
+    [Fact]
+    public void Routines_run_without_a_handle_reuse_their_records_and_never_revive_an_old_one()
+    {
+        using var e = NewEngine();
+        var c = e.CreateObject("c").AddComponent<Counter>();
+        var handle = c.StartCoroutine(InnerStep(new List<string>()));
+        e.Run(2);
+        Assert.True(handle.IsDone);
+
+        // Step for step like a started routine, waits of every kind included.
+        var started = new List<string>();
+        var run = new List<string>();
+        c.StartCoroutine(Outer(started, c));
+        e.Routines.Run(c, Outer(run, c));
+        Assert.Equal(new[] { "outer", "inner" }, run);
+        for (int i = 0; i < 6; i++)
+        {
+            Assert.Equal(started, run);
+            e.Step(1 / 60f);
+        }
+        Assert.Equal("outer-end", run[^1]);
+
+        // Stopped through its enumerator or its owner: let go at once, and never resumed once its
+        // record serves other routines.
+        var held = new List<string>();
+        var stopped = Holding(held);
+        e.Routines.Run(c, stopped);
+        c.StopCoroutine(stopped);
+        Assert.Equal(new[] { "held", "inner released", "released" }, held);
+        var other = e.CreateObject("other").AddComponent<Counter>();
+        var orphan = new Reusable();
+        e.Routines.Run(other, orphan);
+        other.GameObject.SetActive(false);
+        e.Step(1 / 60f);
+        Assert.Equal((1, 0, 1), (orphan.Steps, orphan.Ends, orphan.Disposals));
+        other.GameObject.SetActive(true);
+
+        var many = Enumerable.Range(0, 40).Select(_ => new Reusable()).ToArray();
+        foreach (var r in many) e.Routines.Run(c, r);
+        e.Run(3);
+        Assert.All(many, r => Assert.Equal((1, 1, 0), (r.Steps, r.Ends, r.Disposals)));
+        Assert.Equal(new[] { "held", "inner released", "released" }, held);
+        Assert.Equal((1, 0, 1), (orphan.Steps, orphan.Ends, orphan.Disposals));
+        Assert.True(handle.IsDone);
+        Assert.Equal(0, e.Routines.Count);
+
+        // Started again and again, one object, once over: no garbage.
+        var again = new Reusable();
+        long bytes = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            again.Reset();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            e.Routines.Run(c, again);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            // Started between frames, a routine counts as started in the coming frame and resumes in the one after.
+            e.Run(2, 1 / 60f);
+        }
+        Assert.Equal((200, 200), (again.Steps, again.Ends));
+        Assert.Equal(0, bytes);
+    }
+
     sealed class Invokee : Behaviour
     {
         public int Hits;
@@ -301,6 +379,8 @@ public class LifecycleTests
         public GameObject? Child;
         public Holder? Self;
         public List<GameObject> Items = new();
+        // Made roomy so that it never grows in play; a copy must be as roomy.
+        public List<int> Roomy = new(64);
         public GameObject? Outside;
     }
 
@@ -325,6 +405,8 @@ public class LifecycleTests
         Assert.Same(ch, ch.Self);
         Assert.Same(ch.Child, ch.Items[0]);
         Assert.NotSame(h.Items, ch.Items);
+        Assert.NotSame(h.Roomy, ch.Roomy);
+        Assert.True(ch.Roomy.Capacity >= 64, $"the copied list has room for {ch.Roomy.Capacity}");
         Assert.Same(outside, ch.Outside);
         Assert.Equal("Head", ch.Child!.Name);
         Assert.Same(copy, e.FindWithTag("Player"));

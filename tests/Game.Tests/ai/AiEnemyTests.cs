@@ -299,4 +299,64 @@ public class AiEnemyTests
         Assert.Equal(8f, enemy.agent!.speed);
         Assert.True(enemy.vision_point!.GameObject.activeSelf);
     }
+    static void SurvivalRound(SaveFile r, int hauntlings)
+    {
+        r._net = r._quest = r._place = r._hauntlingMode = r._workshop = r._coinsMode = false;
+        r._survival = true;
+        r._mapSingle = 0;
+        r.item._botCount = hauntlings;
+    }
+
+    /// <summary>
+    /// Reaching the last known point picks the next waypoint at once, and picks asked for until the
+    /// next frame's routines are dropped, every time (the pick is one routine object started again);
+    /// a hauntling switched off meanwhile picks again at once when back. Played on the real round scene.
+    /// </summary>
+    [Fact]
+    public void Reaching_the_last_known_point_picks_a_waypoint_at_most_once_a_frame()
+    {
+        using var t = new GameTestEngine(seed: 2);
+        var e = t.Engine;
+        e.Scenes.Register(GameScene.Name, _ => GameScene.Build(e));
+        if (SaveFile.I is { } before) SurvivalRound(before, 2);
+        e.Scenes.LoadSceneImmediate(GameScene.Name);
+        try
+        {
+            SurvivalRound(SaveFile.I!, 2);
+            e.Run(20, 1f / 30f);
+            var core = Core.I!;
+            Assert.Equal(2, core._bots.Count);
+            var enemy = core._bots[0].GetComponent<AiEnemy>()!;
+            var marker = core._playerLastPoint!.GetComponent<Collider>()!;
+            var waypoints = core._maps[0]._allWpsMap;
+
+            // True when the hauntling picked a waypoint, false when it kept heading for the marker.
+            bool Reach()
+            {
+                enemy.Go_to_player_last_point();
+                enemy.CallTriggerEnter(marker);
+                bool picked = enemy.sees_player_ID == 0 && !ReferenceEquals(enemy.target, marker.Transform);
+                if (picked) Assert.Contains(enemy.target!, waypoints);
+                else Assert.Same(marker.Transform, enemy.target);
+                return picked;
+            }
+
+            for (int round = 0; round < 4; round++)
+            {
+                Assert.True(Reach(), $"round {round}: no pick");
+                Assert.False(Reach());
+                e.Step(1f / 30f);
+                Assert.False(Reach());
+                e.Step(1f / 30f);
+            }
+
+            Assert.True(Reach());
+            enemy.GameObject.SetActive(false);
+            e.Step(1f / 30f);
+            enemy.GameObject.SetActive(true);
+            Assert.True(Reach());
+            Assert.DoesNotContain(t.Logs, l => l.Type == LogType.Error);
+        }
+        finally { Core.I = null; }
+    }
 }

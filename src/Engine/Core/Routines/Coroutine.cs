@@ -5,9 +5,11 @@ namespace Hauntlings.Engine;
 /// <summary>A running resumable routine. Yield it from another routine to wait for it to finish.</summary>
 public sealed class Coroutine : YieldInstruction
 {
-    internal readonly Behaviour? owner;
-    internal readonly IEnumerator root;
-    internal readonly Stack<IEnumerator> stack = new();
+    internal Behaviour? owner;
+    internal IEnumerator root;
+    internal readonly Stack<IEnumerator> stack;
+    /// <summary>Started without a handle, so the runner may use the record again once it is over.</summary>
+    internal readonly bool pooled;
     internal object? wait;
     internal double resumeAt;
     internal int lastStepFrame = -1;
@@ -20,6 +22,39 @@ public sealed class Coroutine : YieldInstruction
     {
         this.owner = owner;
         this.root = root;
+        stack = new Stack<IEnumerator>();
         stack.Push(root);
+    }
+
+    /// <summary>An empty record for the runner's pool, with room for a few nested routines.</summary>
+    internal Coroutine()
+    {
+        root = null!;
+        pooled = true;
+        stack = new Stack<IEnumerator>(4);
+        IsDone = true;
+    }
+
+    /// <summary>A pooled record set up for its next routine, as a new one would be.</summary>
+    internal void Reuse(Behaviour? newOwner, IEnumerator newRoot)
+    {
+        owner = newOwner;
+        root = newRoot;
+        stack.Clear();
+        stack.Push(newRoot);
+        wait = null;
+        resumeAt = 0;
+        lastStepFrame = -1;
+        waitingEndOfFrame = waitingFixed = false;
+        IsDone = false;
+    }
+
+    /// <summary>An over pooled record lets go of its routine and owner, so the pool keeps no scene reachable.</summary>
+    internal void Release()
+    {
+        owner = null;
+        root = null!;
+        stack.Clear();
+        wait = null;
     }
 }

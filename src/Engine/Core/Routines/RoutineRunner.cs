@@ -6,9 +6,25 @@ namespace Hauntlings.Engine;
 public sealed class RoutineRunner
 {
     readonly Engine _engine;
-    readonly List<Coroutine> _routines = new();
+    // Room for a crowd's routines at once (each hauntling keeps a few running).
+    readonly List<Coroutine> _routines = new(64);
+    // Records of routines started without a handle, used again once over: nothing outside can still
+    // read or stop them, so a reused record can never be taken for the routine it ran before.
+    readonly Stack<Coroutine> _spare = new(2 * RecordBatch);
+    // The pool starts with a few records and an empty one is filled a few at a time: routines that
+    // happen to overlap for the first time then find a record waiting.
+    const int RecordBatch = 8;
 
-    internal RoutineRunner(Engine engine) => _engine = engine;
+    internal RoutineRunner(Engine engine)
+    {
+        _engine = engine;
+        FillPool();
+    }
+
+    void FillPool()
+    {
+        for (int i = 0; i < RecordBatch; i++) _spare.Push(new Coroutine());
+    }
 
     public int Count => _routines.Count(r => !r.IsDone);
 
@@ -16,17 +32,43 @@ public sealed class RoutineRunner
     {
         ArgumentNullException.ThrowIfNull(routine);
         var co = new Coroutine(owner, routine);
-        if (owner is not null && (!owner.IsAlive || !owner.GameObject.activeInHierarchy))
+        if (!CanStart(owner))
         {
-            _engine.Log.Warning($"Routine not started: '{owner.Name}' is inactive or destroyed.");
             co.IsDone = true;
             return co;
         }
+        Begin(co);
+        return co;
+    }
+
+    /// <summary>
+    /// Starts a routine exactly as <see cref="Start"/> does, without giving out a handle: it can be stopped
+    /// through its owner or its enumerator only, and its record is used again, so a routine started over
+    /// and over makes no garbage.
+    /// </summary>
+    public void Run(Behaviour? owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!CanStart(owner)) return;
+        if (_spare.Count == 0) FillPool();
+        var co = _spare.Pop();
+        co.Reuse(owner, routine);
+        Begin(co);
+    }
+
+    bool CanStart(Behaviour? owner)
+    {
+        if (owner is null || (owner.IsAlive && owner.GameObject.activeInHierarchy)) return true;
+        _engine.Log.Warning($"Routine not started: '{owner.Name}' is inactive or destroyed.");
+        return false;
+    }
+
+    void Begin(Coroutine co)
+    {
         co.lastStepFrame = _engine.Time.frameCount;
         _routines.Add(co);
         // Like a method call, a routine runs up to its first wait at once.
         Advance(co);
-        return co;
     }
 
     public void Stop(Coroutine? co)
@@ -83,7 +125,18 @@ public sealed class RoutineRunner
             if (!OwnerOk(co)) { Finish(co, true); continue; }
             if (Ready(co)) { co.lastStepFrame = frame; Advance(co); }
         }
-        _routines.RemoveAll(r => r.IsDone);
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var co = _routines[i];
+            if (!co.IsDone) { _routines[kept++] = co; continue; }
+            if (co.pooled)
+            {
+                co.Release();
+                _spare.Push(co);
+            }
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     internal void StepEndOfFrame()
@@ -201,5 +254,6 @@ public sealed class RoutineRunner
     {
         foreach (var co in _routines) if (!co.IsDone) Finish(co, true);
         _routines.Clear();
+        _spare.Clear();
     }
 }
