@@ -190,13 +190,15 @@ public sealed partial class PhysicsWorld
     /// <summary>The level's resting shapes within a padded box around a trigger, kept until it leaves that box.</summary>
     void FindStatics(TriggerNear near, in JBoundingBox box)
     {
+        // Searching again in the same level means the trigger walked out of its box. One that walks
+        // meets more pieces at some spots than at others: room for a crowded spot at once, rather than
+        // a bigger list at each new high (triggers that stay put keep their small lists).
+        bool walked = near.Epoch == _staticEpoch;
         var pad = new JVector(TriggerNear.Pad);
         near.Padded = new JBoundingBox(box.Min - pad, box.Max + pad);
         near.Epoch = _staticEpoch;
         near.Statics.Clear();
-        // A trigger walking through the level meets more pieces at some spots than at others: room for a
-        // crowded spot at once, rather than a bigger list at each new high.
-        if (near.Moved && near.Statics.Capacity < MovingStatics)
+        if (walked && near.Statics.Capacity < MovingStatics)
         {
             near.Statics.Capacity = MovingStatics;
             near.Touching.Capacity = Math.Max(near.Touching.Capacity, MovingTouching);
