@@ -8,7 +8,8 @@ internal interface IGpuObject
 
 /// <summary>
 /// Keeps count of what a graphics backend made on the GPU for engine objects, and frees each of
-/// those exactly once, never while the frame is still being drawn.
+/// those exactly once, never while the frame is still being drawn. The sound backend keeps its
+/// uploaded clips the same way.
 /// <para>
 /// The driver hands a freed name to the next picture it makes. Freeing at once would let a picture
 /// made later in the same frame take the name while the 2D batch still holds quads queued under it

@@ -7,12 +7,17 @@ namespace Hauntlings.Engine;
 /// The sound device through raylib. Each clip is uploaded once as a sound; every voice is an alias
 /// of it (sharing the samples), and finished aliases wait in a small pool for the next one-shot.
 /// The device is opened on first use, so an engine that never plays a sound never touches it.
+/// Uploads are held by their clips weakly: the samples of a clip nothing uses any more (a hauntling's
+/// sound from a round that has gone) are freed after a collection, not kept until the device closes.
 /// </summary>
 public sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     const int PooledAliasesPerClip = 8;
 
-    readonly Dictionary<AudioClip, ClipSound> _clips = new(ReferenceEqualityComparer.Instance);
+    readonly GpuObjects _sounds = new();
+
+    /// <summary>Clips uploaded to the device and not yet freed.</summary>
+    internal int UploadedClips => _sounds.Count;
     bool _opened, _ready, _disposed;
 
     public bool IsDeviceReady
@@ -35,35 +40,39 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public IAudioVoice? CreateVoice(AudioClip clip)
     {
         if (!IsDeviceReady || clip is not { IsAlive: true }) return null;
-        if (!_clips.TryGetValue(clip, out var entry) || entry.Version != clip.Version)
+        // Uploads only happen here, so this is where those of clips gone since the last collection are freed.
+        _sounds.EndFrame();
+        var entry = clip.backendHandle as ClipSound;
+        if (entry is null || entry.Version != clip.Version)
         {
             // Samples changed since the upload: the old sound lives on until its voices are done.
             entry?.Retire();
             entry = ClipSound.Upload(clip);
             if (entry is null) return null;
-            _clips[clip] = entry;
+            _sounds.Track(clip, entry);
             clip.backendHandle = entry;
             clip.backendRelease = Forget;
         }
-        return entry.Rent();
+        return entry.Rent(clip);
     }
 
     void Forget(AudioClip clip)
     {
-        if (_clips.Remove(clip, out var entry)) entry.Kill();
+        if (clip.backendHandle is not ClipSound entry) return;
+        _sounds.Release(entry);
+        _sounds.EndFrame();
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var (clip, entry) in _clips)
+        _sounds.ReleaseAll(owner =>
         {
-            entry.Kill();
+            if (owner is not AudioClip clip) return;
             clip.backendHandle = null;
             clip.backendRelease = null;
-        }
-        _clips.Clear();
+        });
         if (_ready) Rl.CloseAudioDevice();
         _ready = false;
     }
@@ -105,10 +114,9 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         return Rl.IsSoundValid(sound) ? sound : null;
     }
 
-    /// <summary>One uploaded clip and the aliases made from it.</summary>
-    sealed class ClipSound
+    /// <summary>One uploaded clip and the aliases made from it (it does not hold the clip, which would never be let go).</summary>
+    sealed class ClipSound : IGpuObject
     {
-        readonly AudioClip _clip;
         readonly Sound _sound;
         readonly Stack<Sound> _free = new();
         readonly HashSet<Voice> _live = new();
@@ -118,18 +126,17 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
         ClipSound(AudioClip clip, Sound sound)
         {
-            _clip = clip;
             _sound = sound;
             Version = clip.Version;
         }
 
         public static ClipSound? Upload(AudioClip clip) => LoadFrom(clip, 0) is { } s ? new ClipSound(clip, s) : null;
 
-        public Voice? Rent()
+        public Voice? Rent(AudioClip clip)
         {
             if (_dead) return null;
             var alias = _free.Count > 0 ? _free.Pop() : Rl.LoadSoundAlias(_sound);
-            var v = new Voice(this, _clip, alias);
+            var v = new Voice(this, clip, alias);
             _live.Add(v);
             return v;
         }
@@ -148,6 +155,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             _retired = true;
             if (_live.Count == 0) Kill();
         }
+
+        public void Free() => Kill();
 
         /// <summary>Frees everything at once; voices still held by sources go quiet and ignore later calls.</summary>
         public void Kill()
