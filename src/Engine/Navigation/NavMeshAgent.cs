@@ -351,9 +351,30 @@ public sealed class NavMeshAgent : Behaviour
         _lastVersion = t.Version;
     }
 
+    // What the last plan was made from and came to. Asked again in the same frame for the same way from
+    // the same place (a hauntling's two routines often ask together), the search would find the same
+    // path, so the one in hand is kept.
+    Vector3 _plannedTo, _plannedFrom;
+    NavLoc _plannedLoc;
+    NavMeshPath? _plannedPath;
+    long _plannedEpoch = -1;
+    int _plannedFrame = -1, _plannedCorner;
+    float _plannedHeight, _plannedRemaining;
+
+    static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
     bool Replan()
     {
         var nav = Nav;
+        long epoch = nav.PlanEpoch;
+        int frame = Engine.Time.frameCount;
+        if (_hasPath && frame == _plannedFrame && epoch == _plannedEpoch && ReferenceEquals(_path, _plannedPath)
+            && _loc == _plannedLoc && SameBits(_ground, _plannedFrom) && SameBits(_destination, _plannedTo)
+            && _height == _plannedHeight && _corner == _plannedCorner && _remaining == _plannedRemaining && _stuckTimer == 0f)
+            return true;
         bool found = nav.Locate(_destination, MathF.Max(NavigationSystem.DefaultSampleDistance, _height), out var goal, out var goalPos);
         if (!found)
         {
@@ -369,6 +390,15 @@ public sealed class NavMeshAgent : Behaviour
         _hasPath = true;
         _stuckTimer = 0f;
         _remaining = _path.length;
+        _plannedFrame = frame;
+        _plannedEpoch = epoch;
+        _plannedPath = _path;
+        _plannedLoc = _loc;
+        _plannedFrom = _ground;
+        _plannedTo = _destination;
+        _plannedHeight = _height;
+        _plannedCorner = _corner;
+        _plannedRemaining = _remaining;
         return true;
     }
 

@@ -266,6 +266,21 @@ public sealed class NavigationSystem : EngineSystem
         return _linksFrom.TryGetValue(node, out var list) ? list : NoLinks;
     }
 
+    int _linkEpoch;
+
+    /// <summary>
+    /// Changes whenever anything a path is planned over changes: the floors or the links (brought up to
+    /// date first, as a plan would).
+    /// </summary>
+    internal long PlanEpoch
+    {
+        get
+        {
+            EnsureLinks();
+            return ((long)DataVersion << 32) | (uint)_linkEpoch;
+        }
+    }
+
     /// <summary>Finds the floors under the link ends again when a link or one of its end points moved.</summary>
     void EnsureLinks()
     {
@@ -282,6 +297,7 @@ public sealed class NavigationSystem : EngineSystem
         }
         if (!_linksDirty) return;
         _linksDirty = false;
+        _linkEpoch++;
         _componentsDirty = true;
         _resolved.Clear();
         _linksFrom.Clear();

@@ -258,6 +258,50 @@ public class AgentTests
         Assert.True(FlatDistance(agent.Transform.position, new Vector3(toX, 0, 1)) < 0.05f);
     }
 
+    /// <summary>
+    /// Asked again within one frame, an agent keeps the path it has only when nothing it was planned
+    /// from changed: a link switched off or on, another destination or a move of the agent plan again.
+    /// </summary>
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("link off")]
+    [InlineData("link off and on")]
+    [InlineData("destination")]
+    [InlineData("warp")]
+    public void Asking_again_in_the_same_frame_plans_again_only_after_a_change(string change)
+    {
+        var (w, link) = Gap(withLink: true);
+        using var _w = w;
+        var agent = w.Agent(new Vector3(-6, 0, 1));
+        w.Engine.Step(1f / 60f);
+        var to = new Vector3(6, 0, 1);
+        Assert.True(agent.SetDestination(to));
+        Assert.Equal(NavMeshPathStatus.PathComplete, agent.pathStatus);
+        float length = agent.remainingDistance;
+
+        switch (change)
+        {
+            case "link off": link.activated = false; break;
+            case "link off and on":
+                link.activated = false;
+                agent.SetDestination(to);
+                Assert.Equal(NavMeshPathStatus.PathPartial, agent.pathStatus);
+                link.activated = true;
+                break;
+            case "destination": to = new Vector3(8, 0, -2); break;
+            case "warp": Assert.True(agent.Warp(new Vector3(-8, 0, -2))); break;
+        }
+        agent.SetDestination(to);
+
+        var path = agent.path;
+        Assert.Equal(change == "link off" ? NavMeshPathStatus.PathPartial : NavMeshPathStatus.PathComplete, path.status);
+        var fresh = new NavMeshPath();
+        w.Nav.CalculatePath(agent.Transform.position, to, fresh);
+        Assert.Equal(fresh.status, path.status);
+        Assert.Equal(fresh.corners, path.corners);
+        if (change == "nothing") Assert.Equal(length, agent.remainingDistance);
+    }
+
     [Fact]
     public void Without_the_link_or_with_it_switched_off_the_far_side_is_out_of_reach()
     {
