@@ -270,49 +270,37 @@ public static class NavMeshBuilder
         for (int sp = 0; sp < count; sp++)
             dist[sp] = IsBorder(links, sp) ? 0 : int.MaxValue / 4;
 
-        // Forward sweep: neighbours at -x and -z, and the diagonals reached through them.
-        for (int sp = 0; sp < count; sp++)
-        {
-            int v = dist[sp];
-            int a = links[sp * 4 + 2];
-            if (a >= 0)
-            {
-                v = Math.Min(v, dist[a] + 2);
-                int aa = links[a * 4 + 3];
-                if (aa >= 0) v = Math.Min(v, dist[aa] + 3);
-            }
-            int b = links[sp * 4 + 3];
-            if (b >= 0)
-            {
-                v = Math.Min(v, dist[b] + 2);
-                int bb = links[b * 4 + 0];
-                if (bb >= 0) v = Math.Min(v, dist[bb] + 3);
-            }
-            dist[sp] = v;
-        }
-        // Backward sweep: +x and +z.
-        for (int sp = count - 1; sp >= 0; sp--)
-        {
-            int v = dist[sp];
-            int a = links[sp * 4 + 0];
-            if (a >= 0)
-            {
-                v = Math.Min(v, dist[a] + 2);
-                int aa = links[a * 4 + 1];
-                if (aa >= 0) v = Math.Min(v, dist[aa] + 3);
-            }
-            int b = links[sp * 4 + 1];
-            if (b >= 0)
-            {
-                v = Math.Min(v, dist[b] + 2);
-                int bb = links[b * 4 + 2];
-                if (bb >= 0) v = Math.Min(v, dist[bb] + 3);
-            }
-            dist[sp] = v;
-        }
+        // Forward sweep: neighbours at -x and -z (links 2 and 3), then backward: +x and +z (links 0 and 1).
+        for (int sp = 0; sp < count; sp++) dist[sp] = Relax(dist, links, sp, 2);
+        for (int sp = count - 1; sp >= 0; sp--) dist[sp] = Relax(dist, links, sp, 0);
 
         for (int sp = 0; sp < count; sp++) keep[sp] = dist[sp] >= threshold;
         return keep;
+    }
+
+    /// <summary>
+    /// A cell's distance from the wall through its neighbours along links <paramref name="d"/> and d + 1, and
+    /// the diagonals reached through them (each neighbour's next link round), straight steps 2, diagonal 3.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static int Relax(int[] dist, int[] links, int sp, int d)
+    {
+        int v = dist[sp];
+        int a = links[sp * 4 + d];
+        if (a >= 0)
+        {
+            v = Math.Min(v, dist[a] + 2);
+            int aa = links[a * 4 + d + 1];
+            if (aa >= 0) v = Math.Min(v, dist[aa] + 3);
+        }
+        int b = links[sp * 4 + d + 1];
+        if (b >= 0)
+        {
+            v = Math.Min(v, dist[b] + 2);
+            int bb = links[b * 4 + (d + 2) % 4];
+            if (bb >= 0) v = Math.Min(v, dist[bb] + 3);
+        }
+        return v;
     }
 
     /// <summary>
