@@ -165,6 +165,9 @@ public sealed partial class PhysicsWorld
             near.TouchingNext.Clear();
         }
 
+        // What the last trigger found would keep its scene reachable after the scene goes.
+        _loneFound.Clear();
+
         // A message nobody on either side handles is not sent at all: most pairs touch for many
         // steps and only a few behaviours care that they still do.
         foreach (var c in _foundNow)
