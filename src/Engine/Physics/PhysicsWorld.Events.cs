@@ -153,9 +153,10 @@ public sealed partial class PhysicsWorld
                 if (near.Epoch != _staticEpoch || !Inside(box, near.Padded)) FindStatics(near, box);
                 foreach (var s in near.Statics)
                     if (!JBoundingBox.Disjoint(s.WorldBoundingBox, box)) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
-                // The other lone triggers are taken as the tree finds them, in its order, without a list between.
-                var others = new TriggerCandidates(this, t, ts, tb, near, tLayer, tolerance);
-                _triggerWorld.DynamicTree.Query(ref others, box);
+                _loneFound.Clear();
+                FindLoneTriggers(box, _loneFound);
+                foreach (var p in _loneFound)
+                    if (p is RigidBodyShape s) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
             }
             foreach (var s in _moverShapes)
                 if (!JBoundingBox.Disjoint(s.WorldBoundingBox, box)) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
@@ -163,6 +164,9 @@ public sealed partial class PhysicsWorld
             (near.Touching, near.TouchingNext) = (near.TouchingNext, near.Touching);
             near.TouchingNext.Clear();
         }
+
+        // What the last trigger found would keep its scene reachable after the scene goes.
+        _loneFound.Clear();
 
         // A message nobody on either side handles is not sent at all: most pairs touch for many
         // steps and only a few behaviours care that they still do.
@@ -210,15 +214,43 @@ public sealed partial class PhysicsWorld
             if (p is RigidBodyShape { RigidBody.MotionType: MotionType.Static } s) near.Statics.Add(s);
     }
 
-    /// <summary>Hands each proxy a tree query finds straight to the trigger pass.</summary>
-    readonly struct TriggerCandidates(PhysicsWorld world, Collider t, RigidBodyShape ts, RigidBody tb, TriggerNear near, int tLayer, float tolerance)
-        : ISink<IDynamicTreeProxy>
+    readonly List<IDynamicTreeProxy> _loneFound = new();
+
+    /// <summary>Up to this many lone triggers, looking at each one's box costs less than walking the tree.</summary>
+    const int FewLoneTriggers = 32;
+
+    /// <summary>
+    /// The lone triggers whose boxes touch <paramref name="box"/>, added to <paramref name="into"/> in the
+    /// order they joined the world. The tree hands them over in an order that follows its history (when
+    /// and how fast each was last moved), and what one pass finds must not be told in an order that
+    /// depends on when in the frame a trigger happened to be posed.
+    /// </summary>
+    void FindLoneTriggers(in JBoundingBox box, List<IDynamicTreeProxy> into)
     {
-        public void Add(in IDynamicTreeProxy item)
+        int start = into.Count;
+        var bodies = _triggerWorld.RigidBodies;
+        if (bodies.Count <= FewLoneTriggers)
         {
-            if (item is RigidBodyShape s) world.Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var shapes = bodies[i].Shapes;
+                for (int k = 0; k < shapes.Count; k++)
+                    if (!JBoundingBox.Disjoint(shapes[k].WorldBoundingBox, box)) into.Add(shapes[k]);
+            }
+        }
+        else QueryInto(_triggerWorld.DynamicTree, into, box);
+        // Few at a time: an insertion sort, allocation-free.
+        for (int i = start + 1; i < into.Count; i++)
+        {
+            var x = into[i];
+            int key = JoinOrder(x);
+            int j = i - 1;
+            while (j >= start && JoinOrder(into[j]) > key) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = x;
         }
     }
+
+    static int JoinOrder(IDynamicTreeProxy p) => p.OwnerOf() is { } c ? c.physicsId : int.MaxValue;
 
     /// <summary>A candidate of a trigger's pass: tested (unless already known to touch) and recorded when touching.</summary>
     void Consider(Collider t, RigidBodyShape ts, RigidBody tb, TriggerNear near, RigidBodyShape os, int tLayer, float tolerance, bool known)
