@@ -107,11 +107,32 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// A root's world position without building its matrix, exactly as the matrix would give it: the
+    /// translation row of scale × rotation × translation is 0·(scale × rotation) + the position, which
+    /// is the position itself with a negative zero made positive. A root that moves and turns every
+    /// frame (a hauntling) is asked where it is several times a frame and rarely needs the rest. Not
+    /// finite numbers go the long way, where the products may carry them differently.
+    /// </summary>
+    bool RootTranslation(out Vector3 t)
+    {
+        var p = _localPosition;
+        var q = _localRotation;
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z) ||
+            !float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W))
+        {
+            t = default;
+            return false;
+        }
+        t = new Vector3(p.X == 0f ? 0f : p.X, p.Y == 0f ? 0f : p.Y, p.Z == 0f ? 0f : p.Z);
+        return true;
+    }
+
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
 
     public Vector3 position
     {
-        get => LocalToWorld.Translation;
+        get => _parent is null && RootTranslation(out var t) ? t : LocalToWorld.Translation;
         set
         {
             localPosition = _parent is null ? value : Vector3.Transform(value, _parent.WorldToLocal);

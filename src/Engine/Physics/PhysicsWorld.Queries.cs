@@ -262,7 +262,7 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(centre - new JVector(radius), centre + new JVector(radius));
         _candidates.Clear();
         QueryInto(Tree, _candidates, box);
-        if (_queryTriggers) QueryInto(TriggerTree, _candidates, box);
+        if (_queryTriggers) FindLoneTriggers(box, _candidates);
         int count = 0;
         foreach (var p in _candidates)
         {

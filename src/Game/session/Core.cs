@@ -396,14 +396,19 @@ public sealed class Core : Behaviour
             SetUpWorkshop(record);
         }
 
+        _facing.Clear();
         if (_player != null)
         {
             var pp = _player.Transform.position;
             foreach (var agent in _bots)
             {
                 if (agent == null) continue;
-                var at = agent.Transform.position;
-                agent.Transform.LookAt(new Vector3(pp.X, at.Y, pp.Z));
+                var t = agent.Transform;
+                var at = t.position;
+                // Where both stand now decides the turn; a hauntling at the top of the scene takes it in
+                // LateUpdate (see there), one under another object at once, against its parent's pose now.
+                if (t.Parent is null) _facing.Add((t, new Vector3(pp.X, at.Y, pp.Z) - at));
+                else t.LookAt(new Vector3(pp.X, at.Y, pp.Z));
             }
         }
 
@@ -418,6 +423,23 @@ public sealed class Core : Behaviour
             if (record._hauntlingMode && _playerHauntling != null && _playerHauntling._quad2?.GetComponent<MeshRenderer>() is { } body)
                 body.material.mainTexture = frame;
         }
+    }
+
+    /// <summary>Each hauntling to turn this frame and the way it is to face, as Update found them.</summary>
+    readonly List<(Transform Body, Vector3 Toward)> _facing = new();
+
+    /// <summary>
+    /// Gives the hauntlings the turn Update worked out, before the frame is drawn. Given in Update, it
+    /// made the player's own update (asking the physics world about the ground under him and the
+    /// hauntlings near him) pose every hauntling's body trigger again, only for it to be posed once more
+    /// after the walk; a turn about the upright axis changes nothing either question sees, and nothing
+    /// between here and Update reads which way a hauntling faces.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        foreach (var (body, toward) in _facing)
+            if (body != null && toward.LengthSquared() > 1e-12f) body.rotation = Rot.LookRotation(toward, Vec.Up);
+        _facing.Clear();
     }
 
     /// <summary>What the round's one animated picture was decoded from; empty while none is.</summary>

@@ -62,6 +62,39 @@ public class TransformTests
     }
 
     /// <summary>
+    /// A root reads its world position without its matrix; it must be the matrix's translation to the bit,
+    /// for any rotation and scale, for a negative zero and for numbers that are not finite.
+    /// </summary>
+    [Theory]
+    [InlineData(1.5f, -2.25f, 3.125f, 0f, 37f, 1f)]
+    [InlineData(-0f, 0f, -0f, 0f, 0f, 1f)]
+    [InlineData(-0f, -7.5e-39f, 1e30f, 25f, 180f, -3f)]
+    [InlineData(12345.678f, -0.001f, 9.87654f, -60f, 33.3f, 1e-30f)]
+    [InlineData(4f, 5f, 6f, 10f, 20f, float.PositiveInfinity)]
+    [InlineData(4f, 5f, 6f, 10f, 20f, float.NaN)]
+    [InlineData(float.NaN, 1f, -0f, 0f, 90f, 2f)]
+    [InlineData(float.NegativeInfinity, 1f, 2f, 0f, 90f, 2f)]
+    public void A_root_s_position_is_its_matrix_s_translation_to_the_bit(float x, float y, float z, float pitch, float yaw, float scale)
+    {
+        using var e = new Engine(new EngineOptions { Seed = 1 });
+        var t = e.CreateObject("root").Transform;
+        t.localRotation = Rot.Euler(pitch, yaw, 0);
+        t.localScale = new Vector3(scale, 2f, scale);
+        t.localPosition = new Vector3(x, y, z);
+        var fromMatrix = (Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition)).Translation;
+        var read = t.position;
+        Assert.Equal(Bits(fromMatrix), Bits(read));
+        Assert.Equal(Bits(fromMatrix), Bits(t.LocalToWorld.Translation));
+
+        // A rotation that is not a number (a zero quaternion normalised) carries into the matrix's translation.
+        t.localRotation = new Quaternion(0, 0, 0, 0);
+        Assert.Equal(Bits(t.LocalToWorld.Translation), Bits(t.position));
+    }
+
+    static (int, int, int) Bits(Vector3 v) =>
+        (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
+
+    /// <summary>
     /// A move reaches every child's world pose and version, whether or not the child's pose was read
     /// since the last move (a change stops pushing down at a child that has not been read).
     /// </summary>

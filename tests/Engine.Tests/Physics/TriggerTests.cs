@@ -166,12 +166,15 @@ public class TriggerTests
     /// <summary>
     /// A lone trigger walked by code along a row of lone markers, in small steps that mostly keep it in
     /// the box its tree gave it and in one long jump back: it meets each marker once, in order, and
-    /// queries find it wherever it stands.
+    /// queries find it wherever it stands (with a few lone triggers in the world, and with many).
     /// </summary>
-    [Fact]
-    public void A_walked_lone_trigger_meets_each_marker_in_turn_and_queries_find_it_where_it_stands()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void A_walked_lone_trigger_meets_each_marker_in_turn_and_queries_find_it_where_it_stands(int elsewhere)
     {
         using var e = NewEngine();
+        for (int i = 0; i < elsewhere; i++) Box(e, "Far" + i, new Vector3(-50 - i * 2f, 1, 0), Vector3.One).isTrigger = true;
         var markers = new List<ContactRecorder>();
         for (int i = 0; i < 5; i++)
         {
@@ -201,6 +204,42 @@ public class TriggerTests
         e.Run(2, Dt);
         Assert.Equal((2, 1), (markers[4].Enter, markers[4].Exit));
         Assert.True(physics.CheckSphere(new Vector3(12, 1, 0.45f), 0.1f, LayerMask.AllLayers, QueryTriggerInteraction.Collide));
+    }
+
+    /// <summary>
+    /// A trigger that meets several lone triggers in one step hears of them in the order they joined the
+    /// world, whatever their moves before did to the tree they are kept in (with a few lone triggers in
+    /// the world and with many).
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void Simultaneous_trigger_messages_come_in_the_order_the_triggers_joined(int elsewhere)
+    {
+        using var e = NewEngine();
+        var markers = new List<BoxCollider>();
+        for (int i = 0; i < 6; i++)
+        {
+            var m = Box(e, "Marker" + i, new Vector3(20 + i * 0.6f, 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
+            m.isTrigger = true;
+            markers.Add(m);
+        }
+        for (int i = 0; i < elsewhere; i++) Box(e, "Far" + i, new Vector3(-50 - i * 2f, 1, 0), Vector3.One).isTrigger = true;
+        var zone = Box(e, "Zone", new Vector3(0, 1, 0), new Vector3(1, 1, 1));
+        zone.isTrigger = true;
+        var log = zone.GameObject.AddComponent<ContactRecorder>();
+        e.Run(2, Dt);
+        // The later markers wander off and back, one after another, so the tree files them anew.
+        for (int f = 0; f < 60; f++)
+        {
+            for (int i = markers.Count - 1; i >= 0; i--)
+                if ((f + i) % 3 == 0) markers[i].Transform.position += new Vector3(0, 0, f < 30 ? 0.4f * i : -0.4f * i);
+            e.Step(Dt);
+        }
+        zone.Transform.position = new Vector3(21.5f, 1, 0);
+        zone.Transform.localScale = new Vector3(5, 1, 1);
+        e.Run(2, Dt);
+        Assert.Equal(markers.Select(m => m.Name), log.Others);
     }
 
     /// <summary>Handlers added to an object or taken off it while it touches a trigger hear, or stop hearing, from the next step.</summary>

@@ -288,6 +288,46 @@ public class SurvivalRoundTests
         finally { Core.I = null; }
     }
 
+    /// <summary>
+    /// Every drawn frame shows each hauntling turned to the player: to where he stood when the frame began,
+    /// from where it stood then (the turn comes before the walk), exactly as a turn there gives it.
+    /// </summary>
+    [Fact]
+    public void In_the_round_scene_every_hauntling_faces_the_player_in_every_frame()
+    {
+        using var t = new GameTestEngine(seed: 5);
+        var e = t.Engine;
+        e.Scenes.Register(GameScene.Name, _ => GameScene.Build(e));
+        e.Scenes.LoadSceneImmediate(GameScene.Name);
+        try
+        {
+            e.Run(12, 1f / 30f);
+            var core = Core.I!;
+            var bodies = core._bots.Select(a => a.Transform).ToList();
+            Assert.NotEmpty(bodies);
+            int checkedTurns = 0;
+            for (int frame = 0; frame < 90; frame++)
+            {
+                var player = core._player!.Transform.position;
+                var before = bodies.Select(b => b.position).ToList();
+                e.Step(1f / 30f);
+                for (int i = 0; i < bodies.Count; i++)
+                {
+                    var toward = new Vector3(player.X, before[i].Y, player.Z) - before[i];
+                    if (toward.LengthSquared() < 1f) continue;
+                    var want = Quaternion.Normalize(Rot.LookRotation(toward, Vec.Up));
+                    Assert.True(want == bodies[i].rotation, $"frame {frame}: hauntling {i} turned {bodies[i].rotation}, not {want}");
+                    var now = core._player!.Transform.position - bodies[i].position;
+                    var flat = Vector3.Normalize(new Vector3(now.X, 0f, now.Z));
+                    if (now.Length() > 5f) Assert.True(Vector3.Dot(flat, bodies[i].forward) > 0.95f, $"frame {frame}: hauntling {i} looks away");
+                    checkedTurns++;
+                }
+            }
+            Assert.True(checkedTurns > 90, $"only {checkedTurns} turns were seen");
+        }
+        finally { Core.I = null; }
+    }
+
     static bool RunUntil(GameEngine e, Func<bool> done, float seconds)
     {
         for (int i = 0; i < seconds * 30; i++)
