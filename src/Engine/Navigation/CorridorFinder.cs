@@ -49,11 +49,12 @@ internal sealed class CorridorFinder
     public bool Find(NavLoc start, Vector3 startPos, NavLoc goal, Vector3 goalPos, NavMeshPath path)
     {
         path.ClearCorners();
+        int startRect = _nav.GlobalRect(start), goalRect = _nav.GlobalRect(goal);
+        if (startRect == goalRect) return WithinRect(start, startPos, goal, goalPos, path);
         Ensure(_nav.TotalRects);
         if (++_generation == int.MaxValue) { Array.Clear(_stamp); _generation = 1; }
         _heap.Clear();
 
-        int startRect = _nav.GlobalRect(start), goalRect = _nav.GlobalRect(goal);
         var goal2 = Flat(goalPos);
         Visit(startRect, 0f, -1, startPos, default, -1);
         _heap.Push(Vector2.Distance(Flat(startPos), goal2), startRect);
@@ -98,6 +99,26 @@ internal sealed class CorridorFinder
     }
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>
+    /// The way when start and goal lie in one rectangle (a chase's usual plan: the hauntlings plan ten
+    /// times a second toward a player a few metres off). It is what the search and <see cref="Build"/>
+    /// come to for a chain of one rectangle, without walking the line on the cells: a straight walk
+    /// inside a rectangle always stays on its floor, and both ends lie inside their cells (the
+    /// floors are sampled a little in from the cell edges), so the walk would end on the goal's floor.
+    /// </summary>
+    static bool WithinRect(NavLoc start, Vector3 startPos, NavLoc goal, Vector3 goalPos, NavMeshPath path)
+    {
+        path.Add(startPos, start, null);
+        // The funnel lays no corner this close to the start.
+        if (Vector2.DistanceSquared(Flat(goalPos), Flat(startPos)) > 1e-10f)
+        {
+            if (Vector3.DistanceSquared(startPos, goalPos) > 1e-8f) path.Add(goalPos, goal, null);
+            else path.locs[^1] = goal;
+        }
+        path.status = NavMeshPathStatus.PathComplete;
+        return true;
+    }
 
     bool Better(int v, float g) => _stamp[v] != _generation || (!_closed[v] && g < _g[v]);
 

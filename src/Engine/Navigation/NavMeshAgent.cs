@@ -346,8 +346,12 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (!updatePosition) return;
         var t = Transform;
-        t.position = _ground + Vec.Up * _baseOffset;
-        _lastWritten = t.position;
+        var p = _ground + Vec.Up * _baseOffset;
+        t.position = p;
+        // An object without a parent reads back just what it was given (up to the sign of a zero, which
+        // the comparison in Sync ignores); reading it would work out its whole pose again, only for the
+        // turn that follows the step to change it.
+        _lastWritten = t.Parent is null ? p : t.position;
         _lastVersion = t.Version;
     }
 

@@ -130,6 +130,15 @@ public sealed class NavMeshData
     internal int GlobalX(int span) => gx0 + spanCell[span] % width;
     internal int GlobalZ(int span) => gz0 + spanCell[span] / width;
 
+    /// <summary>Both global grid coordinates of a span, for one division instead of two.</summary>
+    internal void GlobalXZ(int span, out int gx, out int gz)
+    {
+        int c = spanCell[span];
+        int row = c / width;
+        gx = gx0 + (c - row * width);
+        gz = gz0 + row;
+    }
+
     internal Vector3 SpanCenter(int span) => new(centerX[span], spanY[span], centerZ[span]);
 
     internal bool ContainsCell(int gx, int gz) => gx >= gx0 && gz >= gz0 && gx < gx0 + width && gz < gz0 + depth;

@@ -6,6 +6,8 @@ namespace Hauntlings.Engine;
 internal struct NavTrace
 {
     public NavLoc loc;
+    /// <summary>Global grid cell of <see cref="loc"/>.</summary>
+    public int cx, cz;
     public float x, z;
     public bool blocked;
     public Vector2 normal;
@@ -136,7 +138,7 @@ internal sealed class NavQuery
     {
         var d = start.data!;
         float cs = d.cs, inset = cs * 1e-3f;
-        int cx = d.GlobalX(start.span), cz = d.GlobalZ(start.span);
+        d.GlobalXZ(start.span, out int cx, out int cz);
         float sx = Math.Clamp(startPos.X, cx * cs + inset, (cx + 1) * cs - inset);
         float sz = Math.Clamp(startPos.Z, cz * cs + inset, (cz + 1) * cs - inset);
         float dx = tx - sx, dz = tz - sz;
@@ -182,13 +184,14 @@ internal sealed class NavQuery
             }
             if (!ok)
             {
-                // Stop just inside the last open cell.
+                // Stop just inside the last open cell (every step goes to the neighbouring cell, so
+                // cx, cz is the cell of loc).
                 float t = (float)tNext;
-                var ld = loc.data!;
-                int lx = ld.GlobalX(loc.span), lz = ld.GlobalZ(loc.span);
                 result.loc = loc;
-                result.x = Math.Clamp(sx + dx * t, lx * cs + inset, (lx + 1) * cs - inset);
-                result.z = Math.Clamp(sz + dz * t, lz * cs + inset, (lz + 1) * cs - inset);
+                result.cx = cx;
+                result.cz = cz;
+                result.x = Math.Clamp(sx + dx * t, cx * cs + inset, (cx + 1) * cs - inset);
+                result.z = Math.Clamp(sz + dz * t, cz * cs + inset, (cz + 1) * cs - inset);
                 result.blocked = true;
                 result.normal = normal;
                 result.t = t;
@@ -196,11 +199,11 @@ internal sealed class NavQuery
             }
             loc = next;
         }
-        var fd = loc.data!;
-        int fx = fd.GlobalX(loc.span), fz = fd.GlobalZ(loc.span);
         result.loc = loc;
-        result.x = Math.Clamp(tx, fx * cs + inset, (fx + 1) * cs - inset);
-        result.z = Math.Clamp(tz, fz * cs + inset, (fz + 1) * cs - inset);
+        result.cx = cx;
+        result.cz = cz;
+        result.x = Math.Clamp(tx, cx * cs + inset, (cx + 1) * cs - inset);
+        result.z = Math.Clamp(tz, cz * cs + inset, (cz + 1) * cs - inset);
         result.t = 1f;
         return result;
     }
@@ -236,10 +239,17 @@ internal sealed class NavQuery
     /// <summary>Floor height at a point of a cell, blended with the neighbours so slopes and steps read smoothly.</summary>
     public float Height(NavLoc loc, float x, float z)
     {
+        loc.data!.GlobalXZ(loc.span, out int gx, out int gz);
+        return Height(loc, gx, gz, x, z);
+    }
+
+    /// <summary><see cref="Height(NavLoc, float, float)"/> where the cell's global column and row are known.</summary>
+    float Height(NavLoc loc, int gx, int gz, float x, float z)
+    {
         var d = loc.data!;
         float cs = d.cs;
-        float fx = x / cs - d.GlobalX(loc.span) - 0.5f;
-        float fz = z / cs - d.GlobalZ(loc.span) - 0.5f;
+        float fx = x / cs - gx - 0.5f;
+        float fz = z / cs - gz - 0.5f;
         int dirX = fx >= 0 ? 0 : 2, dirZ = fz >= 0 ? 1 : 3;
         float y00 = loc.y;
         bool hasA = Step(loc, dirX, out var a), hasB = Step(loc, dirZ, out var b);
@@ -260,10 +270,15 @@ internal sealed class NavQuery
     /// </summary>
     public Vector3 MoveAlong(ref NavLoc loc, Vector3 pos, Vector2 delta)
     {
+        bool traced = false;
+        int cx = 0, cz = 0;
         for (int i = 0; i < 3 && delta.LengthSquared() > 1e-12f; i++)
         {
             var tr = Trace(loc, pos, pos.X + delta.X, pos.Z + delta.Y);
             loc = tr.loc;
+            cx = tr.cx;
+            cz = tr.cz;
+            traced = true;
             pos.X = tr.x;
             pos.Z = tr.z;
             if (!tr.blocked) break;
@@ -272,7 +287,7 @@ internal sealed class NavQuery
             if (into < 0) rest -= tr.normal * into;
             delta = rest;
         }
-        pos.Y = Height(loc, pos.X, pos.Z);
+        pos.Y = traced ? Height(loc, cx, cz, pos.X, pos.Z) : Height(loc, pos.X, pos.Z);
         return pos;
     }
 }

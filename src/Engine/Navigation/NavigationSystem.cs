@@ -535,20 +535,17 @@ public sealed class NavigationSystem : EngineSystem
     readonly List<NavMeshAgent> _stepping = new();
 
     /// <summary>
-    /// Whether <paramref name="a"/> makes room for <paramref name="b"/>. Always exactly one of
-    /// two agents does, or two equals meeting in a doorway would wait for each other forever: a
-    /// standing agent for a walking one, else the higher priority number, else the later comer.
+    /// Who makes room for whom, as one number: an agent gives way to the agents with a smaller one.
+    /// Always exactly one of two agents does, or two equals meeting in a doorway would wait for each
+    /// other forever: a standing agent for a walking one, else the higher priority number, else the
+    /// later comer.
     /// </summary>
-    static bool GivesWay(in Near a, in Near b)
-    {
-        if (a.HasPath != b.HasPath) return !a.HasPath;
-        if (a.Priority != b.Priority) return a.Priority > b.Priority;
-        return a.Arrival > b.Arrival;
-    }
+    static long WayKey(bool hasPath, int priority, int arrival) =>
+        ((hasPath ? 0L : 1L) << 62) | ((long)priority << 32) | (uint)(arrival ^ int.MinValue);
 
     /// <summary>
     /// Keeps agents from walking through each other: the one that gives way (see
-    /// <see cref="GivesWay"/>) is pushed out of any overlap and turns aside from the other when
+    /// <see cref="WayKey"/>) is pushed out of any overlap and turns aside from the other when
     /// it stands in its way ahead.
     /// </summary>
     void Avoidance(List<NavMeshAgent> list, float dt)
@@ -560,7 +557,7 @@ public sealed class NavigationSystem : EngineSystem
         for (int k = 0; k < n; k++)
         {
             var x = list[k];
-            _near[k] = new Near(x.IsObstacle, x.hasPath, x.avoidancePriority, x.Arrival, x.Position2, x.Ground.Y, x.WorldRadius, x.WorldHeight);
+            _near[k] = new Near(x.IsObstacle, WayKey(x.hasPath, x.avoidancePriority, x.Arrival), x.Position2, x.Ground.Y, x.WorldRadius, x.WorldHeight);
         }
         for (int i = 0; i < list.Count; i++)
         {
@@ -576,11 +573,9 @@ public sealed class NavigationSystem : EngineSystem
             float ahead = MathF.Min(a.DistanceToSteeringTarget, want * 0.5f);
             for (int j = 0; j < list.Count; j++)
             {
-                if (i == j) continue;
                 ref readonly var nb = ref _near[j];
-                if (!nb.Obstacle) continue;
-                if (!GivesWay(na, nb)) continue;
-                var b = list[j];
+                // Never itself either: no key is below itself.
+                if (!nb.Obstacle || na.Way <= nb.Way) continue;
                 const float yield = 1f;
                 if (MathF.Abs(na.GroundY - nb.GroundY) > MathF.Max(na.Height, nb.Height)) continue;
                 var rel = nb.Position - pa;
@@ -590,7 +585,7 @@ public sealed class NavigationSystem : EngineSystem
                 {
                     // Exactly on top of each other: split along a fixed direction so they do not freeze.
                     var away = dist > 1e-4f ? -rel / dist : (i < j ? Vector2.UnitX : -Vector2.UnitX);
-                    var vb = b.PlannedVelocity;
+                    var vb = list[j].PlannedVelocity;
                     if (vb.LengthSquared() > 0.01f && Vector2.Dot(-rel, vb) > 0f)
                     {
                         // In front of a walker: step to the side it is already on, not ahead of it
@@ -607,7 +602,7 @@ public sealed class NavigationSystem : EngineSystem
                 if (along <= 0f || along > ahead + reach) continue;
                 float across = Vector2.Dot(rel, side);
                 if (MathF.Abs(across) >= reach) continue;
-                float s = MathF.Abs(across) > 1e-3f ? -MathF.Sign(across) : (i < j ? 1f : -1f);
+                float s = MathF.Abs(across) > 1e-3f ? (across > 0f ? -1f : 1f) : (i < j ? 1f : -1f);
                 float closeness = 1f - Math.Clamp((along - reach) / MathF.Max(ahead, 1e-3f), 0f, 1f);
                 steer += side * (s * want * (1f - MathF.Abs(across) / reach) * closeness * yield);
             }
@@ -616,7 +611,7 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     /// <summary>An agent as the avoidance pass sees it.</summary>
-    readonly record struct Near(bool Obstacle, bool HasPath, int Priority, int Arrival, Vector2 Position, float GroundY, float Radius, float Height);
+    readonly record struct Near(bool Obstacle, long Way, Vector2 Position, float GroundY, float Radius, float Height);
 
     Near[] _near = Array.Empty<Near>();
 }

@@ -43,17 +43,66 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
 // A lone collider is a body of its own, posed at the shape's frame, so its bare shape serves and
 // keeps the library's exact ray tests for boxes and spheres.
 
-internal sealed class LoneBox(Collider owner, float x, float y, float z) : BoxShape(x, y, z), IColliderShape
+internal sealed class LoneBox(Collider owner, float x, float y, float z) : BoxShape(x, y, z), IColliderShape, IFiledShape
 {
     public Collider Owner { get; } = owner;
+    public FiledRoom Room { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        Room.Widen(ref box);
+    }
 }
 
-internal sealed class LoneSphere(Collider owner, float radius) : SphereShape(radius), IColliderShape
+internal sealed class LoneSphere(Collider owner, float radius) : SphereShape(radius), IColliderShape, IFiledShape
 {
     public Collider Owner { get; } = owner;
+    public FiledRoom Room { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        Room.Widen(ref box);
+    }
 }
 
-internal sealed class LoneCapsule(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
+internal sealed class LoneCapsule(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape, IFiledShape
 {
     public Collider Owner { get; } = owner;
+    public FiledRoom Room { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        Room.Widen(ref box);
+    }
+}
+
+/// <summary>
+/// A lone shape that can be filed in a tree with room around it: the tree files a shape under the box
+/// the shape reports, so for that moment the shape reports a wider one.
+/// </summary>
+internal interface IFiledShape
+{
+    FiledRoom Room { get; set; }
+}
+
+/// <summary>Room added to a box below and above it; none by default.</summary>
+internal readonly struct FiledRoom(JVector below, JVector above)
+{
+    readonly JVector _below = below, _above = above;
+    readonly bool _any = true;
+
+    public void Widen(ref JBoundingBox box)
+    {
+        if (!_any) return;
+        box.Min -= _below;
+        box.Max += _above;
+    }
+
+    /// <summary>All round by <paramref name="margin"/>, and further ahead along <paramref name="ahead"/>.</summary>
+    public static FiledRoom Along(JVector ahead, float margin) => new(
+        new JVector(margin - MathF.Min(ahead.X, 0f), margin - MathF.Min(ahead.Y, 0f), margin - MathF.Min(ahead.Z, 0f)),
+        new JVector(margin + MathF.Max(ahead.X, 0f), margin + MathF.Max(ahead.Y, 0f), margin + MathF.Max(ahead.Z, 0f)));
 }

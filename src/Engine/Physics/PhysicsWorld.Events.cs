@@ -127,6 +127,7 @@ public sealed partial class PhysicsWorld
         }
         foreach (var t in _triggers)
             if (t.shape is { RigidBody: not null } ts) (t.triggerNear ??= new TriggerNear()).Look(t, ts, tolerance);
+        ListLoneTriggers();
 
         foreach (var t in _triggers)
         {
@@ -152,14 +153,23 @@ public sealed partial class PhysicsWorld
             {
                 if (near.Epoch != _staticEpoch || !Inside(box, near.Padded)) FindStatics(near, box);
                 foreach (var s in near.Statics)
-                    if (!JBoundingBox.Disjoint(s.WorldBoundingBox, box)) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
-                _loneFound.Clear();
-                FindLoneTriggers(box, _loneFound);
-                foreach (var p in _loneFound)
-                    if (p is RigidBodyShape s) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
+                    if (Touch(s.WorldBoundingBox, box)) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
+                if (_loneListed)
+                {
+                    var lone = _lone;
+                    for (int i = 0; i < _loneCount; i++)
+                        if (Touch(lone[i].Box, box)) Consider(t, ts, tb, near, lone[i].Shape, tLayer, tolerance, known: false);
+                }
+                else
+                {
+                    _loneFound.Clear();
+                    FindLoneTriggers(box, _loneFound);
+                    foreach (var p in _loneFound)
+                        if (p is RigidBodyShape s) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
+                }
             }
             foreach (var s in _moverShapes)
-                if (!JBoundingBox.Disjoint(s.WorldBoundingBox, box)) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
+                if (Touch(s.WorldBoundingBox, box)) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
 
             (near.Touching, near.TouchingNext) = (near.TouchingNext, near.Touching);
             near.TouchingNext.Clear();
@@ -167,6 +177,8 @@ public sealed partial class PhysicsWorld
 
         // What the last trigger found would keep its scene reachable after the scene goes.
         _loneFound.Clear();
+        if (_loneListed) Array.Clear(_lone, 0, _loneCount);
+        _loneListed = false;
 
         // A message nobody on either side handles is not sent at all: most pairs touch for many
         // steps and only a few behaviours care that they still do.
@@ -235,7 +247,7 @@ public sealed partial class PhysicsWorld
             {
                 var shapes = bodies[i].Shapes;
                 for (int k = 0; k < shapes.Count; k++)
-                    if (!JBoundingBox.Disjoint(shapes[k].WorldBoundingBox, box)) into.Add(shapes[k]);
+                    if (Touch(shapes[k].WorldBoundingBox, box)) into.Add(shapes[k]);
             }
         }
         else QueryInto(_triggerWorld.DynamicTree, into, box);
@@ -251,6 +263,54 @@ public sealed partial class PhysicsWorld
     }
 
     static int JoinOrder(IDynamicTreeProxy p) => p.OwnerOf() is { } c ? c.physicsId : int.MaxValue;
+
+    /// <summary>A lone trigger as one pass sees it: nothing is posed during the pass, so its box holds throughout.</summary>
+    struct LoneTrigger
+    {
+        public JBoundingBox Box;
+        public RigidBodyShape Shape;
+        public int Order;
+    }
+
+    readonly LoneTrigger[] _lone = new LoneTrigger[FewLoneTriggers];
+    int _loneCount;
+    bool _loneListed;
+
+    /// <summary>
+    /// With few lone triggers, one list of them in join order for the whole pass: every trigger of the
+    /// pass then looks along it instead of sorting what it finds.
+    /// </summary>
+    void ListLoneTriggers()
+    {
+        _loneListed = false;
+        _loneCount = 0;
+        var bodies = _triggerWorld.RigidBodies;
+        if (bodies.Count > FewLoneTriggers) return;
+        var lone = _lone;
+        int n = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var shapes = bodies[i].Shapes;
+            for (int k = 0; k < shapes.Count; k++)
+            {
+                if (n == lone.Length) { Array.Clear(lone, 0, n); return; }
+                var s = shapes[k];
+                var entry = new LoneTrigger { Box = s.WorldBoundingBox, Shape = s, Order = JoinOrder(s) };
+                int j = n - 1;
+                while (j >= 0 && lone[j].Order > entry.Order) { lone[j + 1] = lone[j]; j--; }
+                lone[j + 1] = entry;
+                n++;
+            }
+        }
+        _loneCount = n;
+        _loneListed = true;
+    }
+
+    /// <summary>Whether two boxes touch (the library's test, without its call).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static bool Touch(in JBoundingBox a, in JBoundingBox b) =>
+        !(a.Max.X < b.Min.X || a.Min.X > b.Max.X || a.Max.Y < b.Min.Y || a.Min.Y > b.Max.Y ||
+          a.Max.Z < b.Min.Z || a.Min.Z > b.Max.Z);
 
     /// <summary>A candidate of a trigger's pass: tested (unless already known to touch) and recorded when touching.</summary>
     void Consider(Collider t, RigidBodyShape ts, RigidBody tb, TriggerNear near, RigidBodyShape os, int tLayer, float tolerance, bool known)

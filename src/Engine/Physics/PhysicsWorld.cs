@@ -688,8 +688,18 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         // given; done here, the pass (and its clock reads and scans) is needed only for a trigger that left it.
         ((IUpdatableBoundingBox)shape).UpdateWorldBoundingBox(0f);
         ref readonly var n = ref tree.Nodes[node];
-        if (n.ForceUpdate || !n.ExpandedBox.Contains(shape.WorldBoundingBox)) _triggersMoved = true;
+        if (!n.ForceUpdate && n.ExpandedBox.Contains(shape.WorldBoundingBox)) return;
+        if (n.ForceUpdate || shape is not IFiledShape filed) { _triggersMoved = true; return; }
+        // Filed again on its own, with room ahead as the tree's pass would give it: that pass walks every
+        // trigger the tree holds, for the one or two that left their boxes.
+        filed.Room = FiledRoom.Along(data.Velocity * FiledAhead, FiledMargin);
+        tree.Update(shape);
+        filed.Room = default;
+        ((IUpdatableBoundingBox)shape).UpdateWorldBoundingBox(0f);
     }
+
+    /// <summary>The room a refiled trigger gets: the way it moves in this many seconds, and this much all round (m).</summary>
+    const float FiledAhead = 0.15f, FiledMargin = 0.1f;
 
     static bool MovedInBody(Collider c, PhysicsBody pb)
     {

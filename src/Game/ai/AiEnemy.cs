@@ -100,15 +100,26 @@ public class AiEnemy : Behaviour
         if (agent != null) agent.autoTraverseOffMeshLink = false;
         _watch = StartCoroutine(WatchForPlayer());
 
+        // Looked at every frame, by the routine runner, without waking the routine while the agent walks.
+        var atLink = new UntilAtLink(this);
         while (true)
         {
-            if (agent != null && agent.enabled && agent.isOnOffMeshLink)
+            if (AtLink)
             {
-                yield return StartCoroutine(CrossLink(agent));
+                yield return StartCoroutine(CrossLink(agent!));
                 if (agent != null) agent.CompleteOffMeshLink();
             }
-            yield return null;
+            yield return atLink;
         }
+    }
+
+    bool AtLink => agent != null && agent.enabled && agent.isOnOffMeshLink;
+
+    sealed class UntilAtLink : CustomYieldInstruction
+    {
+        readonly AiEnemy _enemy;
+        public UntilAtLink(AiEnemy enemy) => _enemy = enemy;
+        public override bool keepWaiting => !_enemy.AtLink;
     }
 
     /// <summary>Starts a placed hauntling; the spawner calls it once, after the picture and sound are set.</summary>

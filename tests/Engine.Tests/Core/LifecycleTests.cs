@@ -163,6 +163,44 @@ public class LifecycleTests
         Assert.Contains("after", b);
     }
 
+    /// <summary>
+    /// A routine waiting for the end of the frame resumes after LateUpdate of the frame it waited in, one
+    /// waiting for a fixed step right after the next one (none in a frame shorter than the fixed step),
+    /// each time it asks, also when it asks again from its resumed step, while another routine waits on.
+    /// </summary>
+    [Theory]
+    [InlineData("end of frame",
+        "FixedUpdate Update LateUpdate resume FixedUpdate Update LateUpdate resume | Update LateUpdate resume end | FixedUpdate Update LateUpdate")]
+    [InlineData("fixed step",
+        "FixedUpdate resume Update LateUpdate FixedUpdate resume Update LateUpdate | Update LateUpdate | FixedUpdate resume end Update LateUpdate")]
+    public void Waits_for_the_frame_end_and_the_fixed_step_resume_in_their_place_each_time(string kind, string expected)
+    {
+        using var e = NewEngine();
+        var r = e.CreateObject("r").AddComponent<Recorder>();
+        e.Step(0.02f);
+        var c = e.CreateObject("c").AddComponent<Counter>();
+        c.StartCoroutine(c.Waits(new List<string>(), new WaitForSeconds(10f)));
+        e.Step(0.02f);
+        r.Calls.Clear();
+        r.StartCoroutine(Resumes(r.Calls, 3, () => kind == "end of frame" ? new WaitForEndOfFrame() : new WaitForFixedUpdate()));
+        e.Run(2, 0.02f);
+        r.Calls.Add("|");
+        e.Step(0.005f);
+        r.Calls.Add("|");
+        e.Step(0.02f);
+        Assert.Equal(expected, string.Join(" ", r.Calls));
+    }
+
+    static IEnumerator Resumes(List<string> log, int times, Func<YieldInstruction> wait)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            yield return wait();
+            log.Add("resume");
+        }
+        log.Add("end");
+    }
+
     IEnumerator Outer(List<string> log, Counter c)
     {
         log.Add("outer");

@@ -166,12 +166,15 @@ public class TriggerTests
     /// <summary>
     /// A lone trigger walked by code along a row of lone markers, in small steps that mostly keep it in
     /// the box its tree gave it and in one long jump back: it meets each marker once, in order, and
-    /// queries find it wherever it stands.
+    /// queries find it wherever it stands (with a few lone triggers in the world, and with many).
     /// </summary>
-    [Fact]
-    public void A_walked_lone_trigger_meets_each_marker_in_turn_and_queries_find_it_where_it_stands()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void A_walked_lone_trigger_meets_each_marker_in_turn_and_queries_find_it_where_it_stands(int elsewhere)
     {
         using var e = NewEngine();
+        for (int i = 0; i < elsewhere; i++) Box(e, "Far" + i, new Vector3(-50 - i * 2f, 1, 0), Vector3.One).isTrigger = true;
         var markers = new List<ContactRecorder>();
         for (int i = 0; i < 5; i++)
         {

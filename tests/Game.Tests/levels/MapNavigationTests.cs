@@ -56,6 +56,80 @@ public class MapNavigationTests
         finally { Core.I = null; }
     }
 
+    /// <summary>
+    /// Ways planned on a map's floors, as the hauntlings ask for them (from and to the floor nearest a
+    /// point): one that starts and ends in the same rectangle of cells is the straight line, and any way
+    /// that comes back straight walks on the cells from its start onto the goal's floor, never through a wall.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(8)]
+    public void Straight_ways_walk_on_the_floors_and_a_way_within_one_rectangle_is_straight(int number)
+    {
+        using var t = new GameTestEngine();
+        var e = t.Engine;
+        e.Scenes.Register(GameScene.Name, _ => GameScene.Build(e));
+        if (SaveFile.I is { } before) Survival(before, number);
+        e.Scenes.LoadSceneImmediate(GameScene.Name);
+        try
+        {
+            Survival(SaveFile.I!, number);
+            e.Step(1f / 30f);
+            var floors = Core.I!._maps[number]._navMesh!;
+            var nav = e.GetSystem<NavigationSystem>();
+            var rects = floors.rects;
+            var random = new Random(number);
+            var path = new NavMeshPath();
+            int within = 0, straight = 0, across = 0;
+
+            // A point somewhere in the cell of a span, on its floor.
+            System.Numerics.Vector3 InCell(int span) => new(
+                (floors.GlobalX(span) + 0.05f + 0.9f * random.NextSingle()) * floors.cs, floors.spanY[span],
+                (floors.GlobalZ(span) + 0.05f + 0.9f * random.NextSingle()) * floors.cs);
+
+            for (int i = 0; i < 600; i++)
+            {
+                int from = random.Next(floors.spanCount);
+                int to;
+                if (i % 2 == 0)
+                {
+                    // Another cell of the same rectangle.
+                    int r = rects.rectOf[from];
+                    int cx = rects.x0[r] + random.Next(rects.w[r]), cz = rects.z0[r] + random.Next(rects.d[r]);
+                    int c = cx + cz * floors.width;
+                    to = -1;
+                    for (int s = floors.cellFirst[c]; s < floors.cellFirst[c + 1]; s++) if (rects.rectOf[s] == r) to = s;
+                    Assert.True(to >= 0, $"rectangle {r} has no floor in cell ({cx}, {cz})");
+                }
+                else to = random.Next(floors.spanCount);
+
+                Assert.True(nav.Query.Sample(InCell(from), 2f, out var a, out var pa));
+                Assert.True(nav.Query.Sample(InCell(to), 2f, out var b, out var pb));
+                Assert.True(nav.CalculatePath(pa, pb, path));
+                bool oneRect = ReferenceEquals(a.data, b.data) && rects.rectOf[a.span] == rects.rectOf[b.span];
+                if (oneRect)
+                {
+                    within++;
+                    Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+                    var expected = System.Numerics.Vector3.DistanceSquared(pa, pb) > 1e-8f ? new[] { pa, pb } : new[] { pa };
+                    Assert.Equal(expected, path.corners);
+                }
+                else across++;
+                if (path.cornerCount != 2) continue;
+                // Straight to the goal, or to the nearest floor it can reach.
+                straight++;
+                var end = path.points[1];
+                var walk = nav.Query.TraceFromEdge(a, pa, end.X, end.Z);
+                Assert.False(walk.blocked, $"the straight way from {pa} to {end} on map {number} runs into a wall");
+                Assert.Equal(path.locs[1], walk.loc);
+            }
+            // Enough of each kind that the checks mean something.
+            Assert.True(within >= 250 && across >= 250 && straight >= 250, $"{within} within a rectangle, {across} across, {straight} straight");
+        }
+        finally { Core.I = null; }
+    }
+
     static void Survival(SaveFile r, int map)
     {
         r._net = false;

@@ -139,8 +139,14 @@ public sealed class RoutineRunner
         _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
+    // Whether a routine may have started waiting for the end of the frame or a fixed step since that
+    // pass last ran: most frames none has, and the passes need not look at every routine then.
+    bool _endOfFrameWaits, _fixedWaits;
+
     internal void StepEndOfFrame()
     {
+        if (!_endOfFrameWaits) return;
+        _endOfFrameWaits = false;
         int n = _routines.Count;
         for (int i = 0; i < n; i++)
         {
@@ -154,6 +160,8 @@ public sealed class RoutineRunner
 
     internal void StepAfterFixed()
     {
+        if (!_fixedWaits) return;
+        _fixedWaits = false;
         int n = _routines.Count;
         for (int i = 0; i < n; i++)
         {
@@ -229,9 +237,11 @@ public sealed class RoutineRunner
                     return;
                 case WaitForEndOfFrame:
                     co.waitingEndOfFrame = true;
+                    _endOfFrameWaits = true;
                     return;
                 case WaitForFixedUpdate:
                     co.waitingFixed = true;
+                    _fixedWaits = true;
                     return;
                 case Coroutine other:
                     if (other.IsDone) continue;
