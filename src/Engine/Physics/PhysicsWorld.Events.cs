@@ -153,7 +153,7 @@ public sealed partial class PhysicsWorld
             {
                 if (near.Epoch != _staticEpoch || !Inside(box, near.Padded)) FindStatics(near, box);
                 foreach (var s in near.Statics)
-                    if (!JBoundingBox.Disjoint(s.WorldBoundingBox, box)) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
+                    if (Touch(s.WorldBoundingBox, box)) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
                 if (_loneListed)
                 {
                     var lone = _lone;
@@ -169,7 +169,7 @@ public sealed partial class PhysicsWorld
                 }
             }
             foreach (var s in _moverShapes)
-                if (!JBoundingBox.Disjoint(s.WorldBoundingBox, box)) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
+                if (Touch(s.WorldBoundingBox, box)) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
 
             (near.Touching, near.TouchingNext) = (near.TouchingNext, near.Touching);
             near.TouchingNext.Clear();
@@ -247,7 +247,7 @@ public sealed partial class PhysicsWorld
             {
                 var shapes = bodies[i].Shapes;
                 for (int k = 0; k < shapes.Count; k++)
-                    if (!JBoundingBox.Disjoint(shapes[k].WorldBoundingBox, box)) into.Add(shapes[k]);
+                    if (Touch(shapes[k].WorldBoundingBox, box)) into.Add(shapes[k]);
             }
         }
         else QueryInto(_triggerWorld.DynamicTree, into, box);
@@ -307,7 +307,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether two boxes touch (the library's test, without its call).</summary>
-    static bool Touch(in JBoundingBox a, in JBoundingBox b) =>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static bool Touch(in JBoundingBox a, in JBoundingBox b) =>
         !(a.Max.X < b.Min.X || a.Min.X > b.Max.X || a.Max.Y < b.Min.Y || a.Min.Y > b.Max.Y ||
           a.Max.Z < b.Min.Z || a.Min.Z > b.Max.Z);
 

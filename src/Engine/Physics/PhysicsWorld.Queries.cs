@@ -247,8 +247,21 @@ public sealed partial class PhysicsWorld
     void TagCandidate(Collider c, Vector3 position, float probe, in SupportPrimitives.Sphere sphere, in JBoundingBox box, List<Collider> results)
     {
         if (c.shape is not { RigidBody: { } body } s || !Accepts(c)) return;
-        if (JBoundingBox.Disjoint(s.WorldBoundingBox, box)) return;
-        if (Overlaps(sphere, position, probe, s, body)) results.Add(c);
+        var shapeBox = s.WorldBoundingBox;
+        if (!Touch(shapeBox, box)) return;
+        if (WithinSphere(shapeBox, position, probe) || Overlaps(sphere, position, probe, s, body)) results.Add(c);
+    }
+
+    /// <summary>
+    /// Whether a box lies wholly inside a sphere, so whatever it holds overlaps the sphere: the nearness
+    /// queries mostly find shapes well inside their reach, and this spares them the exact test.
+    /// </summary>
+    internal static bool WithinSphere(in JBoundingBox box, Vector3 centre, float radius)
+    {
+        float dx = MathF.Max(MathF.Abs(box.Min.X - centre.X), MathF.Abs(box.Max.X - centre.X));
+        float dy = MathF.Max(MathF.Abs(box.Min.Y - centre.Y), MathF.Abs(box.Max.Y - centre.Y));
+        float dz = MathF.Max(MathF.Abs(box.Min.Z - centre.Z), MathF.Abs(box.Max.Z - centre.Z));
+        return dx * dx + dy * dy + dz * dz <= radius * radius;
     }
 
     /// <summary>Colliders overlapping the sphere, added to <paramref name="into"/>; with none, stops at the first.</summary>
@@ -267,7 +280,7 @@ public sealed partial class PhysicsWorld
         foreach (var p in _candidates)
         {
             if (p is not RigidBodyShape { RigidBody: { } body } s || p.OwnerOf() is not { } owner || !Accepts(owner)) continue;
-            if (!Overlaps(sphere, position, probe, s, body)) continue;
+            if (!WithinSphere(s.WorldBoundingBox, position, probe) && !Overlaps(sphere, position, probe, s, body)) continue;
             count++;
             if (into is null) break;
             into.Add(owner);

@@ -87,6 +87,30 @@ public class PrimitiveDistanceTests
         Assert.True(overlapping > 300 && apart > 300, $"the cases cover both answers ({overlapping} overlapping, {apart} apart)");
     }
 
+    /// <summary>The queries take a shape whose box lies inside the sphere as overlapping it, without the exact test.</summary>
+    [Fact]
+    public void A_sphere_holding_a_shapes_box_overlaps_the_shape()
+    {
+        using var world = new World();
+        var random = new Random(13);
+        int within = 0, not = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            var (shape, body) = Make(world, random, i % 3, upright: (i / 3) % 2 == 1, placed: (i / 6) % 2 == 1);
+            float radius = 1f + random.NextSingle() * 4f;
+            var centre = new Vector3(random.NextSingle() * 6f - 3f, random.NextSingle() * 6f - 3f, random.NextSingle() * 6f - 3f);
+            if (PhysicsWorld.WithinSphere(shape.WorldBoundingBox, centre, radius))
+            {
+                within++;
+                Assert.True(NarrowPhase.Overlap(SupportPrimitives.CreateSphere(radius), shape, JQuaternion.Identity, body.Orientation,
+                    new JVector(centre.X, centre.Y, centre.Z), body.Position), $"sphere {i} holds the box of {Inner(shape).GetType().Name}, yet does not overlap it");
+            }
+            else not++;
+            world.Remove(body);
+        }
+        Assert.True(within > 200 && not > 200, $"the cases cover both ({within} within, {not} not)");
+    }
+
     static RigidBodyShape Inner(RigidBodyShape s) => s is ColliderShape c ? (RigidBodyShape)c.OriginalShape : s;
 
     static (RigidBodyShape, RigidBody) Make(World world, Random r, int kind, bool upright, bool placed = false)
