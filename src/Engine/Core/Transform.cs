@@ -69,6 +69,18 @@ public sealed class Transform : Component
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>
+    /// Places and turns a transform without a parent as setting its position and then its rotation would,
+    /// as one change: one new version, and the colliders below hear of it once.
+    /// </summary>
+    internal void SetRootPose(Vector3 position, Quaternion rotation)
+    {
+        if (_parent is not null) throw new InvalidOperationException("Only a transform without a parent takes its pose as is.");
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        MarkDirty();
+    }
+
     public Vector3 localPosition
     {
         get => _localPosition;

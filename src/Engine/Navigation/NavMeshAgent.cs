@@ -556,8 +556,24 @@ public sealed class NavMeshAgent : Behaviour
         _velocity = finishing ? Vector3.Zero : new Vector3(moved.X, moved.Y, moved.Z) / dt;
         if (finishing) Arrive();
 
-        WriteTransform();
-        Turn(dt);
+        if (Turned(dt, out var turned))
+        {
+            var t = Transform;
+            if (updatePosition && t.Parent is null)
+            {
+                // Moved and turned as one change, so the colliders below hear of it once.
+                var p = _ground + Vec.Up * _baseOffset;
+                t.SetRootPose(p, turned);
+                _lastWritten = p;
+            }
+            else
+            {
+                WriteTransform();
+                t.rotation = turned;
+            }
+            _lastVersion = t.Version;
+        }
+        else WriteTransform();
 
         // A path whose next corner can no longer be seen (pushed aside, floor changed) is planned again.
         if (_hasPath)
@@ -596,15 +612,16 @@ public sealed class NavMeshAgent : Behaviour
         return dir * along + across;
     }
 
-    void Turn(float dt)
+    /// <summary>The object's rotation after this step's turn toward where the agent walks; false when it does not turn.</summary>
+    bool Turned(float dt, out Quaternion rotation)
     {
-        if (!updateRotation) return;
+        rotation = default;
+        if (!updateRotation) return false;
         var dir = _planned.LengthSquared() > 1e-4f ? _planned : Flat(_velocity);
-        if (dir.LengthSquared() < 1e-4f) return;
-        var t = Transform;
+        if (dir.LengthSquared() < 1e-4f) return false;
         var want = Rot.LookRotation(new Vector3(dir.X, 0, dir.Y));
-        t.rotation = Rot.RotateTowards(t.rotation, want, MathF.Max(0f, _angularSpeed) * dt);
-        _lastVersion = t.Version;
+        rotation = Rot.RotateTowards(Transform.rotation, want, MathF.Max(0f, _angularSpeed) * dt);
+        return true;
     }
 
     void EnterLink(int corner)

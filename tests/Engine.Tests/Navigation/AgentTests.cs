@@ -462,6 +462,39 @@ public class AgentTests
         w.Engine.Scenes.LoadSceneImmediate("Next");
         Assert.Empty(w.Nav.data);
     }
+    /// <summary>
+    /// What a walking agent carries below its object (a hauntling's triggers) is where the physics looks
+    /// for it, every frame, as the agent moves and turns toward where it walks.
+    /// </summary>
+    [Fact]
+    public void A_walking_agent_carries_the_colliders_below_it_as_it_moves_and_turns()
+    {
+        using var w = new NavWorld();
+        w.Floor(-10, 10, -10, 10);
+        w.Bake();
+        var agent = w.Agent(new Vector3(-6, 0, -6));
+        var held = w.Engine.CreateObject("Held", agent.Transform);
+        held.Transform.localPosition = new Vector3(0, 1, 1.2f);
+        var sphere = held.AddComponent<SphereCollider>();
+        sphere.radius = 0.2f;
+        sphere.isTrigger = true;
+        var physics = w.Engine.Physics();
+        Assert.True(agent.SetDestination(new Vector3(6, 0, -6)));
+        int frames = 0;
+        bool arrived = w.RunUntil(() => !agent.hasPath, 10f, () =>
+        {
+            frames++;
+            var at = held.Transform.position;
+            Assert.Contains(sphere, physics.OverlapSphere(at, 0.05f, queryTriggerInteraction: QueryTriggerInteraction.Collide));
+        });
+        Assert.True(arrived);
+        Assert.True(frames > 100);
+        // Turned to face along +x: the held collider is ahead of it, not where it started out ahead.
+        var root = agent.Transform.position;
+        Assert.Equal(root.X + 1.2f, held.Transform.position.X, 2);
+        Assert.DoesNotContain(sphere, physics.OverlapSphere(root + new Vector3(0, 1, 1.2f), 0.05f, queryTriggerInteraction: QueryTriggerInteraction.Collide));
+    }
+
     [Fact]
     public void Copies_of_an_agent_each_follow_their_own_path()
     {
