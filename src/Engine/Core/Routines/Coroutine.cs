@@ -11,6 +11,8 @@ public sealed class Coroutine : YieldInstruction
     /// <summary>Started without a handle, so the runner may use the record again once it is over.</summary>
     internal readonly bool pooled;
     internal object? wait;
+    /// <summary>What <see cref="wait"/> is, so the runner's check each frame need not look at the wait itself.</summary>
+    internal WaitKind waitKind;
     internal double resumeAt;
     internal int lastStepFrame = -1;
     internal bool waitingEndOfFrame;
@@ -43,6 +45,7 @@ public sealed class Coroutine : YieldInstruction
         stack.Clear();
         stack.Push(newRoot);
         wait = null;
+        waitKind = WaitKind.None;
         resumeAt = 0;
         lastStepFrame = -1;
         waitingEndOfFrame = waitingFixed = false;
@@ -56,5 +59,9 @@ public sealed class Coroutine : YieldInstruction
         root = null!;
         stack.Clear();
         wait = null;
+        waitKind = WaitKind.None;
     }
 }
+
+/// <summary>The kinds of wait a routine can be held by between frames.</summary>
+internal enum WaitKind : byte { None, Seconds, Realtime, Routine, Custom }

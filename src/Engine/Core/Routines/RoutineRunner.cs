@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Hauntlings.Engine;
 
@@ -112,6 +113,7 @@ public sealed class RoutineRunner
             try { c.OnAbandoned(); } catch (Exception ex) { _engine.Log.Exception(ex, "Abandoning a wait"); }
         }
         co.wait = null;
+        co.waitKind = WaitKind.None;
     }
 
     /// <summary>The per-frame pass.</summary>
@@ -189,18 +191,16 @@ public sealed class RoutineRunner
 
     bool Ready(Coroutine co)
     {
-        switch (co.wait)
+        switch (co.waitKind)
         {
-            case null:
-                return true;
-            case WaitForSeconds:
+            case WaitKind.Seconds:
                 return _engine.Time.timeAsDouble >= co.resumeAt;
-            case WaitForSecondsRealtime:
+            case WaitKind.Realtime:
                 return _engine.Time.unscaledTimeAsDouble >= co.resumeAt;
-            case Coroutine other:
-                return other.IsDone;
-            case CustomYieldInstruction custom:
-                try { return !custom.keepWaiting; }
+            case WaitKind.Routine:
+                return Unsafe.As<Coroutine>(co.wait!).IsDone;
+            case WaitKind.Custom:
+                try { return !Unsafe.As<CustomYieldInstruction>(co.wait!).keepWaiting; }
                 catch (Exception ex) { _engine.Log.Exception(ex, "Routine wait"); Finish(co, false); return false; }
             default:
                 return true;
@@ -211,6 +211,7 @@ public sealed class RoutineRunner
     void Advance(Coroutine co)
     {
         co.wait = null;
+        co.waitKind = WaitKind.None;
         while (!co.IsDone)
         {
             var top = co.stack.Peek();
@@ -233,18 +234,17 @@ public sealed class RoutineRunner
             switch (y)
             {
                 case null:
-                    co.wait = null;
                     return;
                 case IEnumerator nested:
                     co.stack.Push(nested);
                     continue;
                 case WaitForSeconds w:
-                    co.wait = w;
                     co.resumeAt = _engine.Time.timeAsDouble + w.Seconds;
-                    if (w.Seconds <= 0f) { co.wait = null; }
+                    if (!(w.Seconds <= 0f)) { co.wait = w; co.waitKind = WaitKind.Seconds; }
                     return;
                 case WaitForSecondsRealtime w:
                     co.wait = w;
+                    co.waitKind = WaitKind.Realtime;
                     co.resumeAt = _engine.Time.unscaledTimeAsDouble + w.Seconds;
                     return;
                 case WaitForEndOfFrame:
@@ -258,15 +258,16 @@ public sealed class RoutineRunner
                 case Coroutine other:
                     if (other.IsDone) continue;
                     co.wait = other;
+                    co.waitKind = WaitKind.Routine;
                     return;
                 case CustomYieldInstruction custom:
                     // Checked from the next frame on, so a wait that is already over still yields once
                     // and a loop over such waits cannot spin inside one frame.
                     co.wait = custom;
+                    co.waitKind = WaitKind.Custom;
                     return;
                 default:
                     // Any other value (a number, a string) just means "next frame".
-                    co.wait = null;
                     return;
             }
         }
