@@ -44,6 +44,8 @@ public abstract class EngineObject
         else engine.DestroyImmediate(obj);
     }
 
+    // Inlined, a comparison with null (most of them, every frame) folds down to one look at IsAlive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aGone = a is null || !a.IsAlive;
@@ -52,6 +54,7 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
     public static implicit operator bool(EngineObject? o) => o is not null && o.IsAlive;

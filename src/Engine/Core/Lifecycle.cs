@@ -182,16 +182,17 @@ internal sealed class Lifecycle
 
     public bool IsPendingStart(Behaviour b) => _pendingStart.Contains(b);
 
-    public void RunFixed() => Run(_fixed, static b => b.CallFixedUpdate(), "FixedUpdate");
-    public void RunUpdate() => Run(_update, static b => b.CallUpdate(), "Update");
-    public void RunLate() => Run(_late, static b => b.CallLateUpdate(), "LateUpdate");
+    public void RunFixed() => Run(_fixed, Steps.Fixed);
+    public void RunUpdate() => Run(_update, Steps.Update);
+    public void RunLate() => Run(_late, Steps.Late);
 
     public void RunPause(bool paused)
     {
         foreach (var b in _pausable.ToArray()) Safe(b, () => b.CallApplicationPause(paused), "OnApplicationPause");
     }
 
-    void Run(List<Behaviour?> list, Action<Behaviour> step, string what)
+    // The step is called straight, not through a delegate: this loop runs for every behaviour every frame.
+    void Run(List<Behaviour?> list, Steps step)
     {
         int n = list.Count;
         for (int i = 0; i < n; i++)
@@ -199,10 +200,17 @@ internal sealed class Lifecycle
             var b = list[i];
             // A behaviour enabled this frame waits for its Start before it gets any step.
             if (b is null || !b.started || !b.running) continue;
-            try { step(b); }
-            catch (Exception ex) { _engine.Log.Exception(ex, $"{what} of {b.GetType().Name} on '{b.Name}'"); }
+            try
+            {
+                if (step == Steps.Update) b.CallUpdate();
+                else if (step == Steps.Late) b.CallLateUpdate();
+                else b.CallFixedUpdate();
+            }
+            catch (Exception ex) { _engine.Log.Exception(ex, $"{StepName(step)} of {b.GetType().Name} on '{b.Name}'"); }
         }
     }
+
+    static string StepName(Steps step) => step switch { Steps.Update => "Update", Steps.Late => "LateUpdate", _ => "FixedUpdate" };
 
     public void Compact()
     {

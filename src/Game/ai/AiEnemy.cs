@@ -316,9 +316,9 @@ public class AiEnemy : Behaviour
             agent.acceleration = 0f;
         }
 
-        var core = Core.I;
         if (_audio != null)
         {
+            var core = survivalNet ? Core.I : null;
             bool audible = !survivalNet || (core != null && (core._endRound || core._startRound));
             _audio.volume = audible ? (record?.item2._hauntlingsVolume ?? 1f) : 0f;
         }
@@ -349,11 +349,18 @@ public class AiEnemy : Behaviour
             StartNextWaypoint();
         }
 
-        ShowSharedFrame(core, record);
+        ShowSharedFrame(record);
     }
 
     /// <summary>Every slot-0 or quest hauntling shows the same frame of the round's one animated picture.</summary>
     internal void ShowSharedFrame(Core? core) => ShowSharedFrame(core, Record);
+
+    // The round controller is looked up only for a round that has an animated picture.
+    void ShowSharedFrame(SaveFile? record)
+    {
+        if (_image == null || string.IsNullOrEmpty(record?._botGifPath)) return;
+        ShowSharedFrame(Core.I, record);
+    }
 
     void ShowSharedFrame(Core? core, SaveFile? record)
     {

@@ -327,16 +327,19 @@ public class PlayerController : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        var record = Record;
-        var core = Core.I;
+        // Every hauntling against the player says so every step: the record and the round controller are
+        // looked up only once a touch can matter.
         var go = other.GameObject;
         if (go.CompareTag("Zone"))
         {
-            if (core != null && core._player != null && core._player.Name == Name) OutOfBounds(core, record);
+            var c = Core.I;
+            if (c != null && c._player != null && c._player.Name == Name) OutOfBounds(c, Record);
             return;
         }
         bool killer = go.CompareTag("Enemy") || go.CompareTag("death") || _fall;
         if (!killer || _dead || _nodead || CompareTag("Enemy")) return;
+        var record = Record;
+        var core = Core.I;
         if (record is { _survivalNet: true } && core != null && !(core._startRound && !core._endRound)) return;
         Death(go);
     }
