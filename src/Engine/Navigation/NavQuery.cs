@@ -146,8 +146,13 @@ internal sealed class NavQuery
         int stepZ = dz > 0 ? 1 : dz < 0 ? -1 : 0;
         double tMaxX = stepX != 0 ? ((stepX > 0 ? cx + 1 : cx) * (double)cs - sx) / dx : double.PositiveInfinity;
         double tMaxZ = stepZ != 0 ? ((stepZ > 0 ? cz + 1 : cz) * (double)cs - sz) / dz : double.PositiveInfinity;
-        double tDeltaX = stepX != 0 ? cs / Math.Abs((double)dx) : double.PositiveInfinity;
-        double tDeltaZ = stepZ != 0 ? cs / Math.Abs((double)dz) : double.PositiveInfinity;
+        // Worked out only for a walk that leaves its cell: an agent's step a frame mostly stays in one.
+        double tDeltaX = 0, tDeltaZ = 0;
+        if (!(Math.Min(tMaxX, tMaxZ) > 1.0))
+        {
+            tDeltaX = stepX != 0 ? cs / Math.Abs((double)dx) : double.PositiveInfinity;
+            tDeltaZ = stepZ != 0 ? cs / Math.Abs((double)dz) : double.PositiveInfinity;
+        }
         int dirX = stepX > 0 ? 0 : 2, dirZ = stepZ > 0 ? 1 : 3;
         var loc = start;
         var result = new NavTrace();

@@ -98,6 +98,7 @@ public sealed class RoutineRunner
     void Finish(Coroutine co, bool abandoned)
     {
         co.IsDone = true;
+        _ended = true;
         // Run the routines' finally and using blocks, so a stopped routine still lets go of what it holds.
         while (co.stack.Count > 0)
         {
@@ -125,11 +126,19 @@ public sealed class RoutineRunner
             if (!OwnerOk(co)) { Finish(co, true); continue; }
             if (Ready(co)) { co.lastStepFrame = frame; Advance(co); }
         }
+        // Most frames no routine ends, and the list stays as it is.
+        if (!_ended) return;
+        _ended = false;
         int kept = 0;
         for (int i = 0; i < _routines.Count; i++)
         {
             var co = _routines[i];
-            if (!co.IsDone) { _routines[kept++] = co; continue; }
+            if (!co.IsDone)
+            {
+                if (kept != i) _routines[kept] = co;
+                kept++;
+                continue;
+            }
             if (co.pooled)
             {
                 co.Release();
@@ -138,6 +147,9 @@ public sealed class RoutineRunner
         }
         _routines.RemoveRange(kept, _routines.Count - kept);
     }
+
+    /// <summary>Whether a routine in the list may have ended since the list was last swept.</summary>
+    bool _ended;
 
     // Whether a routine may have started waiting for the end of the frame or a fixed step since that
     // pass last ran: most frames none has, and the passes need not look at every routine then.
