@@ -158,7 +158,8 @@ public sealed partial class PhysicsWorld
                 {
                     var lone = _lone;
                     for (int i = 0; i < _loneCount; i++)
-                        if (Touch(lone[i].Box, box)) Consider(t, ts, tb, near, lone[i].Shape, tLayer, tolerance, known: false);
+                        if (Touch(lone[i].Box, box) && LayersCollide(tLayer, lone[i].Layer))
+                            Consider(t, ts, tb, near, lone[i].Shape, tLayer, tolerance, known: false);
                 }
                 else
                 {
@@ -270,6 +271,8 @@ public sealed partial class PhysicsWorld
         public JBoundingBox Box;
         public RigidBodyShape Shape;
         public int Order;
+        /// <summary>Its object's layer: most pairs a crowd of triggers makes are ones its layers never let meet.</summary>
+        public int Layer;
     }
 
     readonly LoneTrigger[] _lone = new LoneTrigger[FewLoneTriggers];
@@ -295,7 +298,12 @@ public sealed partial class PhysicsWorld
             {
                 if (n == lone.Length) { Array.Clear(lone, 0, n); return; }
                 var s = shapes[k];
-                var entry = new LoneTrigger { Box = s.WorldBoundingBox, Shape = s, Order = JoinOrder(s) };
+                var owner = s.OwnerOf();
+                var entry = new LoneTrigger
+                {
+                    Box = s.WorldBoundingBox, Shape = s,
+                    Order = owner?.physicsId ?? int.MaxValue, Layer = owner?.GameObject.Layer ?? -1,
+                };
                 int j = n - 1;
                 while (j >= 0 && lone[j].Order > entry.Order) { lone[j + 1] = lone[j]; j--; }
                 lone[j + 1] = entry;
