@@ -25,6 +25,8 @@ public class Gif : Behaviour
             if (_material is Slow or Fast) _hauntlingNet = false;
             return;
         }
+        // Most hauntlings show a still picture: they need not read the clock.
+        if (_material is not (Slow or Fast)) return;
         float a = Time.time * framePerSecond;
         if (_material == Slow)
         {
@@ -32,7 +34,7 @@ public class Gif : Behaviour
             framePerSecond = 1f;
             Show(frame, a);
         }
-        else if (_material == Fast)
+        else
         {
             if (frame2.Length == 0) frame2 = BuiltInFrames(Fast);
             framePerSecond = 30f;
