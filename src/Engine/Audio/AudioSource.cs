@@ -305,14 +305,12 @@ public sealed class AudioSource : Behaviour
         gain = volume * sys.volume;
         pan = 0f;
         if (spatialBlend <= 0f) return;
-        var listener = sys.ActiveListenerFor3D();
-        if (listener is null) return;
-        var ears = listener.Transform;
-        Vector3 offset = at - ears.position;
+        if (!sys.Ears(out var earsAt, out var earsRight)) return;
+        Vector3 offset = at - earsAt;
         float d = offset.Length();
         float att = Attenuation(mode, d, minDistance, maxDistance);
         gain *= 1f + (att - 1f) * spatialBlend;
-        if (d > 1e-4f) pan = Math.Clamp(spatialBlend * Vector3.Dot(offset / d, ears.right), -1f, 1f);
+        if (d > 1e-4f) pan = Math.Clamp(spatialBlend * Vector3.Dot(offset / d, earsRight), -1f, 1f);
     }
 
     // ---- Lifecycle ----

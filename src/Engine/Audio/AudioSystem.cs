@@ -82,19 +82,60 @@ public sealed class AudioSystem : EngineSystem
         return l;
     }
 
+    // Where the listener stands and which way is its right, worked out once for a whole pass over the
+    // sources: nothing a source does while it is ticked moves the listener.
+    bool _passing, _earsKnown;
+    AudioListener? _ears;
+    System.Numerics.Vector3 _earsAt, _earsRight;
+
+    /// <summary>The listener a 3D sound is heard by, with its position and right; false when none is enabled.</summary>
+    internal bool Ears(out System.Numerics.Vector3 at, out System.Numerics.Vector3 right)
+    {
+        if (_passing && _earsKnown)
+        {
+            at = _earsAt;
+            right = _earsRight;
+            return _ears is not null;
+        }
+        var l = ActiveListenerFor3D();
+        at = right = default;
+        if (l is not null)
+        {
+            var t = l.Transform;
+            at = t.position;
+            right = t.right;
+        }
+        if (_passing)
+        {
+            (_ears, _earsAt, _earsRight, _earsKnown) = (l, at, right, true);
+        }
+        return l is not null;
+    }
+
     protected internal override void LateStep()
     {
         float dt = Engine.Time.deltaTime;
-        for (int i = 0; i < _sources.Count; i++)
+        _passing = true;
+        _earsKnown = false;
+        try
         {
-            try { _sources[i].Tick(this, dt); }
-            catch (Exception ex) { Engine.Log.Exception(ex, "Audio source"); }
+            for (int i = 0; i < _sources.Count; i++)
+            {
+                try { _sources[i].Tick(this, dt); }
+                catch (Exception ex) { Engine.Log.Exception(ex, "Audio source"); }
+            }
+            float real = Engine.Time.unscaledDeltaTime;
+            for (int i = 0; i < _streams.Count; i++)
+            {
+                try { _streams[i].Tick(this, real); }
+                catch (Exception ex) { Engine.Log.Exception(ex, "Streamed audio source"); }
+            }
         }
-        float real = Engine.Time.unscaledDeltaTime;
-        for (int i = 0; i < _streams.Count; i++)
+        finally
         {
-            try { _streams[i].Tick(this, real); }
-            catch (Exception ex) { Engine.Log.Exception(ex, "Streamed audio source"); }
+            _passing = false;
+            _earsKnown = false;
+            _ears = null;
         }
     }
 

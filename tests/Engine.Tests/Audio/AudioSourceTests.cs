@@ -188,6 +188,22 @@ public class AudioSourceTests
         s.spatialBlend = 0f;
         e.Step(0.1f);
         Assert.Equal(0.4f, s.currentVolume, 4);
+
+        // Every source of a frame hears the listener where it is that frame, and turns with it.
+        s.spatialBlend = 1f;
+        s.Transform.position = new Vector3(6, 0, 0);
+        var other = Source(e, Clip(10), new Vector3(-6, 0, 0));
+        other.spatialBlend = 1f;
+        other.loop = true;
+        other.Play();
+        e.Step(0.1f);
+        Assert.Equal((-1f, 1f), (s.currentPan, other.currentPan));
+        ears.Transform.rotation = Quaternion.Identity;
+        e.Step(0.1f);
+        Assert.Equal((1f, -1f), (s.currentPan, other.currentPan));
+        ears.Transform.position = new Vector3(12, 0, 0);
+        e.Step(0.1f);
+        Assert.Equal((-1f, -1f), (s.currentPan, other.currentPan));
     }
 
     sealed class FakeVoice : IAudioVoice
