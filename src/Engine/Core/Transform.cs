@@ -20,6 +20,12 @@ public sealed class Transform : Component
     /// frame does not walk its picture quads and markers each time.
     /// </summary>
     bool _dirty = true;
+    /// <summary>
+    /// Every child is known to be dirty, so a change need not look at them: a hauntling moved and turned
+    /// every frame whose picture quads and markers nobody reads in between does not visit them each
+    /// time. A child that works out its pose, or a new child, clears it.
+    /// </summary>
+    bool _childrenDirty;
     /// <summary>When this transform's own pose or parent last changed, on a clock shared by all transforms.</summary>
     long _stamp;
     static long s_lastStamp;
@@ -100,7 +106,12 @@ public sealed class Transform : Component
             if (_dirty)
             {
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-                _world = _parent is null ? local : local * _parent.LocalToWorld;
+                if (_parent is null) _world = local;
+                else
+                {
+                    _world = local * _parent.LocalToWorld;
+                    _parent._childrenDirty = false;
+                }
                 _dirty = false;
             }
             return _world;
@@ -234,6 +245,7 @@ public sealed class Transform : Component
         if (newParent is not null)
         {
             newParent.children.Add(this);
+            newParent._childrenDirty = false;
             GameObject.scene = newParent.GameObject.scene;
         }
         else
@@ -312,15 +324,23 @@ public sealed class Transform : Component
     void DirtyBelow()
     {
         _dirty = true;
+        if (_childrenDirty) return;
         for (int i = 0; i < children.Count; i++)
             if (!children[i]._dirty) children[i].DirtyBelow();
+        _childrenDirty = true;
     }
 
     /// <summary>Every collider on this object and below hears of the move, in the order of the hierarchy.</summary>
     void TellColliders()
     {
+        int below = _watchedBelow;
         if (physicsColliders is { } watched)
+        {
             for (int i = 0; i < watched.Count; i++) watched[i].world?.Moved(watched[i]);
+            below -= watched.Count;
+        }
+        // Only colliders on this object (a hauntling's body): the children need not be looked at.
+        if (below == 0) return;
         for (int i = 0; i < children.Count; i++)
             if (children[i]._watchedBelow != 0) children[i].TellColliders();
     }
@@ -339,6 +359,7 @@ public sealed class Transform : Component
     {
         child._parent = this;
         children.Add(child);
+        _childrenDirty = false;
         if (child._watchedBelow != 0) CountWatched(this, child._watchedBelow);
         child.MarkDirty();
     }

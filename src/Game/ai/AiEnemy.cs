@@ -355,10 +355,10 @@ public class AiEnemy : Behaviour
     /// <summary>Every slot-0 or quest hauntling shows the same frame of the round's one animated picture.</summary>
     internal void ShowSharedFrame(Core? core) => ShowSharedFrame(core, Record);
 
-    // The round controller is looked up only for a round that has an animated picture.
+    // The round controller and the picture are looked at only in a round that has an animated picture.
     void ShowSharedFrame(SaveFile? record)
     {
-        if (_image == null || string.IsNullOrEmpty(record?._botGifPath)) return;
+        if (string.IsNullOrEmpty(record?._botGifPath) || _image == null) return;
         ShowSharedFrame(Core.I, record);
     }
 
