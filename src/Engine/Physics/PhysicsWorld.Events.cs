@@ -158,7 +158,7 @@ public sealed partial class PhysicsWorld
                 {
                     var lone = _lone;
                     for (int i = 0; i < _loneCount; i++)
-                        if (Touch(lone[i].Box, box) && LayersCollide(tLayer, lone[i].Layer))
+                        if (LayersCollide(tLayer, lone[i].Layer) && Touch(lone[i].Box, box))
                             Consider(t, ts, tb, near, lone[i].Shape, tLayer, tolerance, known: false);
                 }
                 else

@@ -187,10 +187,17 @@ internal static class PrimitiveDistance
     /// </summary>
     static float SegmentToBox(Vector3 p0, Vector3 p1, in Placed box)
     {
-        var inv = Quaternion.Conjugate(box.Rotation);
         var centre = box.Centre;
-        var a = Vector3.Transform(p0 - centre, inv);
-        var b = Vector3.Transform(p1 - centre, inv);
+        var r = box.Rotation;
+        Vector3 a, b;
+        // A level's boxes mostly stand square to the world: turning by no turn gives the same numbers.
+        if (r.X == 0f && r.Y == 0f && r.Z == 0f && r.W == 1f) { a = p0 - centre; b = p1 - centre; }
+        else
+        {
+            var inv = Quaternion.Conjugate(r);
+            a = Vector3.Transform(p0 - centre, inv);
+            b = Vector3.Transform(p1 - centre, inv);
+        }
         var half = box.Half;
         if (AlongAnAxis(a, b, half, out float exact)) return exact;
         var ab = b - a;
@@ -221,18 +228,20 @@ internal static class PrimitiveDistance
         int along = d.X <= eps && d.Z <= eps ? 1 : d.Y <= eps && d.Z <= eps ? 0 : d.X <= eps && d.Y <= eps ? 2 : -1;
         distance = 0f;
         if (along < 0) return false;
+        float gx = AxisGap(a.X, b.X, half.X, along == 0);
+        float gy = AxisGap(a.Y, b.Y, half.Y, along == 1);
+        float gz = AxisGap(a.Z, b.Z, half.Z, along == 2);
         float sum = 0f;
-        for (int k = 0; k < 3; k++)
-        {
-            float ak = Axis(a, k), bk = Axis(b, k), h = Axis(half, k);
-            float gap = k == along
-                ? MathF.Max(0f, MathF.Max(MathF.Min(ak, bk) - h, -h - MathF.Max(ak, bk)))
-                : MathF.Max(0f, MathF.Abs((ak + bk) * 0.5f) - h);
-            sum += gap * gap;
-        }
+        sum += gx * gx;
+        sum += gy * gy;
+        sum += gz * gz;
         distance = MathF.Sqrt(sum);
         return true;
     }
 
-    static float Axis(Vector3 v, int k) => k == 0 ? v.X : k == 1 ? v.Y : v.Z;
+    /// <summary>The gap on one of the box's axes: between the two intervals along the segment, else of the segment's fixed place.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static float AxisGap(float ak, float bk, float h, bool along) => along
+        ? MathF.Max(0f, MathF.Max(MathF.Min(ak, bk) - h, -h - MathF.Max(ak, bk)))
+        : MathF.Max(0f, MathF.Abs((ak + bk) * 0.5f) - h);
 }
