@@ -35,6 +35,12 @@ public sealed class NavMeshData
     /// <summary>World x and z of each span's cell centre.</summary>
     internal readonly float[] centerX, centerZ;
     internal readonly int[] component;
+    /// <summary>
+    /// Per span, found when first asked: 1 where the span and every floor its height blends with (its
+    /// neighbours and the corners between them, within this data) lie at exactly its height, 2 where
+    /// not, 0 not known yet.
+    /// </summary>
+    internal readonly byte[] level;
     internal readonly int componentCount;
     internal readonly RectGraph rects;
     internal int rectBase;
@@ -83,6 +89,7 @@ public sealed class NavMeshData
         this.componentCount = componentCount;
         this.scene = scene;
         diagonals = Diagonals(links);
+        level = new byte[spanY.Length];
         centerX = GC.AllocateUninitializedArray<float>(spanY.Length);
         centerZ = GC.AllocateUninitializedArray<float>(spanY.Length);
         for (int i = 0; i < spanY.Length; i++)

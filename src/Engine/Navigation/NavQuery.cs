@@ -244,6 +244,7 @@ internal sealed class NavQuery
     /// <summary>Floor height at a point of a cell, blended with the neighbours so slopes and steps read smoothly.</summary>
     public float Height(NavLoc loc, float x, float z)
     {
+        if (OnLevel(loc, x, z, out float y)) return y;
         loc.data!.GlobalXZ(loc.span, out int gx, out int gz);
         return Height(loc, gx, gz, x, z);
     }
@@ -251,6 +252,7 @@ internal sealed class NavQuery
     /// <summary><see cref="Height(NavLoc, float, float)"/> where the cell's global column and row are known.</summary>
     float Height(NavLoc loc, int gx, int gz, float x, float z)
     {
+        if (OnLevel(loc, x, z, out float y)) return y;
         var d = loc.data!;
         float cs = d.cs;
         float fx = x / cs - gx - 0.5f;
@@ -267,6 +269,57 @@ internal sealed class NavQuery
         float u = Math.Clamp(MathF.Abs(fx), 0f, 0.5f), v = Math.Clamp(MathF.Abs(fz), 0f, 0.5f);
         float top = y00 + (y10 - y00) * u, bottom = y01 + (y11 - y01) * u;
         return top + (bottom - top) * v;
+    }
+
+    /// <summary>
+    /// The height on a level floor, where every height the blend below mixes is the span's own: the blend
+    /// then gives the span's height plus nothing (a negative zero comes out positive), wherever the point.
+    /// Most of a map is level, and an agent asks for its height every step.
+    /// </summary>
+    static bool OnLevel(NavLoc loc, float x, float z, out float y)
+    {
+        var d = loc.data!;
+        byte level = d.level[loc.span];
+        if (level == 0) d.level[loc.span] = level = Level(d, loc.span) ? (byte)1 : (byte)2;
+        y = d.spanY[loc.span] + 0f;
+        return level == 1 && float.IsFinite(x) && float.IsFinite(z);
+    }
+
+    /// <summary>
+    /// Whether every floor the blend can take for this span is at exactly its height: the neighbours it
+    /// steps to and, for each quarter of the cell, the corner it finds first (through the x neighbour,
+    /// else the z one). Links out of this data count as not level, as what lies there changes with the data in play.
+    /// </summary>
+    static bool Level(NavMeshData d, int s)
+    {
+        float y = d.spanY[s];
+        int bits = BitConverter.SingleToInt32Bits(y);
+        if (!(MathF.Abs(y) < 1e30f) || bits == int.MinValue) return false;
+        var links = d.links;
+        bool Same(int span) => BitConverter.SingleToInt32Bits(d.spanY[span]) == bits;
+        for (int dir = 0; dir < 4; dir++)
+        {
+            int l = links[s * 4 + dir];
+            if (l == NavMeshData.Outside || (l >= 0 && !Same(l))) return false;
+        }
+        for (int dirX = 0; dirX < 4; dirX += 2)
+            for (int dirZ = 1; dirZ < 4; dirZ += 2)
+            {
+                int a = links[s * 4 + dirX], b = links[s * 4 + dirZ];
+                if (a >= 0)
+                {
+                    int ab = links[a * 4 + dirZ];
+                    if (ab == NavMeshData.Outside) return false;
+                    if (ab >= 0) { if (!Same(ab)) return false; continue; }
+                }
+                if (b >= 0)
+                {
+                    int ba = links[b * 4 + dirX];
+                    if (ba == NavMeshData.Outside) return false;
+                    if (ba >= 0 && !Same(ba)) return false;
+                }
+            }
+        return true;
     }
 
     /// <summary>

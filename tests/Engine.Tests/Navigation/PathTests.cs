@@ -112,6 +112,46 @@ public class PathTests
         return w;
     }
 
+    /// <summary>
+    /// Floor heights are the same to the bit whether or not the query knows which floors are level (and
+    /// takes their height at once), all over a ramp between two floors and round a bump one cell across.
+    /// </summary>
+    [Theory]
+    [InlineData("ramp")]
+    [InlineData("bump")]
+    public void Floor_heights_are_the_same_where_the_floor_is_known_to_be_level(string level)
+    {
+        using var w = level == "ramp" ? RampLevel() : new NavWorld();
+        if (level == "bump")
+        {
+            w.Floor(-3, 3, -3, 3);
+            // Lower than a step, so the cell on it stays joined to the cells round it.
+            w.Box(new Vector3(0.125f, 0.05f, 0.125f), new Vector3(0.25f, 0.1f, 0.25f));
+            w.Bake();
+        }
+        var d = w.Nav.data[0];
+        float[] at = { 0.001f, 0.3f, 0.7f, 0.999f };
+        var known = new List<float>();
+        void Each(Action<NavLoc, float, float> height)
+        {
+            for (int span = 0; span < d.spanCount; span++)
+                foreach (float fx in at)
+                    foreach (float fz in at)
+                        height(new NavLoc(d, span), (d.GlobalX(span) + fx) * d.cs, (d.GlobalZ(span) + fz) * d.cs);
+        }
+        Each((loc, x, z) => known.Add(w.Nav.Query.Height(loc, x, z)));
+        Assert.Contains((byte)1, d.level);
+        Assert.Contains((byte)2, d.level);
+        Array.Fill(d.level, (byte)2);
+        int i = 0;
+        Each((loc, x, z) =>
+        {
+            float blend = w.Nav.Query.Height(loc, x, z);
+            Assert.True(BitConverter.SingleToInt32Bits(blend) == BitConverter.SingleToInt32Bits(known[i]), $"at ({x}, {z}): {known[i]} instead of {blend}");
+            i++;
+        });
+    }
+
     [Theory]
     [InlineData(10f, 3.0f, 2.5f)]   // up the ramp onto the upper floor
     [InlineData(10f, 0.3f, 0.0f)]   // the floor under it

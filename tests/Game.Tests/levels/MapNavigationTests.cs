@@ -65,19 +65,8 @@ public class MapNavigationTests
     [InlineData(0)]
     [InlineData(4)]
     [InlineData(8)]
-    public void Straight_ways_walk_on_the_floors_and_a_way_within_one_rectangle_is_straight(int number)
-    {
-        using var t = new GameTestEngine();
-        var e = t.Engine;
-        e.Scenes.Register(GameScene.Name, _ => GameScene.Build(e));
-        if (SaveFile.I is { } before) Survival(before, number);
-        e.Scenes.LoadSceneImmediate(GameScene.Name);
-        try
+    public void Straight_ways_walk_on_the_floors_and_a_way_within_one_rectangle_is_straight(int number) => OnRoundFloors(number, (nav, floors) =>
         {
-            Survival(SaveFile.I!, number);
-            e.Step(1f / 30f);
-            var floors = Core.I!._maps[number]._navMesh!;
-            var nav = e.GetSystem<NavigationSystem>();
             var rects = floors.rects;
             var random = new Random(number);
             var path = new NavMeshPath();
@@ -126,6 +115,58 @@ public class MapNavigationTests
             }
             // Enough of each kind that the checks mean something.
             Assert.True(within >= 250 && across >= 250 && straight >= 250, $"{within} within a rectangle, {across} across, {straight} straight");
+        });
+
+    /// <summary>
+    /// The floor height an agent walks at, anywhere on a map's floors, is the same to the bit whether or
+    /// not the query knows which floors are level (and takes their height at once): on the level floors,
+    /// at their edges, by steps and in corners.
+    /// </summary>
+    [Theory]
+    [InlineData(0, false)]  // the crowd bench's map: level all over
+    [InlineData(8, true)]
+    public void Heights_on_level_floors_are_those_of_the_full_blend(int number, bool steps) => OnRoundFloors(number, (nav, floors) =>
+        {
+            // Every floor, in each quarter of its cell (the blend takes the neighbours on that side) and right by its corner.
+            var points = new List<(NavLoc Loc, float X, float Z)>();
+            float[] at = { 0.001f, 0.3f, 0.7f, 0.999f };
+            for (int span = 0; span < floors.spanCount; span++)
+                foreach (float fx in at)
+                    foreach (float fz in at)
+                        points.Add((new NavLoc(floors, span), (floors.GlobalX(span) + fx) * floors.cs, (floors.GlobalZ(span) + fz) * floors.cs));
+            int n = points.Count;
+            var known = new float[n];
+            for (int i = 0; i < n; i++) known[i] = nav.Query.Height(points[i].Loc, points[i].X, points[i].Z);
+            // Mostly level floors; on a map with steps and slopes some that are not.
+            int level = floors.level.Count(l => l == 1), sloped = floors.level.Count(l => l == 2);
+            Assert.True(level > sloped && (sloped > 0) == steps, $"{level} level floors, {sloped} not");
+            // Every floor taken as not level: each height from the blend of the neighbours.
+            Array.Fill(floors.level, (byte)2);
+            try
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    float blend = nav.Query.Height(points[i].Loc, points[i].X, points[i].Z);
+                    Assert.True(BitConverter.SingleToInt32Bits(blend) == BitConverter.SingleToInt32Bits(known[i]),
+                        $"at ({points[i].X}, {points[i].Z}) on span {points[i].Loc.span}: {known[i]} instead of {blend}");
+                }
+            }
+            finally { Array.Clear(floors.level); }
+        });
+
+    /// <summary>Runs <paramref name="check"/> on the floors of one hand-made map, as a survival round builds them.</summary>
+    static void OnRoundFloors(int number, Action<NavigationSystem, NavMeshData> check)
+    {
+        using var t = new GameTestEngine();
+        var e = t.Engine;
+        e.Scenes.Register(GameScene.Name, _ => GameScene.Build(e));
+        if (SaveFile.I is { } before) Survival(before, number);
+        e.Scenes.LoadSceneImmediate(GameScene.Name);
+        try
+        {
+            Survival(SaveFile.I!, number);
+            e.Step(1f / 30f);
+            check(e.GetSystem<NavigationSystem>(), Core.I!._maps[number]._navMesh!);
         }
         finally { Core.I = null; }
     }
