@@ -153,6 +153,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
     public bool GetIgnoreLayerCollision(int layer1, int layer2) =>
         layer1 is >= 0 and < Layers.Count && layer2 is >= 0 and < Layers.Count && (_layerCollides[layer1] & (1u << layer2)) == 0;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal bool LayersCollide(int a, int b) =>
         a is < 0 or >= Layers.Count || b is < 0 or >= Layers.Count || (_layerCollides[a] & (1u << b)) != 0;
 
