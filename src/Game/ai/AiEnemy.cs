@@ -174,11 +174,14 @@ public class AiEnemy : Behaviour
         var all = Waypoints();
         var candidates = _candidates;
         candidates.Clear();
+        // Only the waypoint that holds the last one reached can be it: the rest are not asked for their
+        // marker (a chasing hauntling picks again each time it reaches the player's last place).
+        var last = current_Waypoint_trig != null ? current_Waypoint_trig : null;
+        var lastAt = last?.Transform;
         foreach (var w in all)
         {
             if (w == null) continue;
-            var marker = w.GetComponent<Waypoint_trig>();
-            if (current_Waypoint_trig != null && ReferenceEquals(marker, current_Waypoint_trig)) continue;
+            if (lastAt is not null && ReferenceEquals(w, lastAt) && ReferenceEquals(w.GetComponent<Waypoint_trig>(), last)) continue;
             candidates.Add(w);
         }
         sees_player_ID = 0;

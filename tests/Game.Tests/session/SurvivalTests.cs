@@ -328,6 +328,35 @@ public class SurvivalRoundTests
         finally { Core.I = null; }
     }
 
+    /// <summary>A hauntling that has just reached a waypoint of the round's map walks on to another one, never the same.</summary>
+    [Fact]
+    public void In_the_round_scene_a_reached_waypoint_is_never_the_next_one()
+    {
+        using var t = new GameTestEngine(seed: 7);
+        var e = t.Engine;
+        e.Scenes.Register(GameScene.Name, _ => GameScene.Build(e));
+        e.Scenes.LoadSceneImmediate(GameScene.Name);
+        try
+        {
+            e.Run(12, 1f / 30f);
+            var core = Core.I!;
+            var enemy = core._bots[0].GetComponent<AiEnemy>()!;
+            var waypoints = core._maps[SaveFile.I!._map]._allWpsMap;
+            Assert.True(waypoints.Count >= 3);
+            foreach (var reached in waypoints)
+            {
+                enemy.current_Waypoint_trig = reached.GetComponent<Waypoint_trig>()!;
+                for (int pick = 0; pick < 12; pick++)
+                {
+                    enemy.Go_to_next_wp();
+                    Assert.NotSame(reached, enemy.target);
+                    Assert.Contains(enemy.target!, waypoints);
+                }
+            }
+        }
+        finally { Core.I = null; }
+    }
+
     static bool RunUntil(GameEngine e, Func<bool> done, float seconds)
     {
         for (int i = 0; i < seconds * 30; i++)
