@@ -230,11 +230,19 @@ public class AiEnemy : Behaviour
             Move();
             return;
         }
-        player_last_point_trig.position = player.Transform.position;
+        // Every hauntling that loses the player puts the one marker there; once it stands there, moving it
+        // again would only have the physics pose its trigger anew.
+        var seen = player.Transform.position;
+        if (!SameBits(player_last_point_trig.position, seen)) player_last_point_trig.position = seen;
         sees_player_ID = 1;
         target = player_last_point_trig;
         Move();
     }
+
+    static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     public void Stop()
     {
