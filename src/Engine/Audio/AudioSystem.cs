@@ -84,8 +84,7 @@ public sealed class AudioSystem : EngineSystem
 
     // Where the listener stands and which way is its right, worked out once for a whole pass over the
     // sources: nothing a source does while it is ticked moves the listener.
-    bool _passing, _earsKnown;
-    AudioListener? _ears;
+    bool _passing, _earsKnown, _earsFound;
     System.Numerics.Vector3 _earsAt, _earsRight;
 
     /// <summary>The listener a 3D sound is heard by, with its position and right; false when none is enabled.</summary>
@@ -95,7 +94,7 @@ public sealed class AudioSystem : EngineSystem
         {
             at = _earsAt;
             right = _earsRight;
-            return _ears is not null;
+            return _earsFound;
         }
         var l = ActiveListenerFor3D();
         at = right = default;
@@ -107,7 +106,7 @@ public sealed class AudioSystem : EngineSystem
         }
         if (_passing)
         {
-            (_ears, _earsAt, _earsRight, _earsKnown) = (l, at, right, true);
+            (_earsFound, _earsAt, _earsRight, _earsKnown) = (l is not null, at, right, true);
         }
         return l is not null;
     }
@@ -135,7 +134,6 @@ public sealed class AudioSystem : EngineSystem
         {
             _passing = false;
             _earsKnown = false;
-            _ears = null;
         }
     }
 

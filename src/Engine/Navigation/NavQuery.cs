@@ -246,13 +246,16 @@ internal sealed class NavQuery
     {
         if (OnLevel(loc, x, z, out float y)) return y;
         loc.data!.GlobalXZ(loc.span, out int gx, out int gz);
-        return Height(loc, gx, gz, x, z);
+        return Blend(loc, gx, gz, x, z);
     }
 
     /// <summary><see cref="Height(NavLoc, float, float)"/> where the cell's global column and row are known.</summary>
-    float Height(NavLoc loc, int gx, int gz, float x, float z)
+    float Height(NavLoc loc, int gx, int gz, float x, float z) =>
+        OnLevel(loc, x, z, out float y) ? y : Blend(loc, gx, gz, x, z);
+
+    /// <summary>The blend of the cell's floor with its neighbours' at a point of cell (gx, gz).</summary>
+    float Blend(NavLoc loc, int gx, int gz, float x, float z)
     {
-        if (OnLevel(loc, x, z, out float y)) return y;
         var d = loc.data!;
         float cs = d.cs;
         float fx = x / cs - gx - 0.5f;
