@@ -6,6 +6,12 @@ public class PreferencesTests
     public void Round_trip_and_a_broken_file_is_moved_aside()
     {
         var dir = Directory.CreateTempSubdirectory("prefs").FullName;
+        try { RoundTrip(dir); }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    static void RoundTrip(string dir)
+    {
         using (var e = new Engine(new EngineOptions { DataDir = dir }))
         {
             e.Prefs.SetInt("gameService", 1);
@@ -27,7 +33,6 @@ public class PreferencesTests
         File.WriteAllText(file, "{ not json");
         using (var e = new Engine(new EngineOptions { DataDir = dir }))
         {
-            var logs = new List<string>();
             Assert.Equal(0, e.Prefs.GetInt("gameService"));
             Assert.True(File.Exists(file + ".bad"));
             Assert.Equal("{ not json", File.ReadAllText(file + ".bad"));
