@@ -4,6 +4,15 @@ namespace Hauntlings.Engine.Tests.Core;
 
 public class TransformTests
 {
+    /// <summary>An engine with an empty scene loaded, for objects to be made in.</summary>
+    static Engine NewEngine()
+    {
+        var e = new Engine(new EngineOptions { Seed = 1 });
+        e.Scenes.Register("T", _ => { });
+        e.Scenes.LoadSceneImmediate("T");
+        return e;
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 10)]
@@ -32,9 +41,7 @@ public class TransformTests
     [Fact]
     public void Reparenting_keeps_the_world_pose_when_asked()
     {
-        using var e = new Engine(new EngineOptions { Seed = 1 });
-        e.Scenes.Register("T", _ => { });
-        e.Scenes.LoadSceneImmediate("T");
+        using var e = NewEngine();
         var parent = e.CreateObject("p");
         parent.Transform.position = new Vector3(10, 0, 0);
         parent.Transform.rotation = Rot.Euler(0, 90, 0);
@@ -103,9 +110,7 @@ public class TransformTests
     [InlineData(false)]
     public void A_move_reaches_every_child_read_or_not(bool readBetween)
     {
-        using var e = new Engine(new EngineOptions { Seed = 1 });
-        e.Scenes.Register("T", _ => { });
-        e.Scenes.LoadSceneImmediate("T");
+        using var e = NewEngine();
         var root = e.CreateObject("root").Transform;
         var mid = e.CreateObject("mid").Transform;
         var leaf = e.CreateObject("leaf").Transform;
@@ -139,9 +144,7 @@ public class TransformTests
     [Fact]
     public void Colliders_below_hear_of_a_parent_move_after_reparenting()
     {
-        using var e = new Engine(new EngineOptions { Seed = 1 });
-        e.Scenes.Register("T", _ => { });
-        e.Scenes.LoadSceneImmediate("T");
+        using var e = NewEngine();
         var a = e.CreateObject("a").Transform;
         var b = e.CreateObject("b").Transform;
         var mid = e.CreateObject("mid").Transform;

@@ -19,17 +19,9 @@ public class MapNavigationTests
 
     [Theory]
     [MemberData(nameof(Maps))]
-    public void A_round_builds_the_same_floors_as_before_without_the_unreachable_roof(int number, ulong roofedFingerprint)
-    {
-        using var t = new GameTestEngine();
-        var e = t.Engine;
-        e.Scenes.Register(GameScene.Name, _ => GameScene.Build(e));
-        if (SaveFile.I is { } before) Survival(before, number);
-        e.Scenes.LoadSceneImmediate(GameScene.Name);
-        try
+    public void A_round_builds_the_same_floors_as_before_without_the_unreachable_roof(int number, ulong roofedFingerprint) => OnRound(number, t =>
         {
-            Survival(SaveFile.I!, number);
-            e.Step(1f / 30f);
+            var e = t.Engine;
             var map = Core.I!._maps[number];
             var floors = map._navMesh;
             Assert.NotNull(floors);
@@ -52,9 +44,7 @@ public class MapNavigationTests
             Assert.Equal(map.Transform.TransformPoint(new System.Numerics.Vector3(0, map._roofUnderside, 0)).Y, limit);
             AssertFloorsWithoutRoof(roofed, floors, limit);
             Assert.DoesNotContain(t.Logs, l => l.Type == LogType.Error);
-        }
-        finally { Core.I = null; }
-    }
+        });
 
     /// <summary>
     /// Ways planned on a map's floors, as the hauntlings ask for them (from and to the floor nearest a
@@ -155,7 +145,11 @@ public class MapNavigationTests
         });
 
     /// <summary>Runs <paramref name="check"/> on the floors of one hand-made map, as a survival round builds them.</summary>
-    static void OnRoundFloors(int number, Action<NavigationSystem, NavMeshData> check)
+    static void OnRoundFloors(int number, Action<NavigationSystem, NavMeshData> check) =>
+        OnRound(number, t => check(t.Engine.GetSystem<NavigationSystem>(), Core.I!._maps[number]._navMesh!));
+
+    /// <summary>Runs <paramref name="check"/> after the first frame of a survival round on one hand-made map.</summary>
+    static void OnRound(int number, Action<GameTestEngine> check)
     {
         using var t = new GameTestEngine();
         var e = t.Engine;
@@ -166,7 +160,7 @@ public class MapNavigationTests
         {
             Survival(SaveFile.I!, number);
             e.Step(1f / 30f);
-            check(e.GetSystem<NavigationSystem>(), Core.I!._maps[number]._navMesh!);
+            check(t);
         }
         finally { Core.I = null; }
     }

@@ -251,14 +251,9 @@ public class SurvivalRoundTests
     }
 
     [Fact]
-    public void In_the_round_scene_hauntlings_hunt_kill_and_hunt_on_after_the_respawn_button()
-    {
-        using var t = new GameTestEngine(seed: 5);
-        var e = t.Engine;
-        e.Scenes.Register(GameScene.Name, _ => GameScene.Build(e));
-        e.Scenes.LoadSceneImmediate(GameScene.Name);
-        try
+    public void In_the_round_scene_hauntlings_hunt_kill_and_hunt_on_after_the_respawn_button() => InRound(seed: 5, t =>
         {
+            var e = t.Engine;
             var record = SaveFile.I!;
             e.Run(12, 1f / 30f);
             var core = Core.I!;
@@ -284,23 +279,16 @@ public class SurvivalRoundTests
 
             Assert.True(RunUntil(e, () => body._dead, 60f), "the hauntlings stopped hunting after the respawn");
             Assert.DoesNotContain(t.Logs, l => l.Type == LogType.Error);
-        }
-        finally { Core.I = null; }
-    }
+        });
 
     /// <summary>
     /// Every drawn frame shows each hauntling turned to the player: to where he stood when the frame began,
     /// from where it stood then (the turn comes before the walk), exactly as a turn there gives it.
     /// </summary>
     [Fact]
-    public void In_the_round_scene_every_hauntling_faces_the_player_in_every_frame()
-    {
-        using var t = new GameTestEngine(seed: 5);
-        var e = t.Engine;
-        e.Scenes.Register(GameScene.Name, _ => GameScene.Build(e));
-        e.Scenes.LoadSceneImmediate(GameScene.Name);
-        try
+    public void In_the_round_scene_every_hauntling_faces_the_player_in_every_frame() => InRound(seed: 5, t =>
         {
+            var e = t.Engine;
             e.Run(12, 1f / 30f);
             var core = Core.I!;
             var bodies = core._bots.Select(a => a.Transform).ToList();
@@ -324,20 +312,13 @@ public class SurvivalRoundTests
                 }
             }
             Assert.True(checkedTurns > 90, $"only {checkedTurns} turns were seen");
-        }
-        finally { Core.I = null; }
-    }
+        });
 
     /// <summary>A hauntling that has just reached a waypoint of the round's map walks on to another one, never the same.</summary>
     [Fact]
-    public void In_the_round_scene_a_reached_waypoint_is_never_the_next_one()
-    {
-        using var t = new GameTestEngine(seed: 7);
-        var e = t.Engine;
-        e.Scenes.Register(GameScene.Name, _ => GameScene.Build(e));
-        e.Scenes.LoadSceneImmediate(GameScene.Name);
-        try
+    public void In_the_round_scene_a_reached_waypoint_is_never_the_next_one() => InRound(seed: 7, t =>
         {
+            var e = t.Engine;
             e.Run(12, 1f / 30f);
             var core = Core.I!;
             var enemy = core._bots[0].GetComponent<AiEnemy>()!;
@@ -353,7 +334,16 @@ public class SurvivalRoundTests
                     Assert.Contains(enemy.target!, waypoints);
                 }
             }
-        }
+        });
+
+    /// <summary>Runs <paramref name="test"/> on the game's round scene, loaded in a fresh engine.</summary>
+    static void InRound(int seed, Action<GameTestEngine> test)
+    {
+        using var t = new GameTestEngine(seed);
+        var e = t.Engine;
+        e.Scenes.Register(GameScene.Name, _ => GameScene.Build(e));
+        e.Scenes.LoadSceneImmediate(GameScene.Name);
+        try { test(t); }
         finally { Core.I = null; }
     }
 
