@@ -151,7 +151,7 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                if (near.Epoch != _staticEpoch || !Inside(box, near.Padded)) FindStatics(near, box);
+                if (near.Epoch != _staticEpoch || !Inside(box, near.Padded)) FindStatics(near, box, tLayer);
                 foreach (var s in near.Statics)
                     if (Touch(s.WorldBoundingBox, box)) Consider(t, ts, tb, near, s, tLayer, tolerance, known: false);
                 if (_loneListed)
@@ -204,8 +204,12 @@ public sealed partial class PhysicsWorld
 
     const int MovingStatics = 64, MovingTouching = 32;
 
-    /// <summary>The level's resting shapes within a padded box around a trigger, kept until it leaves that box.</summary>
-    void FindStatics(TriggerNear near, in JBoundingBox box)
+    /// <summary>
+    /// The level's resting shapes within a padded box around a trigger, kept until it leaves that box.
+    /// Shapes on layers the trigger's layer ignores are left out: a change of either layer or of the
+    /// layer table starts a new epoch, so the list is made again before it could be wrong.
+    /// </summary>
+    void FindStatics(TriggerNear near, in JBoundingBox box, int tLayer)
     {
         // Searching again in the same level means the trigger walked out of its box. One that walks
         // meets more pieces at some spots than at others: room for a crowded spot at once, rather than
@@ -224,7 +228,9 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         QueryInto(_world.DynamicTree, _candidates, near.Padded);
         foreach (var p in _candidates)
-            if (p is RigidBodyShape { RigidBody.MotionType: MotionType.Static } s) near.Statics.Add(s);
+            if (p is RigidBodyShape { RigidBody.MotionType: MotionType.Static } s &&
+                (s.OwnerOf() is not { } o || LayersCollide(tLayer, o.GameObject.Layer)))
+                near.Statics.Add(s);
     }
 
     readonly List<IDynamicTreeProxy> _loneFound = new();

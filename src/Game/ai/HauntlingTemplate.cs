@@ -61,14 +61,19 @@ public static class HauntlingTemplate
 
         EnsureLastPoint(engine, core);
         // A hauntling's body looks only for what it is heading to (a waypoint, the last-point marker, the
-        // player): the bodies of the others, crowding the same player, are nothing to it.
+        // player): the bodies of the others, crowding the same player, are nothing to it, and neither are
+        // the floors and walls it walks along, which nothing listens on (doors and zones have their own).
         var physics = engine.Physics();
-        if (!physics.GetIgnoreLayerCollision(Layers.Enemy, Layers.Enemy)) physics.IgnoreLayerCollision(Layers.Enemy, Layers.Enemy);
+        foreach (int layer in BodyIgnores)
+            if (!physics.GetIgnoreLayerCollision(Layers.Enemy, layer)) physics.IgnoreLayerCollision(Layers.Enemy, layer);
 
         foreach (var map in core._maps)
             if (map != null) MarkWaypoints(map);
         return survival;
     }
+
+    /// <summary>The layers a hauntling's body passes by unnoticed: the others' bodies and the level's floors and walls.</summary>
+    public static readonly int[] BodyIgnores = { Layers.Enemy, Layers.Water, Layers.Ground, Layers.Wood, Layers.Stone, Layers.Wall };
 
     /// <summary>Marks every waypoint of a map (a map built later marks its own when it is built).</summary>
     public static void MarkWaypoints(Map map)

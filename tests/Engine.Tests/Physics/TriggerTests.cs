@@ -293,6 +293,36 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_walking_trigger_follows_the_layer_matrix_and_the_layers_of_what_it_passes()
+    {
+        using var e = NewEngine();
+        var physics = e.Physics();
+        physics.IgnoreLayerCollision(Layers.Enemy, Layers.Wall);
+        var wall = Box(e, "Wall", Vector3.Zero, new Vector3(6, 4, 6), layer: Layers.Wall);
+        var body = Box(e, "Body", new Vector3(-1, 0, 0), Vector3.One, layer: Layers.Enemy);
+        body.isTrigger = true;
+        var log = body.GameObject.AddComponent<ContactRecorder>();
+        (int, int) Walk()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                body.Transform.position += new Vector3(0.05f, 0, 0);
+                e.Run(1, Dt);
+            }
+            return (log.Enter, log.Exit);
+        }
+
+        Assert.Equal((0, 0), Walk());
+        physics.IgnoreLayerCollision(Layers.Enemy, Layers.Wall, false);
+        Assert.Equal((1, 0), Walk());
+        wall.GameObject.Layer = Layers.Enemy;
+        physics.IgnoreLayerCollision(Layers.Enemy, Layers.Enemy);
+        Assert.Equal((1, 1), Walk());
+        wall.GameObject.Layer = Layers.Wall;
+        Assert.Equal((2, 1), Walk());
+    }
+
+    [Fact]
     public void Solid_contacts_report_enter_with_the_other_side_then_stay_while_resting()
     {
         using var e = NewEngine();

@@ -149,7 +149,7 @@ public class MapNavigationTests
         OnRound(number, t => check(t.Engine.GetSystem<NavigationSystem>(), Core.I!._maps[number]._navMesh!));
 
     /// <summary>Runs <paramref name="check"/> after the first frame of a survival round on one hand-made map.</summary>
-    static void OnRound(int number, Action<GameTestEngine> check)
+    internal static void OnRound(int number, Action<GameTestEngine> check)
     {
         using var t = new GameTestEngine();
         var e = t.Engine;
