@@ -73,7 +73,7 @@ public static class HauntlingTemplate
     }
 
     /// <summary>The layers a hauntling's body passes by unnoticed: the others' bodies and the level's floors and walls.</summary>
-    public static readonly int[] BodyIgnores = { Layers.Enemy, Layers.Water, Layers.Ground, Layers.Wood, Layers.Stone, Layers.Wall };
+    internal static readonly int[] BodyIgnores = { Layers.Enemy, Layers.Water, Layers.Ground, Layers.Wood, Layers.Stone, Layers.Wall };
 
     /// <summary>Marks every waypoint of a map (a map built later marks its own when it is built).</summary>
     public static void MarkWaypoints(Map map)
