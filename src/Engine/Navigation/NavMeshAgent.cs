@@ -365,18 +365,13 @@ public sealed class NavMeshAgent : Behaviour
     int _plannedFrame = -1, _plannedCorner;
     float _plannedHeight, _plannedRemaining;
 
-    static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
     bool Replan()
     {
         var nav = Nav;
         long epoch = nav.PlanEpoch;
         int frame = Engine.Time.frameCount;
         if (_hasPath && frame == _plannedFrame && epoch == _plannedEpoch && ReferenceEquals(_path, _plannedPath)
-            && _loc == _plannedLoc && SameBits(_ground, _plannedFrom) && SameBits(_destination, _plannedTo)
+            && _loc == _plannedLoc && Vec.SameBits(_ground, _plannedFrom) && Vec.SameBits(_destination, _plannedTo)
             && _height == _plannedHeight && _corner == _plannedCorner && _remaining == _plannedRemaining && _stuckTimer == 0f)
             return true;
         bool found = nav.Locate(_destination, MathF.Max(NavigationSystem.DefaultSampleDistance, _height), out var goal, out var goalPos);

@@ -391,7 +391,7 @@ public sealed class NavigationSystem : EngineSystem
         for (int i = 0; i < _located.Length; i++)
         {
             ref var k = ref _located[i];
-            if (k.Version == DataVersion && Same(k.Point, p) && k.MaxDistance == maxDistance)
+            if (k.Version == DataVersion && Vec.SameBits(k.Point, p) && k.MaxDistance == maxDistance)
             {
                 loc = k.Loc;
                 pos = k.Pos;
@@ -406,11 +406,6 @@ public sealed class NavigationSystem : EngineSystem
         }
         return found;
     }
-
-    static bool Same(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     readonly record struct Located(int Version, Vector3 Point, float MaxDistance, bool Found, NavLoc Loc, Vector3 Pos);
 

@@ -47,8 +47,7 @@ public class AiEnemy : Behaviour
     bool Survival => Record?._survival == true;
     bool Quest => Record?._quest == true;
     bool Online => Record?._net == true;
-    bool SurvivalNet => Record?._survivalNet == true;
-    float HauntlingVolume => Record?.item2._hauntlingsVolume ?? 1f;
+    static float HauntlingVolume(SaveFile? record) => record?.item2._hauntlingsVolume ?? 1f;
 
     protected override void Start()
     {
@@ -71,7 +70,7 @@ public class AiEnemy : Behaviour
             }
         }
 
-        if (_audio != null) _audio.volume = HauntlingVolume;
+        if (_audio != null) _audio.volume = HauntlingVolume(Record);
         if (agent != null) agent.enabled = true;
         _oldPosition = Transform.position;
 
@@ -233,16 +232,11 @@ public class AiEnemy : Behaviour
         // Every hauntling that loses the player puts the one marker there; once it stands there, moving it
         // again would only have the physics pose its trigger anew.
         var seen = player.Transform.position;
-        if (!SameBits(player_last_point_trig.position, seen)) player_last_point_trig.position = seen;
+        if (!Vec.SameBits(player_last_point_trig.position, seen)) player_last_point_trig.position = seen;
         sees_player_ID = 1;
         target = player_last_point_trig;
         Move();
     }
-
-    static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     public void Stop()
     {
@@ -331,7 +325,7 @@ public class AiEnemy : Behaviour
         {
             var core = survivalNet ? Core.I : null;
             bool audible = !survivalNet || (core != null && (core._endRound || core._startRound));
-            _audio.volume = audible ? (record?.item2._hauntlingsVolume ?? 1f) : 0f;
+            _audio.volume = audible ? HauntlingVolume(record) : 0f;
         }
 
         var pos = Transform.position;
@@ -360,18 +354,12 @@ public class AiEnemy : Behaviour
             StartNextWaypoint();
         }
 
-        ShowSharedFrame(record);
+        // The round controller is looked at only in a round that has an animated picture.
+        if (!string.IsNullOrEmpty(record?._botGifPath)) ShowSharedFrame(Core.I, record);
     }
 
     /// <summary>Every slot-0 or quest hauntling shows the same frame of the round's one animated picture.</summary>
     internal void ShowSharedFrame(Core? core) => ShowSharedFrame(core, Record);
-
-    // The round controller and the picture are looked at only in a round that has an animated picture.
-    void ShowSharedFrame(SaveFile? record)
-    {
-        if (string.IsNullOrEmpty(record?._botGifPath) || _image == null) return;
-        ShowSharedFrame(Core.I, record);
-    }
 
     void ShowSharedFrame(Core? core, SaveFile? record)
     {

@@ -405,10 +405,11 @@ public sealed class Core : Behaviour
                 if (agent == null) continue;
                 var t = agent.Transform;
                 var at = t.position;
+                var look = new Vector3(pp.X, at.Y, pp.Z);
                 // Where both stand now decides the turn; a hauntling at the top of the scene takes it in
                 // LateUpdate (see there), one under another object at once, against its parent's pose now.
-                if (t.Parent is null) _facing.Add((t, new Vector3(pp.X, at.Y, pp.Z) - at));
-                else t.LookAt(new Vector3(pp.X, at.Y, pp.Z));
+                if (t.Parent is null) _facing.Add((t, look - at));
+                else t.LookAt(look);
             }
         }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Hauntlings.Engine.Tests.Physics;
 
 namespace Hauntlings.Engine.Tests.Core;
 
@@ -19,19 +20,10 @@ public class LifecycleTests
         protected override void OnDestroy() => Add("OnDestroy");
     }
 
-    static Engine NewEngine()
-    {
-        var e = new Engine(new EngineOptions { Seed = 1 });
-        e.Log.EchoToConsole = false;
-        e.Scenes.Register("Test", _ => { });
-        e.Scenes.LoadSceneImmediate("Test");
-        return e;
-    }
-
     [Fact]
     public void Steps_run_in_the_documented_order()
     {
-        using var e = NewEngine();
+        using var e = PhysicsScene.NewEngine();
         var r = e.CreateObject("a").AddComponent<Recorder>();
         e.Step(0.02f);
         e.Step(0.02f);
@@ -54,7 +46,7 @@ public class LifecycleTests
     [Fact]
     public void First_frame_runs_when_an_inactive_object_is_activated_later()
     {
-        using var e = NewEngine();
+        using var e = PhysicsScene.NewEngine();
         var go = e.CreateObject("late");
         go.SetActive(false);
         var r = go.AddComponent<Recorder>();
@@ -130,7 +122,7 @@ public class LifecycleTests
     [InlineData(0f, false)]
     public void Scaled_waits_follow_the_time_scale(float scale, bool expectDone)
     {
-        using var e = NewEngine();
+        using var e = PhysicsScene.NewEngine();
         var c = e.CreateObject("c").AddComponent<Counter>();
         e.Time.timeScale = scale;
         var log = new List<string>();
@@ -145,7 +137,7 @@ public class LifecycleTests
     [Fact]
     public void Realtime_and_predicate_waits_ignore_a_zero_time_scale()
     {
-        using var e = NewEngine();
+        using var e = PhysicsScene.NewEngine();
         var c = e.CreateObject("c").AddComponent<Counter>();
         e.Time.timeScale = 0f;
         var a = new List<string>();
@@ -175,7 +167,7 @@ public class LifecycleTests
         "FixedUpdate resume Update LateUpdate FixedUpdate resume Update LateUpdate | Update LateUpdate | FixedUpdate resume end Update LateUpdate")]
     public void Waits_for_the_frame_end_and_the_fixed_step_resume_in_their_place_each_time(string kind, string expected)
     {
-        using var e = NewEngine();
+        using var e = PhysicsScene.NewEngine();
         var r = e.CreateObject("r").AddComponent<Recorder>();
         e.Step(0.02f);
         var c = e.CreateObject("c").AddComponent<Counter>();
@@ -220,7 +212,7 @@ public class LifecycleTests
     [Fact]
     public void Nested_routines_and_stopping()
     {
-        using var e = NewEngine();
+        using var e = PhysicsScene.NewEngine();
         var c = e.CreateObject("c").AddComponent<Counter>();
         var log = new List<string>();
         c.StartCoroutine(Outer(log, c));
@@ -260,7 +252,7 @@ public class LifecycleTests
     [Fact]
     public void A_stopped_routine_runs_its_finally_blocks()
     {
-        using var e = NewEngine();
+        using var e = PhysicsScene.NewEngine();
         var c = e.CreateObject("c").AddComponent<Counter>();
         var log = new List<string>();
         var co = c.StartCoroutine(Holding(log));
@@ -288,7 +280,7 @@ public class LifecycleTests
     [Fact]
     public void Routines_run_without_a_handle_reuse_their_records_and_never_revive_an_old_one()
     {
-        using var e = NewEngine();
+        using var e = PhysicsScene.NewEngine();
         var c = e.CreateObject("c").AddComponent<Counter>();
         var handle = c.StartCoroutine(InnerStep(new List<string>()));
         e.Run(2);
@@ -363,7 +355,7 @@ public class LifecycleTests
     [Fact]
     public void Invoke_by_name_cancel_and_unknown_names()
     {
-        using var e = NewEngine();
+        using var e = PhysicsScene.NewEngine();
         var logs = new List<LogEntry>();
         e.Log.Logged += logs.Add;
         var i = e.CreateObject("i").AddComponent<Invokee>();
@@ -432,7 +424,7 @@ public class LifecycleTests
     [Fact]
     public void Clones_are_named_and_point_at_their_own_parts()
     {
-        using var e = NewEngine();
+        using var e = PhysicsScene.NewEngine();
         var template = e.Resources.CreateTemplate("Player/Player0");
         var child = e.Resources.CreateDetached("Head");
         child.Transform.SetParent(template.Transform, false);
@@ -461,7 +453,7 @@ public class LifecycleTests
     [Fact]
     public void Destroyed_components_and_objects_test_as_gone()
     {
-        using var e = NewEngine();
+        using var e = PhysicsScene.NewEngine();
         var go = e.CreateObject("x");
         var c = go.AddComponent<Counter>();
         EngineObject.Destroy(c);

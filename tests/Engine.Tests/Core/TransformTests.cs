@@ -1,18 +1,10 @@
 using System.Numerics;
+using Hauntlings.Engine.Tests.Physics;
 
 namespace Hauntlings.Engine.Tests.Core;
 
 public class TransformTests
 {
-    /// <summary>An engine with an empty scene loaded, for objects to be made in.</summary>
-    static Engine NewEngine()
-    {
-        var e = new Engine(new EngineOptions { Seed = 1 });
-        e.Scenes.Register("T", _ => { });
-        e.Scenes.LoadSceneImmediate("T");
-        return e;
-    }
-
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 10)]
@@ -41,7 +33,7 @@ public class TransformTests
     [Fact]
     public void Reparenting_keeps_the_world_pose_when_asked()
     {
-        using var e = NewEngine();
+        using var e = PhysicsScene.NewEngine();
         var parent = e.CreateObject("p");
         parent.Transform.position = new Vector3(10, 0, 0);
         parent.Transform.rotation = Rot.Euler(0, 90, 0);
@@ -110,7 +102,7 @@ public class TransformTests
     [InlineData(false)]
     public void A_move_reaches_every_child_read_or_not(bool readBetween)
     {
-        using var e = NewEngine();
+        using var e = PhysicsScene.NewEngine();
         var root = e.CreateObject("root").Transform;
         var mid = e.CreateObject("mid").Transform;
         var leaf = e.CreateObject("leaf").Transform;
@@ -144,7 +136,7 @@ public class TransformTests
     [Fact]
     public void Colliders_below_hear_of_a_parent_move_after_reparenting()
     {
-        using var e = NewEngine();
+        using var e = PhysicsScene.NewEngine();
         var a = e.CreateObject("a").Transform;
         var b = e.CreateObject("b").Transform;
         var mid = e.CreateObject("mid").Transform;

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Hauntlings.Engine.Tests.Physics;
 
-/// <summary>Small builders for physics tests: a headless engine with a loaded scene and simple shapes.</summary>
+/// <summary>Small builders for engine tests: a headless engine with an empty scene loaded, and simple physics shapes.</summary>
 internal static class PhysicsScene
 {
     public const float Dt = 0.02f;
