@@ -90,6 +90,56 @@ public class TransformTests
         Assert.Equal(Bits(t.LocalToWorld.Translation), Bits(t.position));
     }
 
+    /// <summary>
+    /// A look rotation is worked out from its three axes without a matrix; it must be the library's matrix
+    /// conversion to the bit, in each of the conversion's four cases, for turns about the upright axis (what
+    /// the hauntlings do every frame), for any up, and for a forward along the up.
+    /// </summary>
+    [Fact]
+    public void A_look_rotation_is_the_matrix_conversion_to_the_bit()
+    {
+        var rng = new Random(7);
+        float R() => (float)(rng.NextDouble() * 2 - 1);
+        var cases = new List<(Vector3 Forward, Vector3 Up)>
+        {
+            (Vec.Forward, Vec.Up), (-Vec.Forward, Vec.Up), (Vec.Right, Vec.Up), (-Vec.Right, Vec.Up),
+            (Vec.Up, Vec.Up), (-Vec.Up, Vec.Up), (new Vector3(0.3f, 0f, -0.95f), Vec.Up), (new Vector3(-0f, 0f, -1f), Vec.Up),
+            (new Vector3(1e-7f, 0f, 0f), Vec.Up), (Vec.Forward, new Vector3(float.NaN, 1f, 0f)), (Vec.Forward, new Vector3(0f, float.PositiveInfinity, 0f)),
+        };
+        for (int i = 0; i < 20000; i++)
+        {
+            var f = new Vector3(R(), i % 2 == 0 ? 0f : R(), R()) * (i % 3 == 0 ? 1000f : 1f);
+            var up = i % 4 == 0 ? new Vector3(R(), R(), R()) : Vec.Up;
+            cases.Add((i % 97 == 0 ? up * 2f : f, up));
+        }
+        var branches = new HashSet<int>();
+        foreach (var (forward, up) in cases)
+        {
+            var expected = ThroughMatrix(forward, up, out int branch);
+            if (branch >= 0) branches.Add(branch);
+            Assert.Equal(Bits(expected), Bits(Rot.LookRotation(forward, up)));
+        }
+        Assert.Equal(4, branches.Count);
+    }
+
+    /// <summary>The look rotation as a matrix of its axes handed to the library, and which of its cases converted it.</summary>
+    static Quaternion ThroughMatrix(Vector3 forward, Vector3 up, out int branch)
+    {
+        branch = -1;
+        var f = forward.Normalized();
+        if (f == Vector3.Zero) return Quaternion.Identity;
+        var r = Vector3.Cross(up, f);
+        if (r.LengthSquared() < 1e-10f) r = Vector3.Cross(MathF.Abs(f.Z) < 0.9f ? Vec.Forward : Vec.Right, f);
+        r = r.Normalized();
+        var u = Vector3.Cross(f, r);
+        var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
+        branch = m.M11 + m.M22 + m.M33 > 0f ? 0 : m.M11 >= m.M22 && m.M11 >= m.M33 ? 1 : m.M22 > m.M33 ? 2 : 3;
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    static (int, int, int, int) Bits(Quaternion q) =>
+        (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
+
     static (int, int, int) Bits(Vector3 v) =>
         (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
 

@@ -59,13 +59,55 @@ public static class Rot
         }
         r = r.Normalized();
         var u = Vector3.Cross(f, r);
-        // Columns right, up, forward are the images of X, Y, Z.
-        var m = new Matrix4x4(
-            r.X, r.Y, r.Z, 0,
-            u.X, u.Y, u.Z, 0,
-            f.X, f.Y, f.Z, 0,
-            0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        return Quaternion.Normalize(FromAxes(r, u, f));
+    }
+
+    /// <summary>
+    /// The rotation whose rows right, up and forward are the images of X, Y and Z: the library's matrix
+    /// conversion, step for step, read from the three axes instead of a matrix built for it (a crowd of
+    /// hauntlings turns toward the player every frame, and building the matrix cost twice the rest).
+    /// </summary>
+    static Quaternion FromAxes(Vector3 r, Vector3 u, Vector3 f)
+    {
+        float trace = r.X + u.Y + f.Z;
+        Quaternion q;
+        if (trace > 0f)
+        {
+            float s = MathF.Sqrt(trace + 1f);
+            q.W = s * 0.5f;
+            s = 0.5f / s;
+            q.X = (u.Z - f.Y) * s;
+            q.Y = (f.X - r.Z) * s;
+            q.Z = (r.Y - u.X) * s;
+        }
+        else if (r.X >= u.Y && r.X >= f.Z)
+        {
+            float s = MathF.Sqrt(1f + r.X - u.Y - f.Z);
+            float inv = 0.5f / s;
+            q.X = 0.5f * s;
+            q.Y = (r.Y + u.X) * inv;
+            q.Z = (r.Z + f.X) * inv;
+            q.W = (u.Z - f.Y) * inv;
+        }
+        else if (u.Y > f.Z)
+        {
+            float s = MathF.Sqrt(1f + u.Y - r.X - f.Z);
+            float inv = 0.5f / s;
+            q.X = (u.X + r.Y) * inv;
+            q.Y = 0.5f * s;
+            q.Z = (f.Y + u.Z) * inv;
+            q.W = (f.X - r.Z) * inv;
+        }
+        else
+        {
+            float s = MathF.Sqrt(1f + f.Z - r.X - u.Y);
+            float inv = 0.5f / s;
+            q.X = (f.X + r.Z) * inv;
+            q.Y = (f.Y + u.Z) * inv;
+            q.Z = 0.5f * s;
+            q.W = (r.Y - u.X) * inv;
+        }
+        return q;
     }
 
     public static Vector3 Rotate(this Quaternion q, Vector3 v) => Vector3.Transform(v, q);
