@@ -257,7 +257,7 @@ public sealed partial class PhysicsWorld
                     if (Touch(shapes[k].WorldBoundingBox, box)) into.Add(shapes[k]);
             }
         }
-        else QueryInto(_triggerWorld.DynamicTree, into, box);
+        else QueryInto(TriggerTree, into, box);
         // Few at a time: an insertion sort, allocation-free.
         for (int i = start + 1; i < into.Count; i++)
         {

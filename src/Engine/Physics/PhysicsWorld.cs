@@ -42,8 +42,26 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
 
     internal DynamicTree Tree => _world.DynamicTree;
 
-    /// <summary>The tree of the lone triggers (see <see cref="_triggerWorld"/>).</summary>
-    internal DynamicTree TriggerTree => _triggerWorld.DynamicTree;
+    /// <summary>
+    /// The tree of the lone triggers (see <see cref="_triggerWorld"/>), brought up to date first when triggers
+    /// moved without being filed again (see <see cref="PoseTrigger"/>). Every use of the tree goes through here.
+    /// </summary>
+    internal DynamicTree TriggerTree
+    {
+        get
+        {
+            var tree = _triggerWorld.DynamicTree;
+            if (_triggerTreeBehind)
+            {
+                _triggerTreeBehind = false;
+                tree.Update(multiThread: false, 0f);
+            }
+            return tree;
+        }
+    }
+
+    /// <summary>Whether a lone trigger may have left the box the tree holds it under since the tree last caught up.</summary>
+    bool _triggerTreeBehind;
 
     /// <summary>Collects what a tree query finds into a list, called directly rather than through the collection interface.</summary>
     readonly struct ListSink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
@@ -125,6 +143,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         _moverShapes.Clear();
         // The trigger tree's own pass remembers the last triggers it moved and lets go of them only one a
         // pass; they belonged to the old scene, which they would keep reachable while nothing moves here.
+        _triggerTreeBehind = false;
         for (int i = 0; i < ForgetPasses; i++) _triggerWorld.DynamicTree.Update(multiThread: false, 0f);
     }
 
@@ -606,6 +625,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         if (_triggersMoved)
         {
             _triggersMoved = false;
+            _triggerTreeBehind = false;
             _triggerWorld.DynamicTree.Update(multiThread: false, 0f);
         }
 
@@ -688,6 +708,14 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
         // The tree's pass would only refresh this box and find it still inside the one the trigger was
         // given; done here, the pass (and its clock reads and scans) is needed only for a trigger that left it.
         ((IUpdatableBoundingBox)shape).UpdateWorldBoundingBox(0f);
+        // While the triggers are few, the trigger pass and the overlap queries look at their boxes one by
+        // one and never at the tree: filing one again (a walk of the tree for pairs it never keeps, twice)
+        // waits until a ray or a sweep needs the tree, which then catches up in one pass.
+        if (_triggerWorld.RigidBodies.Count <= FewLoneTriggers)
+        {
+            _triggerTreeBehind = true;
+            return;
+        }
         ref readonly var n = ref tree.Nodes[node];
         if (!n.ForceUpdate && n.ExpandedBox.Contains(shape.WorldBoundingBox)) return;
         if (n.ForceUpdate || shape is not IFiledShape filed) { _triggersMoved = true; return; }

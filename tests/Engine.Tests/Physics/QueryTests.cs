@@ -47,6 +47,39 @@ public class QueryTests
         Assert.Equal(hit, physics.SphereCast(Along, 0.2f, 100f, mask, triggers));
     }
 
+    /// <summary>
+    /// A trigger walking far in small steps is found by rays and sweeps where it is and no longer where it
+    /// was, with few lone triggers in the world (the tree catches up only when a query needs it) and with
+    /// many (each is filed again as it leaves its box).
+    /// </summary>
+    [Theory]
+    [InlineData(10)]
+    [InlineData(40)]
+    public void Rays_and_sweeps_find_a_walking_trigger_where_it_is(int others)
+    {
+        using var e = NewEngine();
+        for (int i = 0; i < others; i++) Box(e, $"Still{i}", new Vector3(i * 3f, 1, 40), Vector3.One).isTrigger = true;
+        var walker = Box(e, "Walker", new Vector3(0, 1, 0), Vector3.One);
+        walker.isTrigger = true;
+        var physics = e.Physics();
+        var down = new Vector3(0, -1, 0);
+        for (int step = 1; step <= 60; step++)
+        {
+            walker.Transform.position = new Vector3(step * 0.25f, 1, 0);
+            e.Step(1f / 60f);
+            if (step % 20 != 0) continue;
+            var at = new Vector3(step * 0.25f, 5, 0);
+            Assert.True(physics.Raycast(at, down, out var hit, 10f, LayerMask.AllLayers, QueryTriggerInteraction.Collide));
+            Assert.Equal("Walker", hit.collider.Name);
+            Assert.True(physics.SphereCast(at, 0.2f, down, out hit, 10f, LayerMask.AllLayers, QueryTriggerInteraction.Collide));
+            Assert.Equal("Walker", hit.collider.Name);
+            Assert.Single(physics.RaycastAll(at, down, 10f, LayerMask.AllLayers, QueryTriggerInteraction.Collide));
+            var was = new Vector3((step - 10) * 0.25f, 5, 0);
+            Assert.False(physics.Raycast(was, down, 10f, LayerMask.AllLayers, QueryTriggerInteraction.Collide));
+            Assert.False(physics.SphereCast(was, 0.2f, down, out _, 10f, LayerMask.AllLayers, QueryTriggerInteraction.Collide));
+        }
+    }
+
     [Fact]
     public void A_hit_carries_point_normal_distance_and_the_body()
     {
