@@ -157,9 +157,12 @@ public sealed partial class PhysicsWorld
                 if (_loneListed)
                 {
                     var lone = _lone;
-                    for (int i = 0; i < _loneCount; i++)
-                        if (LayersCollide(tLayer, lone[i].Layer) && Touch(lone[i].Box, box))
-                            Consider(t, ts, tb, near, lone[i].Shape, tLayer, tolerance, known: false);
+                    // Lowest first, so still in the order the triggers joined.
+                    for (uint meets = LoneMeeting(tLayer); meets != 0; meets &= meets - 1)
+                    {
+                        int i = System.Numerics.BitOperations.TrailingZeroCount(meets);
+                        if (Touch(lone[i].Box, box)) Consider(t, ts, tb, near, lone[i].Shape, tLayer, tolerance, known: false);
+                    }
                 }
                 else
                 {
@@ -284,6 +287,27 @@ public sealed partial class PhysicsWorld
     readonly LoneTrigger[] _lone = new LoneTrigger[FewLoneTriggers];
     int _loneCount;
     bool _loneListed;
+
+    // For each layer, which of the pass's lone triggers its layer lets it meet (bit i for entry i),
+    // worked out the first time a trigger of that layer looks in the pass: the walking triggers of a
+    // round are mostly hauntlings, which never meet each other.
+    readonly uint[] _loneMeets = new uint[Layers.Count];
+    readonly int[] _loneMeetsPass = new int[Layers.Count];
+
+    uint LoneMeeting(int layer)
+    {
+        bool known = layer is >= 0 and < Layers.Count;
+        if (known && _loneMeetsPass[layer] == _pass) return _loneMeets[layer];
+        uint meets = 0;
+        for (int i = 0; i < _loneCount; i++)
+            if (LayersCollide(layer, _lone[i].Layer)) meets |= 1u << i;
+        if (known)
+        {
+            _loneMeets[layer] = meets;
+            _loneMeetsPass[layer] = _pass;
+        }
+        return meets;
+    }
 
     /// <summary>
     /// With few lone triggers, one list of them in join order for the whole pass: every trigger of the

@@ -207,6 +207,45 @@ public class TriggerTests
     }
 
     /// <summary>
+    /// Two lone triggers of different layers walking through the same spot in the same steps each meet what
+    /// their own layer lets them meet: the Enemy one passes a Water marker by (the layers ignore each other)
+    /// while the Default one meets both, whichever of the two looks first.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Walking_triggers_of_two_layers_meet_what_each_layer_lets_them(bool enemyFirst)
+    {
+        using var e = NewEngine();
+        e.Physics().IgnoreLayerCollision(Layers.Enemy, Layers.Water);
+        var marker = Box(e, "Marker", new Vector3(0, 1, 0), Vector3.One, layer: Layers.Water);
+        marker.isTrigger = true;
+        var markerLog = marker.GameObject.AddComponent<ContactRecorder>();
+        GameObject Walker(string name, int layer)
+        {
+            var w = e.CreateObject(name);
+            w.Layer = layer;
+            w.Transform.position = new Vector3(-3, 1, 0);
+            w.AddComponent<SphereCollider>().isTrigger = true;
+            w.AddComponent<ContactRecorder>();
+            return w;
+        }
+        var first = Walker(enemyFirst ? "Enemy" : "Plain", enemyFirst ? Layers.Enemy : Layers.Default);
+        var second = Walker(enemyFirst ? "Plain" : "Enemy", enemyFirst ? Layers.Default : Layers.Enemy);
+        for (int f = 0; f < 60; f++)
+        {
+            first.Transform.position += new Vector3(0.1f, 0, 0);
+            second.Transform.position += new Vector3(0.1f, 0, 0);
+            e.Step(Dt);
+        }
+        var enemy = (enemyFirst ? first : second).GetComponent<ContactRecorder>()!;
+        var plain = (enemyFirst ? second : first).GetComponent<ContactRecorder>()!;
+        Assert.Equal(new[] { "Plain" }, enemy.Others);
+        Assert.Equal(new[] { "Enemy", "Marker" }, plain.Others.OrderBy(n => n));
+        Assert.Equal(new[] { "Plain" }, markerLog.Others);
+    }
+
+    /// <summary>
     /// A trigger that meets several lone triggers in one step hears of them in the order they joined the
     /// world, whatever their moves before did to the tree they are kept in (with a few lone triggers in
     /// the world and with many).
