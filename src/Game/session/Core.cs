@@ -439,7 +439,7 @@ public sealed class Core : Behaviour
     protected override void LateUpdate()
     {
         foreach (var (body, toward) in _facing)
-            if (body != null && toward.LengthSquared() > 1e-12f) body.rotation = Rot.LookRotation(toward, Vec.Up);
+            if (body != null && toward.LengthSquared() > 1e-12f) body.rotation = Rot.Heading(toward);
         _facing.Clear();
     }
 

@@ -122,6 +122,32 @@ public class TransformTests
         Assert.Equal(4, branches.Count);
     }
 
+    /// <summary>
+    /// The heading of a level direction is the look rotation's turn: forward lands on the direction, the
+    /// turn is about the upright axis only, and a direction too short to point anywhere, or pointing straight
+    /// back, gives what the look rotation gives.
+    /// </summary>
+    [Fact]
+    public void A_heading_is_the_look_rotation_of_a_level_direction()
+    {
+        var rng = new Random(11);
+        var cases = new List<Vector3> { Vec.Forward, -Vec.Forward, Vec.Right, -Vec.Right, new(1e-3f, 0f, -1f), new(-1e-7f, 0f, -2f), new(3e-6f, 0f, 0f), Vector3.Zero };
+        for (int i = 0; i < 20000; i++)
+            cases.Add(new Vector3((float)(rng.NextDouble() * 2 - 1), 0f, (float)(rng.NextDouble() * 2 - 1)) * (i % 3 == 0 ? 500f : i % 3 == 1 ? 1f : 1e-3f));
+        foreach (var d in cases)
+        {
+            var look = Rot.LookRotation(d, Vec.Up);
+            var heading = Rot.Heading(d);
+            Assert.Equal(0f, heading.X);
+            Assert.Equal(0f, heading.Z);
+            Assert.Equal(1f, heading.Length(), 5);
+            var expected = Vector3.Transform(Vec.Forward, look);
+            var forward = Vector3.Transform(Vec.Forward, heading);
+            Assert.True(Vector3.Distance(expected, forward) < 2e-6f, $"{d}: {forward} against {expected}");
+        }
+        Assert.Equal(Quaternion.Identity, Rot.Heading(new Vector3(3e-6f, 0f, 0f)));
+    }
+
     /// <summary>The look rotation as a matrix of its axes handed to the library, and which of its cases converted it.</summary>
     static Quaternion ThroughMatrix(Vector3 forward, Vector3 up, out int branch)
     {

@@ -303,7 +303,7 @@ public class SurvivalRoundTests
                 {
                     var toward = new Vector3(player.X, before[i].Y, player.Z) - before[i];
                     if (toward.LengthSquared() < 1f) continue;
-                    var want = Quaternion.Normalize(Rot.LookRotation(toward, Vec.Up));
+                    var want = Quaternion.Normalize(Rot.Heading(toward));
                     Assert.True(want == bodies[i].rotation, $"frame {frame}: hauntling {i} turned {bodies[i].rotation}, not {want}");
                     var now = core._player!.Transform.position - bodies[i].position;
                     var flat = Vector3.Normalize(new Vector3(now.X, 0f, now.Z));

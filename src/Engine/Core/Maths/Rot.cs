@@ -63,6 +63,26 @@ public static class Rot
     }
 
     /// <summary>
+    /// The turn about the upright axis whose forward (+Z) points along the level part of
+    /// <paramref name="direction"/>: for a level direction the rotation <see cref="LookRotation"/> gives
+    /// with the world's up (to a few units in the last place), worked out as the half-way turn from +Z
+    /// with three roots and divisions in a row instead of eight. A crowd of pictures turns to face the
+    /// player with it every frame. None (identity) for a direction too short to have one.
+    /// </summary>
+    public static Quaternion Heading(Vector3 direction)
+    {
+        float x = direction.X, z = direction.Z;
+        float length = MathF.Sqrt(x * x + z * z);
+        if (!(length > 1e-5f)) return Quaternion.Identity;
+        // The half-way quaternion (0, x, 0, length + z), its last part written so that it does not
+        // cancel out for a direction close to -Z.
+        float w = z >= 0f ? length + z : x * x / (length - z);
+        float n = MathF.Sqrt(x * x + w * w);
+        if (!(n > 0f)) return new Quaternion(0f, 1f, 0f, 0f);
+        return new Quaternion(0f, x / n, 0f, w / n);
+    }
+
+    /// <summary>
     /// The rotation whose rows right, up and forward are the images of X, Y and Z: the library's matrix
     /// conversion, step for step, read from the three axes instead of a matrix built for it (a crowd of
     /// hauntlings turns toward the player every frame, and building the matrix cost twice the rest).
