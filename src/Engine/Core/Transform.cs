@@ -29,6 +29,9 @@ public sealed class Transform : Component
     /// <summary>When this transform's own pose or parent last changed, on a clock shared by all transforms.</summary>
     long _stamp;
     static long s_lastStamp;
+    /// <summary>A root's world position as last read, and the stamp it was read at (none yet).</summary>
+    Vector3 _rootPosition;
+    long _rootPositionStamp = -1;
     /// <summary>Colliders in a physics world on this transform and below it, so a move visits only the children that have some.</summary>
     int _watchedBelow;
 
@@ -155,7 +158,21 @@ public sealed class Transform : Component
 
     public Vector3 position
     {
-        get => _parent is null && RootTranslation(out var t) ? t : LocalToWorld.Translation;
+        get
+        {
+            if (_parent is null)
+            {
+                // A hauntling's body is asked where it stands by several systems each frame, between moves.
+                if (_rootPositionStamp == _stamp) return _rootPosition;
+                if (RootTranslation(out var t))
+                {
+                    _rootPosition = t;
+                    _rootPositionStamp = _stamp;
+                    return t;
+                }
+            }
+            return LocalToWorld.Translation;
+        }
         set
         {
             localPosition = _parent is null ? value : Vector3.Transform(value, _parent.WorldToLocal);

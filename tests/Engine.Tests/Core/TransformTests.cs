@@ -166,6 +166,31 @@ public class TransformTests
     static (int, int, int, int) Bits(Quaternion q) =>
         (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
 
+    /// <summary>A root remembers where it stands between moves: every way of moving it, or of making it a root again, is seen.</summary>
+    [Fact]
+    public void A_root_read_between_moves_sees_every_move()
+    {
+        using var e = new Engine(new EngineOptions { Seed = 1 });
+        var t = e.CreateObject("root").Transform;
+        var parent = e.CreateObject("parent").Transform;
+        parent.position = new Vector3(10, 0, 0);
+        Assert.Equal(Vector3.Zero, t.position);
+        t.localPosition = new Vector3(1, 2, 3);
+        Assert.Equal(new Vector3(1, 2, 3), t.position);
+        t.position = new Vector3(4, 5, 6);
+        Assert.Equal(new Vector3(4, 5, 6), t.position);
+        t.SetPositionAndRotation(new Vector3(7, 8, 9), Rot.Euler(0, 90, 0));
+        Assert.Equal(new Vector3(7, 8, 9), t.position);
+        t.SetParent(parent, worldPositionStays: false);
+        Assert.Equal(new Vector3(17, 8, 9), t.position);
+        t.SetParent(null, worldPositionStays: false);
+        Assert.Equal(new Vector3(7, 8, 9), t.position);
+        var copy = e.Instantiate(t.GameObject).Transform;
+        copy.localPosition += Vec.Up;
+        Assert.Equal(new Vector3(7, 9, 9), copy.position);
+        Assert.Equal(new Vector3(7, 8, 9), t.position);
+    }
+
     static (int, int, int) Bits(Vector3 v) =>
         (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
 
