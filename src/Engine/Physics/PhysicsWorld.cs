@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBr
 
     /// <summary>
     /// The tree of the lone triggers (see <see cref="_triggerWorld"/>), brought up to date first when triggers
-    /// moved without being filed again (see <see cref="PoseTrigger"/>). Every use of the tree goes through here.
+    /// moved without being filed again (see <see cref="PoseTrigger"/>). Every search of the tree goes through here.
     /// </summary>
     internal DynamicTree TriggerTree
     {

@@ -84,8 +84,8 @@ public static class Rot
 
     /// <summary>
     /// The rotation whose rows right, up and forward are the images of X, Y and Z: the library's matrix
-    /// conversion, step for step, read from the three axes instead of a matrix built for it (a crowd of
-    /// hauntlings turns toward the player every frame, and building the matrix cost twice the rest).
+    /// conversion, step for step, read from the three axes instead of a matrix built for it (look rotations
+    /// are asked for every frame, and building the matrix cost as much again as the rest).
     /// </summary>
     static Quaternion FromAxes(Vector3 r, Vector3 u, Vector3 f)
     {
