@@ -16,8 +16,7 @@ public sealed class Transform : Component
     Matrix4x4 _world = Matrix4x4.Identity;
     /// <summary>
     /// The world pose must be worked out again. A dirty transform's children are all dirty too, so a
-    /// change stops pushing down at the first child already dirty: a hauntling turned and moved every
-    /// frame does not walk its picture quads and markers each time.
+    /// change stops pushing down at the first child already dirty.
     /// </summary>
     bool _dirty = true;
     /// <summary>
@@ -137,8 +136,9 @@ public sealed class Transform : Component
     /// A root's world position without building its matrix, exactly as the matrix would give it: the
     /// translation row of scale × rotation × translation is 0·(scale × rotation) + the position, which
     /// is the position itself with a negative zero made positive. A root that moves and turns every
-    /// frame (a hauntling) is asked where it is several times a frame and rarely needs the rest. Not
-    /// finite numbers go the long way, where the products may carry them differently.
+    /// frame (a hauntling) is asked where it is by several systems between moves and rarely needs the
+    /// rest, so the answer is also kept until the next change. Not finite numbers go the long way, where
+    /// the products may carry them differently.
     /// </summary>
     bool RootTranslation(out Vector3 t)
     {
@@ -162,7 +162,6 @@ public sealed class Transform : Component
         {
             if (_parent is null)
             {
-                // A hauntling's body is asked where it stands by several systems each frame, between moves.
                 if (_rootPositionStamp == _stamp) return _rootPosition;
                 if (RootTranslation(out var t))
                 {

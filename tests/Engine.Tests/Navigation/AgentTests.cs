@@ -462,6 +462,7 @@ public class AgentTests
         w.Engine.Scenes.LoadSceneImmediate("Next");
         Assert.Empty(w.Nav.data);
     }
+
     /// <summary>
     /// What a walking agent carries below its object (a hauntling's triggers) is where the physics looks
     /// for it, every frame, as the agent moves and turns toward where it walks.
