@@ -346,7 +346,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (!updatePosition) return;
         var t = Transform;
-        var p = _ground + Vec.Up * _baseOffset;
+        var p = nextPosition;
         t.position = p;
         // An object without a parent reads back just what it was given (up to the sign of a zero, which
         // the comparison in Sync ignores); reading it would work out its whole pose again, only for the
@@ -557,7 +557,7 @@ public sealed class NavMeshAgent : Behaviour
             if (updatePosition && t.Parent is null)
             {
                 // Moved and turned as one change, so the colliders below hear of it once.
-                var p = _ground + Vec.Up * _baseOffset;
+                var p = nextPosition;
                 t.SetRootPose(p, turned);
                 _lastWritten = p;
             }

@@ -272,7 +272,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    static int JoinOrder(IDynamicTreeProxy p) => p.OwnerOf() is { } c ? c.physicsId : int.MaxValue;
+    static int JoinOrder(IDynamicTreeProxy p) => JoinOrder(p.OwnerOf());
+    static int JoinOrder(Collider? c) => c?.physicsId ?? int.MaxValue;
 
     /// <summary>A lone trigger as one pass sees it: nothing is posed during the pass, so its box holds throughout.</summary>
     struct LoneTrigger
@@ -332,7 +333,7 @@ public sealed partial class PhysicsWorld
                 var entry = new LoneTrigger
                 {
                     Box = s.WorldBoundingBox, Shape = s,
-                    Order = owner?.physicsId ?? int.MaxValue, Layer = owner?.GameObject.Layer ?? -1,
+                    Order = JoinOrder(owner), Layer = owner?.GameObject.Layer ?? -1,
                 };
                 int j = n - 1;
                 while (j >= 0 && lone[j].Order > entry.Order) { lone[j + 1] = lone[j]; j--; }

@@ -231,11 +231,7 @@ internal static class PrimitiveDistance
         float gx = AxisGap(a.X, b.X, half.X, along == 0);
         float gy = AxisGap(a.Y, b.Y, half.Y, along == 1);
         float gz = AxisGap(a.Z, b.Z, half.Z, along == 2);
-        float sum = 0f;
-        sum += gx * gx;
-        sum += gy * gy;
-        sum += gz * gz;
-        distance = MathF.Sqrt(sum);
+        distance = MathF.Sqrt(gx * gx + gy * gy + gz * gz);
         return true;
     }
 
